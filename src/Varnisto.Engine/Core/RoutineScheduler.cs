@@ -1,0 +1,93 @@
+using System.Collections;
+
+namespace Varnisto.Engine.Core;
+
+/// <summary>Runs timed routines once per frame, after the updates; a routine first runs when started, up to its first yield.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly GameRuntime _runtime;
+    private readonly List<Routine> _routines = [];
+
+    internal RoutineScheduler(GameRuntime runtime) => _runtime = runtime;
+
+    public int Count => _routines.Count;
+
+    public Routine Start(IEnumerator body, Behaviour? owner = null)
+    {
+        if (owner is not null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
+            throw new InvalidOperationException($"Cannot start a routine on the inactive or destroyed '{owner.SceneObject.Name}'.");
+        var routine = new Routine(body, owner) { LastStepFrame = _runtime.Time.FrameCount };
+        if (routine.Step(_runtime))
+            _routines.Add(routine);
+        return routine;
+    }
+
+    internal void StopOwnedBy(Behaviour owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner)
+                r.Stop();
+        }
+    }
+
+    internal void StopOwnedBy(SceneObject owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.OwnerObject == owner)
+                r.Stop();
+        }
+    }
+
+    /// <summary>The frame's pass: resumes every routine whose wait is over.</summary>
+    internal void StepFrame() => Step(physicsStep: false);
+
+    /// <summary>Resumes the routines that wait for a fixed step.</summary>
+    internal void StepAfterPhysics() => Step(physicsStep: true);
+
+    private void Step(bool physicsStep)
+    {
+        var frame = _runtime.Time.FrameCount;
+        var time = _runtime.Time.Time;
+        var realTime = _runtime.Time.RealTime;
+        var count = _routines.Count;
+        var anyFinished = false;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsFinished)
+            {
+                anyFinished = true;
+                continue;
+            }
+            if (!IsReady(r, physicsStep, frame, time, realTime))
+                continue;
+            r.LastStepFrame = frame;
+            if (!r.Step(_runtime))
+                anyFinished = true;
+        }
+        if (anyFinished)
+            _routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    private static bool IsReady(Routine r, bool physicsStep, int frame, double time, double realTime)
+    {
+        if (physicsStep)
+            return r.WaitKind == RoutineWait.PhysicsStep;
+        if (r.LastStepFrame == frame)
+            return false;
+        return r.WaitKind switch
+        {
+            RoutineWait.NextFrame => true,
+            RoutineWait.GameTime => time >= r.WakeTime,
+            RoutineWait.RealTime => realTime >= r.WakeTime,
+            RoutineWait.Condition => r.Condition!(),
+            RoutineWait.Routine => r.Awaited!.IsFinished,
+            _ => false,
+        };
+    }
+
+    /// <summary>Convenience for code that is not a behaviour: the routine belongs to nobody and runs until it ends.</summary>
+    public Routine Run(IEnumerator body) => Start(body);
+}
