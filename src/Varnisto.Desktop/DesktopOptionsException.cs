@@ -1,0 +1,3 @@
+namespace Varnisto.Desktop;
+
+public sealed class DesktopOptionsException(string message) : Exception(message);

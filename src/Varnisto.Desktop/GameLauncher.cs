@@ -1,0 +1,116 @@
+using System.Text.Json;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Hosting;
+using Varnisto.Engine.Raylib;
+using Varnisto.Engine.Storage;
+using Varnisto.Game;
+using Varnisto.Game.Controllers;
+using Varnisto.Game.Controllers.SceneControllers;
+using Varnisto.Game.Helpers;
+using Varnisto.Game.Model;
+using Varnisto.Game.Plugins.Zent;
+using Varnisto.Game.Services.Configuration;
+using Varnisto.Protocol.Helpers;
+
+namespace Varnisto.Desktop;
+
+/// <summary>Brings up the store, the runtime and the game, runs them in a window or headless, and reports.</summary>
+public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConfig config)
+{
+    public const string LogFileName = "varnisto.log";
+
+    public int Run()
+    {
+        using var logFile = new StreamWriter(Path.Combine(dataDir, LogFileName), append: true) { AutoFlush = true };
+        var store = new SqliteKeyValueStore(dataDir);
+        var runtime = new GameRuntime(store, seed: options.Seed ?? 1);
+        try
+        {
+            ConfigureLogging(runtime, logFile);
+            if (store.RecoveredFromCorruption is { } movedTo)
+                runtime.Log.Error($"The store was unreadable; it was moved to {movedTo} and a new one started.");
+            ConfigureSecrets(runtime);
+            runtime.App.DataPath = dataDir;
+            runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
+            runtime.App.Version = VersionProvider.Instance.BuildNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+            var bootstrap = new GameBootstrap(runtime, new LaunchOptions
+            {
+                Seed = options.Seed,
+                Level = options.Level,
+                Autoplay = options.Autoplay,
+                Verbose = options.Verbose,
+            });
+            bootstrap.Start();
+
+            var frames = 0;
+            var hostOptions = new HostRunOptions
+            {
+                MaxFrames = options.Frames,
+                ShouldStop = () => options.Attempts > 0 && bootstrap.PlayRecord.Attempts >= options.Attempts,
+                AfterFrame = () => frames++,
+                ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+                ScreenshotFolder = dataDir,
+                Fullscreen = options.Fullscreen,
+                Muted = options.Mute,
+            };
+            int exitCode;
+            if (options.Headless)
+            {
+                HeadlessHost.Run(runtime, hostOptions);
+                exitCode = 0;
+            }
+            else
+            {
+                try
+                {
+                    exitCode = RaylibHost.Run(runtime, hostOptions);
+                }
+                catch (HostUnavailableException e)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    return 1;
+                }
+            }
+            if (options.Summary)
+                Console.WriteLine(Summary(runtime, bootstrap.PlayRecord, frames));
+            return exitCode;
+        }
+        finally
+        {
+            store.Save();
+            runtime.Dispose();
+            store.Dispose();
+        }
+    }
+
+    private void ConfigureLogging(GameRuntime runtime, StreamWriter logFile)
+    {
+        runtime.Log.AddSink((kind, message) => logFile.WriteLine($"{DateTime.UtcNow:O} {kind,-9} {message}"));
+        if (options.Verbose)
+            runtime.Log.AddSink((kind, message) => Console.Error.WriteLine($"{kind}: {message}"));
+    }
+
+    private void ConfigureSecrets(GameRuntime runtime)
+    {
+        HashStringHelper.SetHashSecret(config.HashSecret);
+        GameConstants.ConfigureSalts(config.UserSalt, config.HashSecret);
+        CryptoHelper.Configure(config.LegacyPassPhrase, config.LegacySaltBytes);
+        Cipher.Warning = message => runtime.MainThread.Post(() => runtime.Log.Warning(message));
+    }
+
+    private static string Summary(GameRuntime runtime, PlayRecord record, int frames)
+    {
+        var registry = ControllerManager.Instance;
+        var flow = runtime.Scenes.FindComponent<GamePlaySceneController>();
+        return JsonSerializer.Serialize(new
+        {
+            level = registry?.UserController.GetUserLevel() ?? 0,
+            state = flow is null ? -1 : (int)flow.CurrentState,
+            frames,
+            attempts = record.Attempts,
+            wins = record.Wins,
+            losses = record.Losses,
+        });
+    }
+}

@@ -1,0 +1,9 @@
+using Varnisto.Engine.Core;
+
+namespace Varnisto.Game.Components;
+
+/// <summary>Keeps its object alive across scene changes.</summary>
+public sealed class DontDestroy : Behaviour
+{
+    protected internal override void OnCreated() => Runtime.Scenes.KeepAcrossScenes(SceneObject);
+}

@@ -1,0 +1,29 @@
+using Varnisto.Engine.Core;
+using Varnisto.Game.Model;
+using Varnisto.Game.Scenes;
+
+namespace Varnisto.Game;
+
+/// <summary>Registers the game's scenes with a runtime and opens the first one.</summary>
+public sealed class GameBootstrap
+{
+    private readonly GameRuntime _runtime;
+
+    public GameBootstrap(GameRuntime runtime, LaunchOptions options)
+    {
+        _runtime = runtime;
+        Options = options;
+        runtime.Scenes.Register(SceneNames.Loader, LoaderScene.Build);
+        runtime.Scenes.Register(SceneNames.Starter, scene => StarterScene.Build(scene, this));
+        runtime.Scenes.Register(SceneNames.Empty, EmptyScene.Build);
+        runtime.Scenes.Register(SceneNames.Gameplay, scene => GameplayScene.Build(scene, this));
+        runtime.Scenes.Register(SceneNames.Menu, MenuScene.Build);
+    }
+
+    public LaunchOptions Options { get; }
+
+    public PlayRecord PlayRecord { get; } = new();
+
+    /// <summary>The loader scene opens with the first frame.</summary>
+    public void Start() => _runtime.Scenes.LoadScene(SceneNames.Loader);
+}

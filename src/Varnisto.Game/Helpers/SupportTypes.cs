@@ -1,0 +1,7 @@
+namespace Varnisto.Game.Helpers;
+
+public enum SupportTypes : byte
+{
+    Diamond = 1,
+    Bonus = 2,
+}
