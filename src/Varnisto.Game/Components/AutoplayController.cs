@@ -12,7 +12,7 @@ public sealed class AutoplayController : Behaviour
 
     public GamePlaySceneController? PlayFlow { get; set; }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!PlayFlow.IsAlive())
             return;

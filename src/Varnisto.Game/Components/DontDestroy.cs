@@ -5,5 +5,5 @@ namespace Varnisto.Game.Components;
 /// <summary>Keeps its object alive across scene changes.</summary>
 public sealed class DontDestroy : Behaviour
 {
-    protected internal override void OnCreated() => Runtime.Scenes.KeepAcrossScenes(SceneObject);
+    protected override void OnCreated() => Runtime.Scenes.KeepAcrossScenes(SceneObject);
 }

@@ -26,7 +26,7 @@ public sealed class StarterOptimization : Behaviour
 
     public bool IsCompleted { get; private set; }
 
-    protected internal override void Start() => StartRoutine(WarmUp());
+    protected override void Start() => StartRoutine(WarmUp());
 
     private IEnumerator WarmUp()
     {

@@ -50,7 +50,7 @@ public sealed class ControllerManager : Behaviour
     /// <summary>The template store of the brick-and-ball mode, which this game does not build.</summary>
     public object? TemplateStore { get; set; }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (Instance is null)
         {
@@ -67,7 +67,7 @@ public sealed class ControllerManager : Behaviour
         ConfigController.Init();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         Runtime.Screen.Resized -= OnScreenResized;
         if (_instance == this)

@@ -54,7 +54,7 @@ public sealed class InputController : Behaviour
         registry.SceneLoadingController.OpenScene(SceneNames.Gameplay, false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var input = Runtime.Input;
         if (!_isInputDetectionActive || input.TouchCount == 0)
@@ -85,7 +85,7 @@ public sealed class InputController : Behaviour
         }
     }
 
-    protected internal override void OnPause(bool paused)
+    protected override void OnPause(bool paused)
     {
         if (paused)
             SimulateTouchUp();

@@ -35,7 +35,7 @@ public sealed class SceneLoadingController : Behaviour
 
     public bool IsChanging { get; private set; }
 
-    protected internal override void Start() => _popupController = ControllerManager.Instance?.PopupController;
+    protected override void Start() => _popupController = ControllerManager.Instance?.PopupController;
 
     public void OpenScene(string sceneName, bool openWithFadeAnim)
     {

@@ -25,7 +25,7 @@ public sealed class SessionDataController : Behaviour
 
     public int MainMenuShowAmount { get; set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GamePlayAmount = 0;
         _lastCollectedDiamondAmount = 0;

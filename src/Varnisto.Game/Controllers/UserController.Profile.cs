@@ -9,13 +9,12 @@ public sealed partial class UserController
 {
     public bool IsUserRegistered() => !string.IsNullOrEmpty(_currentUser.UserId);
 
-    public string GetUserId() => _firebaseUserId ?? "";
+    /// <summary>The signed-in account's id; empty while no sign-in has run.</summary>
+    public string GetUserId() => "";
 
-    public bool IsLoggedInWithFirebase() => _firebaseUserId is not null;
+    public bool IsLoggedInWithFirebase() => false;
 
     public string GetFacebookId() => _currentUser.FacebookId;
-
-    private string? _firebaseUserId;
 
     public bool IsNicknameChanged()
     {

@@ -25,15 +25,11 @@ public sealed partial class UserController : Behaviour
     private readonly TamperGuard _guard = new();
     private User _currentUser = new();
     private SyncController? _syncController;
-    private NetworkController? _networkController;
-    private CountryFlagController? _countryFlagController;
     private TimeController? _timeController;
     private AnalyticsController? _analyticsController;
     private ConfigController? _configController;
 
     public event Action? OnUserDataLoaded;
-
-    public event Action? OnTokenReceived;
 
     public event Action<int>? OnGoldUpdated;
 
@@ -47,6 +43,7 @@ public sealed partial class UserController : Behaviour
     /// <summary>Checks the platform's analytics SDK dependencies; set by the scene that builds the registry.</summary>
     public IFirebaseDependencyCheck? FirebaseDependencyCheck { get; set; }
 
+    /// <summary>The backend's authentication token; empty until a sign-in provides one.</summary>
     public string Token { get; private set; } = "";
 
     public bool IsUserDataLoaded { get; private set; }
@@ -63,8 +60,6 @@ public sealed partial class UserController : Behaviour
     {
         var registry = ControllerManager.Instance;
         _syncController = registry?.SyncController;
-        _networkController = registry?.NetworkController;
-        _countryFlagController = registry?.CountryFlagController;
         _timeController = registry?.TimeController;
         _analyticsController = registry?.AnalyticsController;
         _configController = registry?.ConfigController;
@@ -214,18 +209,6 @@ public sealed partial class UserController : Behaviour
     }
 
     private void TriggerSync(SyncFlagEnum flag) => _syncController?.TriggerSyncFlag(flag);
-
-    internal void RaiseTokenReceived(string token)
-    {
-        Token = token;
-        OnTokenReceived.SafeInvoke();
-    }
-
-    internal User CurrentUser => _currentUser;
-
-    internal NetworkController? Network => _networkController;
-
-    internal CountryFlagController? CountryFlags => _countryFlagController;
 
     private void ReportTamper(string field)
     {

@@ -26,7 +26,7 @@ public sealed class LoadingUI : Behaviour
 
     public float Progress { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         FitSplash();
         ShowProgress(0);

@@ -9,7 +9,7 @@ public sealed class GameLoaderSceneController : Behaviour
 {
     public string StarterSceneName { get; set; } = SceneNames.Starter;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Runtime.Log.Warning("Starter Scene Loading!");
         StartRoutine(LoadStarterScene());

@@ -50,7 +50,7 @@ public sealed class GamePlaySceneController : Behaviour
 
     public int CollectedDiamondAmount => _collectedDiamondAmount;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var registry = ControllerManager.Instance ?? throw new InvalidOperationException("The play scene has no service registry.");
         _userController = registry.UserController;

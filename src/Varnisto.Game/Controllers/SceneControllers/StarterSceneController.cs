@@ -20,7 +20,7 @@ public sealed class StarterSceneController : Behaviour
 
     public string SceneToLoad { get; set; } = SceneNames.Gameplay;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var registry = ControllerManager.Instance ?? throw new InvalidOperationException("The start-up scene has no service registry.");
         _userController = registry.UserController;
