@@ -1,0 +1,32 @@
+namespace Varnisto.Game.Services.Configuration;
+
+// Where this build talks to and the secrets it shares with those servers; the defaults only suit a local backend.
+public sealed class AppConfig
+{
+    public string HashSecret { get; init; } = "dV3k9QmZ2";
+
+    public string UserSalt { get; init; } = "pHrTuwXea";
+
+    public string LegacyPassPhrase { get; init; } = "Kivi#Polku";
+
+    // 13 bytes as hex, the form the settings take in config.json and the environment.
+    public string LegacySalt { get; init; } = "4b1e9a07c35df2688e0b71a4c9";
+
+    public byte[] LegacySaltBytes => Convert.FromHexString(LegacySalt);
+
+    public string BackendUrl { get; init; } = "http://127.0.0.1:5080";
+
+    public string ChatUrl { get; init; } = "ws://127.0.0.1:8080/zorbelchat";
+
+    public string GeoIpUrl { get; init; } = "http://127.0.0.1:5080/geoip";
+
+    public string ChatKey { get; init; } = "devchat-3des-key-24chars";
+
+    public string ChatIv { get; init; } = "dev-iv-8";
+
+    public string AdSdkKey { get; init; } = "dev-ad-sdk-key";
+
+    public string AdUnitId { get; init; } = "dev-ad-unit";
+
+    public string AttributionApiKey { get; init; } = "dev-attribution-key";
+}

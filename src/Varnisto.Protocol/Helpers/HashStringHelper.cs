@@ -1,0 +1,62 @@
+using System.Buffers;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Varnisto.Protocol.Helpers;
+
+public static class HashStringHelper
+{
+    // Inputs are short (names, ids, scores); anything bigger goes to the pool.
+    private const int StackLimit = 512;
+
+    private static volatile string _hashSecret = string.Empty;
+
+    public static void SetHashSecret(string secret)
+    {
+        ArgumentNullException.ThrowIfNull(secret);
+        _hashSecret = secret;
+    }
+
+    public static string GetSha256Hash(string input, string salt)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(salt);
+
+        var secret = _hashSecret;
+        var length = Encoding.UTF8.GetByteCount(secret)
+            + Encoding.UTF8.GetByteCount(salt)
+            + Encoding.UTF8.GetByteCount(input);
+
+        byte[]? rented = null;
+        var buffer = length <= StackLimit
+            ? stackalloc byte[StackLimit]
+            : (rented = ArrayPool<byte>.Shared.Rent(length));
+        try
+        {
+            var written = Encoding.UTF8.GetBytes(secret, buffer);
+            written += Encoding.UTF8.GetBytes(salt, buffer[written..]);
+            written += Encoding.UTF8.GetBytes(input, buffer[written..]);
+
+            Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
+            SHA256.HashData(buffer[..written], digest);
+            return Convert.ToHexStringLower(digest);
+        }
+        finally
+        {
+            if (rented is not null)
+            {
+                ArrayPool<byte>.Shared.Return(rented);
+            }
+        }
+    }
+
+    public static bool VerifySha256Hash(string input, string salt, string hash)
+    {
+        ArgumentNullException.ThrowIfNull(hash);
+        return string.Equals(GetSha256Hash(input, salt), hash, StringComparison.OrdinalIgnoreCase);
+    }
+
+    public static string GetSalt() =>
+        RandomNumberGenerator.GetInt32(0, int.MaxValue).ToString(CultureInfo.InvariantCulture);
+}

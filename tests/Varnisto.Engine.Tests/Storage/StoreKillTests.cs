@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using Varnisto.Engine.Storage;
+
+namespace Varnisto.Engine.Tests.Storage;
+
+// Kills a process that is in the middle of writing pairs and checks the store never shows half a pair.
+public sealed class StoreKillTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private static string TorturePath()
+    {
+        var path = typeof(StoreKillTests).Assembly
+            .GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "StoreTorturePath").Value!;
+        path = Path.GetFullPath(path);
+        Assert.True(File.Exists(path), $"torture program not built at {path}");
+        return path;
+    }
+
+    [Fact]
+    public async Task KilledWriterLeavesMatchingPairs()
+    {
+        var torture = TorturePath();
+        long previous = 0;
+
+        for (var round = 0; round < 3; round++)
+        {
+            await RunAndKill(torture);
+
+            using var store = new SqliteKeyValueStore(_folder.Path);
+            var a = store.GetString("a");
+            var n = long.Parse(a, NumberStyles.None, CultureInfo.InvariantCulture);
+            Assert.Equal(Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(a))), store.GetString("b"));
+            // "ready" came after a write of this run, so that write at least must have survived.
+            Assert.True(n > previous, $"round {round}: a={n} did not move past {previous}");
+            previous = n;
+        }
+    }
+
+    private async Task RunAndKill(string torture)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(torture);
+        start.ArgumentList.Add(_folder.Path);
+
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        string? line;
+        bool stoppedEarly;
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+            line = await process.StandardOutput.ReadLineAsync(timeout.Token);
+            await Task.Delay(300);
+            stoppedEarly = process.HasExited;
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+        }
+
+        // stderr only ends once the process is gone, so read it after the kill.
+        var stderr = await errors;
+        Assert.True(line == "ready", $"torture said {line ?? "nothing"}; stderr: {stderr}");
+        Assert.False(stoppedEarly, $"torture stopped on its own; stderr: {stderr}");
+    }
+}

@@ -1,0 +1,99 @@
+using System.Security.Cryptography;
+using System.Text;
+using Varnisto.Game.Helpers;
+using Varnisto.Game.Tests.Support;
+
+namespace Varnisto.Game.Tests.Helpers;
+
+// Most cases use their own cipher instance: CryptoHelper's configuration is shared with the game tests running alongside.
+public sealed class CryptoHelperTests
+{
+    private const string PassPhrase = "Kivi#Polku";
+    private static readonly byte[] _salt = [0x4b, 0x1e, 0x9a, 0x07, 0xc3, 0x5d, 0xf2, 0x68, 0x8e, 0x0b, 0x71, 0xa4, 0xc9];
+
+    private readonly CryptoHelper.LegacyCipher _cipher = new(PassPhrase, _salt);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("x")]
+    [InlineData("{\"name\":\"Äijä 🎈\",\"level\":12}")]
+    public void RoundTrips(string text)
+    {
+        var encrypted = _cipher.Encrypt(text);
+
+        Assert.NotEqual(text, encrypted);
+        Assert.Equal(text, _cipher.Decrypt(encrypted));
+    }
+
+    [Fact]
+    public void RoundTripsWhenPlusSignsCameBackAsSpaces()
+    {
+        var (text, encrypted) = Enumerable.Range(0, 500)
+            .Select(i => $"profile-{i}")
+            .Select(t => (Text: t, Encrypted: _cipher.Encrypt(t)))
+            .First(p => p.Encrypted.Contains('+'));
+
+        Assert.Equal(text, _cipher.Decrypt(encrypted.Replace('+', ' ')));
+    }
+
+    [Fact]
+    public void MatchesAesWithTheDerivedKeyAndIv()
+    {
+        const string text = "vanha tallenne: kulta=250";
+        var derived = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(PassPhrase), _salt, 1000, HashAlgorithmName.SHA1, 48);
+        using var aes = Aes.Create();
+        using var encryptor = aes.CreateEncryptor(derived[..32], derived[32..]);
+        var plain = Encoding.Unicode.GetBytes(text);
+        var expected = Convert.ToBase64String(encryptor.TransformFinalBlock(plain, 0, plain.Length));
+
+        Assert.Equal(expected, _cipher.Encrypt(text));
+    }
+
+    [Fact]
+    public void PassPhraseAndSaltBothChangeTheOutput()
+    {
+        const string text = "same text";
+        var otherSalt = _salt.ToArray();
+        otherSalt[^1] ^= 1;
+
+        var reference = _cipher.Encrypt(text);
+
+        Assert.NotEqual(reference, new CryptoHelper.LegacyCipher("Kivi#Polkv", _salt).Encrypt(text));
+        Assert.NotEqual(reference, new CryptoHelper.LegacyCipher(PassPhrase, otherSalt).Encrypt(text));
+    }
+
+    [Theory]
+    [InlineData("not base64!")]
+    [InlineData("QUJD=")]
+    public void TextThatIsNotBase64Throws(string text)
+    {
+        Assert.ThrowsAny<FormatException>(() => _cipher.Decrypt(text));
+    }
+
+    [Theory]
+    [InlineData("QUJDREU=")]
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAA==")]
+    public void Base64ThatIsNotOurCipherTextThrows(string text)
+    {
+        Assert.ThrowsAny<CryptographicException>(() => _cipher.Decrypt(text));
+    }
+
+    [Fact]
+    public void TextFromAnotherPassPhraseThrows()
+    {
+        var foreign = new CryptoHelper.LegacyCipher("Muu-Salasana", _salt).Encrypt("someone else's save");
+
+        Assert.ThrowsAny<CryptographicException>(() => _cipher.Decrypt(foreign));
+    }
+
+    [Fact]
+    public void StaticHelperRoundTripsWithTheConfiguredValues()
+    {
+        // The same values the game tests configure, so running in parallel with them changes nothing.
+        TestGame.ConfigureSecrets();
+
+        var encrypted = CryptoHelper.Encrypt("tallenne 🎈");
+
+        Assert.Equal("tallenne 🎈", CryptoHelper.Decrypt(encrypted.Replace('+', ' ')));
+    }
+}

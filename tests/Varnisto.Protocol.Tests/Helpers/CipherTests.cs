@@ -1,0 +1,103 @@
+using System.Security.Cryptography;
+using System.Text;
+using Varnisto.Protocol.Helpers;
+
+namespace Varnisto.Protocol.Tests.Helpers;
+
+// Cipher.Warning is process-wide, so every case that watches it lives here.
+public sealed class CipherTests : IDisposable
+{
+    private const string Key16 = "0123456789abcdef";
+    private const string Key24 = "chat-key-of-24-chars-xyz";
+    private const string Iv = "iv-8char";
+
+    private readonly List<string> _warnings = [];
+
+    public CipherTests() => Cipher.Warning = _warnings.Add;
+
+    public void Dispose() => Cipher.Warning = null;
+
+    [Theory]
+    [InlineData(Key16, "")]
+    [InlineData(Key16, "hei maailma")]
+    [InlineData(Key24, "Pyöräilijä sanoi: “Törmäys!” 🚲")]
+    [InlineData(Key24, "exactly8")]
+    public void RoundTrips(string key, string text)
+    {
+        var encoded = Cipher.Encrypt(text, key, Iv);
+
+        Assert.NotNull(encoded);
+        Assert.NotEqual(text, encoded);
+        Assert.Equal(text, Cipher.Decrypt(encoded, key, Iv));
+        Assert.Empty(_warnings);
+    }
+
+    // The server decrypts with a stock 3DES-CBC; the streaming transform takes 16-byte keys as they are.
+    [Theory]
+    [InlineData(Key16)]
+    [InlineData(Key24)]
+    public void MatchesAStockTripleDesTransform(string key)
+    {
+        const string text = "viesti: hyvää huomenta";
+        using var tripleDes = TripleDES.Create();
+        tripleDes.Key = Encoding.UTF8.GetBytes(key);
+        tripleDes.IV = Encoding.UTF8.GetBytes(Iv);
+        using var encryptor = tripleDes.CreateEncryptor();
+        var plain = Encoding.UTF8.GetBytes(text);
+        var expected = Convert.ToBase64String(encryptor.TransformFinalBlock(plain, 0, plain.Length));
+
+        Assert.Equal(expected, Cipher.Encrypt(text, key, Iv));
+    }
+
+    [Fact]
+    public void KeyAndIvBothMatter()
+    {
+        const string text = "the same message";
+        var reference = Cipher.Encrypt(text, Key24, Iv);
+
+        Assert.NotEqual(reference, Cipher.Encrypt(text, Key16, Iv));
+        Assert.NotEqual(reference, Cipher.Encrypt(text, Key24, "other-iv"));
+    }
+
+    [Theory]
+    [InlineData("short", Iv)]
+    [InlineData("0123456789abcdefg", Iv)]
+    [InlineData("0123456789abcdef0123456789abcdef", Iv)]
+    [InlineData(Key16, "seven77")]
+    [InlineData(Key16, "ninechars")]
+    public void BadKeyOrIvGivesNullAndWarns(string key, string iv)
+    {
+        Assert.Null(Cipher.Encrypt("payload", key, iv));
+        Assert.Null(Cipher.Decrypt("AAAAAAAAAAA=", key, iv));
+
+        Assert.Equal(2, _warnings.Count);
+        Assert.All(_warnings, AssertMessageThenStackTrace);
+    }
+
+    [Theory]
+    [InlineData("not base64 at all!")]
+    [InlineData("AAAA")]
+    [InlineData("QUJD")]
+    public void UndecodableTextGivesNullAndWarns(string encoded)
+    {
+        Assert.Null(Cipher.Decrypt(encoded, Key24, Iv));
+
+        AssertMessageThenStackTrace(Assert.Single(_warnings));
+    }
+
+    [Fact]
+    public void WorksWithoutALogger()
+    {
+        Cipher.Warning = null;
+
+        Assert.Null(Cipher.Decrypt("%%%", Key24, Iv));
+    }
+
+    private static void AssertMessageThenStackTrace(string warning)
+    {
+        var parts = warning.Split("\n\n", 2);
+        Assert.Equal(2, parts.Length);
+        Assert.False(string.IsNullOrWhiteSpace(parts[0]));
+        Assert.Contains(nameof(Cipher), parts[1]);
+    }
+}
