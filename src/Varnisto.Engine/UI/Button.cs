@@ -1,0 +1,94 @@
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Rendering;
+
+namespace Varnisto.Engine.UI;
+
+/// <summary>
+/// Clicks when a touch that began on it also ends on it. Its target graphic is what takes the touch;
+/// by default that is the image on the same object. While held, the target is tinted darker.
+/// </summary>
+public sealed class Button : Behaviour
+{
+    private Graphic? _target;
+
+    public bool Interactable { get; set; } = true;
+
+    public event Action? OnClick;
+
+    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    public Graphic? TargetGraphic
+    {
+        get => _target;
+        set
+        {
+            if (_target == value)
+                return;
+            if (_target is not null)
+                _target.Tint = Color.White;
+            _target = value;
+            if (value is null)
+                return;
+            value.TakesTouches = true;
+            value.Tint = IsPressed ? PressedTint : Color.White;
+        }
+    }
+
+    /// <summary>True while a touch that began on the button is held over it.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Whether a touch would click it now: active, enabled, interactable and under no group that forbids it.</summary>
+    public bool IsClickable
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || !Interactable)
+                return false;
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<CanvasGroup>() is { Interactable: false })
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    internal void AdoptDefaultTarget(Graphic graphic)
+    {
+        if (_target is null)
+            TargetGraphic = graphic;
+    }
+
+    internal void SetPressed(bool pressed)
+    {
+        IsPressed = pressed;
+        if (_target is not null)
+            _target.Tint = pressed ? PressedTint : Color.White;
+    }
+
+    /// <summary>A failing handler is logged, so one bad listener does not break the touch handling of the frame.</summary>
+    internal void Click()
+    {
+        try
+        {
+            OnClick?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Exception(e);
+        }
+    }
+
+    internal override void Register(bool active)
+    {
+        if (active)
+        {
+            if (_target is null && GetComponent<Image>() is { } image)
+                TargetGraphic = image;
+        }
+        else
+        {
+            SetPressed(false);
+        }
+    }
+}

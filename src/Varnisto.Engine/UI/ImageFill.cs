@@ -1,0 +1,9 @@
+namespace Varnisto.Engine.UI;
+
+public enum ImageFill
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}
