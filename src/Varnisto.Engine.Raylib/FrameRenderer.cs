@@ -1,0 +1,55 @@
+using System.Numerics;
+using Raylib_cs;
+using Varnisto.Engine.Core;
+using RL = Raylib_cs.Raylib;
+
+namespace Varnisto.Engine.Raylib;
+
+/// <summary>
+/// One window frame: the 3D view at the game's render size into a texture, that texture scaled into the
+/// game area, then the UI at window resolution over it.
+/// </summary>
+internal sealed class FrameRenderer(GameRuntime runtime) : IDisposable
+{
+    private readonly WorldDrawer _world = new(runtime);
+    private RenderTexture2D _view;
+    private bool _hasView;
+
+    public void Draw(GameArea area, string? capturePath)
+    {
+        var screen = runtime.Screen;
+        EnsureView(screen.RenderWidth, screen.RenderHeight);
+        RL.BeginTextureMode(_view);
+        _world.Draw(_view.Texture.Width, _view.Texture.Height);
+        RL.EndTextureMode();
+
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        // Render textures come out upside down; a negative source height flips them back.
+        var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
+        RL.DrawTexturePro(_view.Texture, source, new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        UiRenderer.Draw(runtime, area);
+        if (capturePath is not null)
+            ScreenCapture.Save(capturePath, runtime.Log);
+        RL.EndDrawing();
+    }
+
+    private void EnsureView(int width, int height)
+    {
+        if (_hasView && _view.Texture.Width == width && _view.Texture.Height == height)
+            return;
+        if (_hasView)
+            RL.UnloadRenderTexture(_view);
+        _view = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        _hasView = true;
+    }
+
+    public void Dispose()
+    {
+        if (_hasView)
+            RL.UnloadRenderTexture(_view);
+        _hasView = false;
+        _world.Dispose();
+    }
+}

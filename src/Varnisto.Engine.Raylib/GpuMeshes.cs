@@ -1,0 +1,55 @@
+using Raylib_cs;
+using Varnisto.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Varnisto.Engine.Raylib;
+
+/// <summary>Every built-in shape uploaded once, for the life of the window.</summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    private readonly Mesh[] _meshes;
+
+    public GpuMeshes()
+    {
+        var shapes = Enum.GetValues<MeshShape>();
+        _meshes = new Mesh[shapes.Length];
+        foreach (var shape in shapes)
+            _meshes[(int)shape] = Upload(PrimitiveMeshes.Build(shape));
+    }
+
+    public Mesh this[MeshShape shape] => _meshes[(int)shape];
+
+    private static unsafe Mesh Upload(MeshData data)
+    {
+        // raylib frees these buffers itself on unload, so they must come from its allocator.
+        var mesh = new Mesh
+        {
+            VertexCount = data.VertexCount,
+            TriangleCount = data.TriangleCount,
+            Vertices = RL.New<float>((uint)(data.VertexCount * 3)),
+            Normals = RL.New<float>((uint)(data.VertexCount * 3)),
+            Indices = RL.New<ushort>((uint)data.Indices.Length),
+        };
+        for (var i = 0; i < data.VertexCount; i++)
+        {
+            var p = data.Positions[i];
+            var n = data.Normals[i];
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = n.X;
+            mesh.Normals[i * 3 + 1] = n.Y;
+            mesh.Normals[i * 3 + 2] = n.Z;
+        }
+        for (var i = 0; i < data.Indices.Length; i++)
+            mesh.Indices[i] = data.Indices[i];
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in _meshes)
+            RL.UnloadMesh(mesh);
+    }
+}

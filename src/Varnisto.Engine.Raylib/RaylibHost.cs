@@ -1,0 +1,142 @@
+using Raylib_cs;
+using Varnisto.Engine.Audio;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Hosting;
+using RL = Raylib_cs.Raylib;
+
+namespace Varnisto.Engine.Raylib;
+
+/// <summary>
+/// Runs the game in a resizable window: the mouse is the finger, F11 or Alt+Enter toggle full screen,
+/// F12 saves a screenshot, and losing the focus or minimising pauses the game while the window keeps drawing.
+/// </summary>
+public sealed class RaylibHost
+{
+    private readonly GameRuntime _runtime;
+    private readonly HostRunOptions _options;
+    private readonly PointerInput _pointer = new();
+    private PixelRect _area;
+    private bool _away;
+
+    private RaylibHost(GameRuntime runtime, HostRunOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the options say stop; returns the exit code.</summary>
+    /// <exception cref="HostUnavailableException">No window can be opened here.</exception>
+    public static int Run(GameRuntime runtime, HostRunOptions options)
+    {
+        OpenWindow(options);
+        var output = AudioOutput.For(runtime);
+        var previousDevice = output.Device;
+        RaylibAudioDevice? audio = null;
+        try
+        {
+            if (!options.Muted)
+            {
+                audio = RaylibAudioDevice.Open(runtime.Log);
+                output.Device = audio;
+            }
+            new RaylibHost(runtime, options).Loop();
+        }
+        finally
+        {
+            output.Device = previousDevice;
+            audio?.Dispose();
+            RL.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void OpenWindow(HostRunOptions options)
+    {
+        if (MissingDisplay() is { } reason)
+            throw new HostUnavailableException($"Cannot open a window: {reason}.");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        if (!RL.IsWindowReady())
+            throw new HostUnavailableException("Cannot open a window: the display offers no OpenGL 3.3 window.");
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(180, 320);
+    }
+
+    // raylib's window layer speaks X11; without a display it would only fail deep inside.
+    private static string? MissingDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return null;
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display (DISPLAY is not set)"
+            : "no X display (DISPLAY is not set; raylib needs X11 or XWayland)";
+    }
+
+    private void Loop()
+    {
+        RL.SetTargetFPS(_runtime.App.TargetFrameRate);
+        if (_options.Fullscreen)
+            RL.ToggleBorderlessWindowed();
+        MeasureArea();
+        using var frame = new FrameRenderer(_runtime);
+        var frames = 0;
+        while (!RL.WindowShouldClose() && !ShouldStop(frames))
+        {
+            var capture = HandleKeys();
+            MeasureArea();
+            FollowFocus();
+            _pointer.Poll(_runtime, _area);
+            // While paused the runtime only drains its queue: the paused frame stays on screen.
+            _runtime.Tick(RL.GetFrameTime());
+            frames++;
+            _options.AfterFrame?.Invoke();
+            frame.Draw(ToGameArea(_area), capture);
+        }
+        if (_options.ScreenshotPath is { } path)
+            frame.Draw(ToGameArea(_area), path);
+    }
+
+    private bool ShouldStop(int frames) =>
+        (_options.MaxFrames > 0 && frames >= _options.MaxFrames)
+        || _runtime.App.QuitRequested
+        || _options.ShouldStop?.Invoke() == true;
+
+    private string? HandleKeys()
+    {
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
+            RL.ToggleBorderlessWindowed();
+        if (!RL.IsKeyPressed(KeyboardKey.F12))
+            return null;
+        var folder = string.IsNullOrEmpty(_options.ScreenshotFolder)
+            ? Path.Combine(Environment.CurrentDirectory, "Screenshots")
+            : _options.ScreenshotFolder;
+        return ScreenCapture.NextPathIn(folder);
+    }
+
+    private void MeasureArea()
+    {
+        var area = GameAreaLayout.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (area == _area)
+            return;
+        _area = area;
+        _runtime.Screen.SetGameArea(area.Width, area.Height);
+    }
+
+    private void FollowFocus()
+    {
+        var minimised = RL.IsWindowMinimized();
+        var focused = RL.IsWindowFocused() && !minimised;
+        _runtime.SetFocus(focused);
+        var away = minimised || (!focused && !_runtime.App.RunInBackground);
+        if (away == _away)
+            return;
+        _away = away;
+        _runtime.SetPaused(away);
+    }
+
+    private static GameArea ToGameArea(PixelRect area) => new(area.X, area.Y, area.Width, area.Height);
+}

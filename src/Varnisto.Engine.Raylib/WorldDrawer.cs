@@ -1,0 +1,162 @@
+using System.Numerics;
+using Raylib_cs;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Rendering;
+using Camera = Varnisto.Engine.Rendering.Camera;
+using RL = Raylib_cs.Raylib;
+
+namespace Varnisto.Engine.Raylib;
+
+/// <summary>
+/// Draws what the runtime's <see cref="RenderWorld"/> holds into the current target, once per enabled
+/// camera in depth order: meshes, ground shadows, sprites, particles, then labels.
+/// </summary>
+internal sealed class WorldDrawer : IDisposable
+{
+    // rlgl's names for glCullFace. Our world is left-handed and the shapes face out by the right-hand
+    // rule, so their outsides reach the screen wound clockwise: cull what GL calls the front.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly RenderWorld _world;
+    private readonly MeshBatches _meshes;
+    private readonly ShadowBlobs _shadows = new();
+    private readonly SpriteTextures _spriteTextures = new();
+    private Camera[] _cameras = new Camera[4];
+    private SpriteOrder[] _sprites = new SpriteOrder[64];
+
+    public WorldDrawer(GameRuntime runtime)
+    {
+        _world = RenderWorld.For(runtime);
+        _meshes = new MeshBatches(runtime.Log);
+    }
+
+    public void Draw(int width, int height)
+    {
+        var cameraCount = SortCameras();
+        if (cameraCount == 0)
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        _meshes.Collect(_world, _shadows);
+        for (var i = 0; i < cameraCount; i++)
+        {
+            var camera = _cameras[i];
+            if (camera.ClearsBackground)
+                RL.ClearBackground(camera.ClearColor.ToRaylib());
+            DrawView(camera);
+            LabelDrawer.Draw(camera, _world.Labels, width, height);
+        }
+        Array.Clear(_cameras, 0, cameraCount);
+    }
+
+    private void DrawView(Camera camera)
+    {
+        // BeginMode3D sets up raylib's state; our own matrices then replace its right-handed ones.
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(camera.Aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        var lighting = _world.Lighting;
+
+        Rlgl.SetCullFace(CullFront);
+        _meshes.Draw(lighting, translucent: false);
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _shadows.Draw(lighting);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableBackfaceCulling();
+        _meshes.Draw(lighting, translucent: true);
+        Rlgl.DisableBackfaceCulling();
+
+        DrawSprites(camera);
+        DrawParticles(camera);
+        Rlgl.DrawRenderBatchActive();
+
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        RL.EndMode3D();
+    }
+
+    private int SortCameras()
+    {
+        var cameras = _world.Cameras;
+        if (_cameras.Length < cameras.Count)
+            _cameras = new Camera[cameras.Count * 2];
+        var count = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            // Insertion keeps equal depths in the order they were enabled.
+            var camera = cameras[i];
+            var at = count++;
+            while (at > 0 && IsDrawnAfter(_cameras[at - 1], camera))
+            {
+                _cameras[at] = _cameras[at - 1];
+                at--;
+            }
+            _cameras[at] = camera;
+        }
+        return count;
+    }
+
+    private static bool IsDrawnAfter(Camera a, Camera b) =>
+        a.Depth > b.Depth || (a.Depth == b.Depth && a.RegistrationOrder > b.RegistrationOrder);
+
+    private void DrawSprites(Camera camera)
+    {
+        var sprites = _world.Sprites;
+        if (sprites.Count == 0)
+            return;
+        if (_sprites.Length < sprites.Count)
+            _sprites = new SpriteOrder[sprites.Count * 2];
+        var eye = camera.Transform.Position;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var sprite = sprites[i];
+            _sprites[i] = new SpriteOrder(sprite, sprite.SortingOrder, Vector3.DistanceSquared(sprite.Transform.Position, eye));
+        }
+        Array.Sort(_sprites, 0, sprites.Count);
+        var cameraRight = camera.Transform.Right;
+        var cameraUp = camera.Transform.Up;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var sprite = _sprites[i].Renderer;
+            var transform = sprite.Transform;
+            var scale = transform.LossyScale;
+            var right = sprite.Billboard ? cameraRight : transform.Right;
+            var up = sprite.Billboard ? cameraUp : transform.Up;
+            var half = sprite.Size * 0.5f;
+            var texture = sprite.Sprite is { } picture ? _spriteTextures.IdFor(picture) : Rlgl.GetTextureIdDefault();
+            Quads.Begin(texture);
+            Quads.Add(transform.Position, right * (half.X * scale.X), up * (half.Y * scale.Y), sprite.Color.ToRaylib());
+            Quads.End();
+        }
+        Array.Clear(_sprites, 0, sprites.Count);
+    }
+
+    private void DrawParticles(Camera camera)
+    {
+        var effects = _world.Particles;
+        if (effects.Count == 0)
+            return;
+        var right = camera.Transform.Right * 0.5f;
+        var up = camera.Transform.Up * 0.5f;
+        Quads.Begin(Rlgl.GetTextureIdDefault());
+        for (var i = 0; i < effects.Count; i++)
+        {
+            foreach (ref readonly var particle in effects[i].Particles)
+                Quads.Add(particle.Position, right * particle.Size, up * particle.Size, particle.Color.ToRaylib());
+        }
+        Quads.End();
+    }
+
+    public void Dispose()
+    {
+        _spriteTextures.Dispose();
+        _shadows.Dispose();
+        _meshes.Dispose();
+    }
+}

@@ -1,0 +1,30 @@
+namespace Varnisto.Engine.Hosting;
+
+/// <summary>How a host runs the game: when to stop, what to do after each frame, and the window it opens.</summary>
+public sealed record HostRunOptions
+{
+    /// <summary>Frames to run before stopping; zero or less runs until something else stops it.</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Asked before every frame; true stops the run.</summary>
+    public Func<bool>? ShouldStop { get; init; }
+
+    /// <summary>Called after every frame's tick.</summary>
+    public Action? AfterFrame { get; init; }
+
+    /// <summary>Where a window host writes a picture of the last frame; headless runs have none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where F12 writes its pictures; empty means a "Screenshots" folder in the working directory.</summary>
+    public string ScreenshotFolder { get; init; } = "";
+
+    public bool Fullscreen { get; init; }
+
+    public bool Muted { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public string Title { get; init; } = "Varnisto";
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Varnisto.Engine.Rendering;
+
+namespace Varnisto.Engine.Tests.Rendering;
+
+public sealed class PrimitiveMeshesTests
+{
+    public static TheoryData<MeshShape> Shapes => new(Enum.GetValues<MeshShape>());
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_faces_the_way_its_vertex_normals_point(MeshShape shape)
+    {
+        var mesh = PrimitiveMeshes.Build(shape);
+
+        Assert.NotEmpty(mesh.Indices);
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+            var face = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+            Assert.True(face.Length() > 1e-6f, $"{shape}: triangle {i / 3} has no area");
+            var normals = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            Assert.True(Vector3.Dot(face, normals) > 0f, $"{shape}: triangle {i / 3} is wound against its normals");
+        }
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Cube)]
+    [InlineData(MeshShape.Sphere)]
+    [InlineData(MeshShape.Cylinder)]
+    [InlineData(MeshShape.Capsule)]
+    [InlineData(MeshShape.Cone)]
+    public void Closed_shapes_face_outwards_with_unit_normals(MeshShape shape)
+    {
+        var mesh = PrimitiveMeshes.Build(shape);
+
+        foreach (var normal in mesh.Normals)
+            Assert.Equal(1f, normal.Length(), 1e-4f);
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var p0 = mesh.Positions[mesh.Indices[i]];
+            var p1 = mesh.Positions[mesh.Indices[i + 1]];
+            var p2 = mesh.Positions[mesh.Indices[i + 2]];
+            // Every shape is convex around its centre, so each face turns away from it.
+            Assert.True(Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), (p0 + p1 + p2) / 3f) > 0f, $"{shape}: triangle {i / 3} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Cube, 1f, 1f, 1f)]
+    [InlineData(MeshShape.Sphere, 1f, 1f, 1f)]
+    [InlineData(MeshShape.Cylinder, 1f, 2f, 1f)]
+    [InlineData(MeshShape.Capsule, 1f, 2f, 1f)]
+    [InlineData(MeshShape.Plane, 10f, 0f, 10f)]
+    [InlineData(MeshShape.Cone, 1f, 1f, 1f)]
+    public void Shapes_have_the_phone_engines_sizes_centred_on_the_origin(MeshShape shape, float width, float height, float depth)
+    {
+        var mesh = PrimitiveMeshes.Build(shape);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in mesh.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        Assert.Equal(new Vector3(width, height, depth), max - min, new VectorComparer(1e-3f));
+        Assert.Equal(Vector3.Zero, (max + min) / 2f, new VectorComparer(1e-3f));
+    }
+
+    [Fact]
+    public void The_plane_faces_up()
+    {
+        var mesh = PrimitiveMeshes.Build(MeshShape.Plane);
+
+        Assert.All(mesh.Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+}
