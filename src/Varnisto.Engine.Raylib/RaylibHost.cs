@@ -63,17 +63,7 @@ public sealed class RaylibHost
         RL.SetWindowMinSize(180, 320);
     }
 
-    // raylib's window layer speaks X11; without a display it would only fail deep inside.
-    private static string? MissingDisplay()
-    {
-        if (!OperatingSystem.IsLinux())
-            return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return null;
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "no display (DISPLAY is not set)"
-            : "no X display (DISPLAY is not set; raylib needs X11 or XWayland)";
-    }
+    private static string? MissingDisplay() => OperatingSystem.IsLinux() ? X11Display.Problem() : null;
 
     private void Loop()
     {
