@@ -8,14 +8,13 @@ using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Model;
-using Varnisto.Game.Plugins.Zent;
 using Varnisto.Game.Services.Configuration;
 using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Desktop;
 
 /// <summary>Brings up the store, the runtime and the game, runs them in a window or headless, and reports.</summary>
-public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConfig config)
+public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConfig config, TextWriter output, TextWriter errors)
 {
     public const string LogFileName = "varnisto.log";
 
@@ -27,7 +26,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         try
         {
             ConfigureLogging(runtime, logFile);
-            if (store.RecoveredFromCorruption is { } movedTo)
+            if (store.CorruptFileBackupPath is { } movedTo)
                 runtime.Log.Error($"The store was unreadable; it was moved to {movedTo} and a new one started.");
             ConfigureSecrets(runtime);
             runtime.App.DataPath = dataDir;
@@ -68,12 +67,12 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                 }
                 catch (HostUnavailableException e)
                 {
-                    Console.Error.WriteLine(e.Message);
+                    errors.WriteLine(e.Message);
                     return 1;
                 }
             }
             if (options.Summary)
-                Console.WriteLine(Summary(runtime, bootstrap.PlayRecord, frames));
+                output.WriteLine(Summary(runtime, bootstrap.PlayRecord, frames));
             return exitCode;
         }
         finally
@@ -88,7 +87,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
     {
         runtime.Log.AddSink((kind, message) => logFile.WriteLine($"{DateTime.UtcNow:O} {kind,-9} {message}"));
         if (options.Verbose)
-            runtime.Log.AddSink((kind, message) => Console.Error.WriteLine($"{kind}: {message}"));
+            runtime.Log.AddSink((kind, message) => errors.WriteLine($"{kind}: {message}"));
     }
 
     private void ConfigureSecrets(GameRuntime runtime)

@@ -45,4 +45,4 @@ catch (UnauthorizedAccessException e)
     return 2;
 }
 
-return new GameLauncher(options, dataDir, config).Run();
+return new GameLauncher(options, dataDir, config, Console.Out, Console.Error).Run();

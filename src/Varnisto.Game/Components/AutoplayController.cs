@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
+using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
 
@@ -9,6 +10,7 @@ namespace Varnisto.Game.Components;
 public sealed class AutoplayController : Behaviour
 {
     private bool _holding;
+    private int _heldFrames;
 
     public GamePlaySceneController? PlayFlow { get; set; }
 
@@ -19,16 +21,26 @@ public sealed class AutoplayController : Behaviour
         var input = Runtime.Input;
         // Lower middle of the screen: the road, away from the interface along the edges.
         var point = new Vector2(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height * 0.3f);
-        switch (PlayFlow.CurrentState)
+        if (PlayFlow.CurrentState == GameStates.InGame)
+            return;
+        if (_holding)
         {
-            case GameStates.BeforeGame when !_holding:
-                input.PointerDown(point);
-                _holding = true;
-                break;
-            case GameStates.AfterGame when _holding:
+            // A touch that did not start the attempt (it landed during a fade, say) is lifted and tried again.
+            if (PlayFlow.CurrentState == GameStates.AfterGame || ++_heldFrames > 2)
+            {
                 input.PointerUp(point);
                 _holding = false;
-                break;
+            }
+            return;
+        }
+        if (PlayFlow.CurrentState == GameStates.BeforeGame && IsAttemptReady())
+        {
+            input.PointerDown(point);
+            _holding = true;
+            _heldFrames = 0;
         }
     }
+
+    private bool IsAttemptReady() =>
+        PlayFlow!.InputController is { IsInputDetectionActive: true } && ControllerManager.Instance?.SceneLoadingController.IsChanging != true;
 }

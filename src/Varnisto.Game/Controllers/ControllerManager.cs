@@ -13,7 +13,8 @@ public sealed class ControllerManager : Behaviour
     [ThreadStatic]
     private static ControllerManager? _instance;
 
-    public static ControllerManager? Instance => _instance.IsAlive() ? _instance : null;
+    /// <summary>The live registry of the current runtime, or null.</summary>
+    public static ControllerManager? Instance => _instance.IsAlive() && _instance.Runtime == GameRuntime.Current ? _instance : null;
 
     /// <summary>A fixed seed from the launcher replaces the clock-based seeding, so a seeded run repeats.</summary>
     public int? RandomSeed { get; set; }

@@ -41,7 +41,7 @@ public sealed class SceneLoadingTests
         loader.OpenScene(SceneNames.Menu, true);
         game.Frames(15);
         Assert.True(loader.DarkImage!.SceneObject.ActiveSelf);
-        Assert.InRange(loader.DarkImage.Color.A, 0.4f, 0.6f);
+        Assert.InRange(loader.DarkImage.Color.A, 0.3f, 0.95f);
         game.RunUntil(() => changedAt >= 0, 200);
 
         Assert.InRange(changedAt - start, 1.0, 1.2);

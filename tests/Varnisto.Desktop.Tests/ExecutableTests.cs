@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Varnisto.Desktop.Tests;
+
+/// <summary>The real executable, as a player or a script starts it.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("varnisto-exe-").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    private static string Executable => Path.Combine(AppContext.BaseDirectory, "varnisto.dll");
+
+    private static (int ExitCode, string Output, string Errors) Start(string fileName, IEnumerable<string> args, Action<ProcessStartInfo>? setUp = null, int timeoutSeconds = 120)
+    {
+        var info = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        setUp?.Invoke(info);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{fileName} did not finish in {timeoutSeconds} s.");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    [Fact]
+    public void A_bad_option_prints_the_usage_and_exits_2()
+    {
+        var (exitCode, _, errors) = Start("dotnet", [Executable, "--no-such-option"]);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("Unknown option '--no-such-option'", errors);
+        Assert.Contains("Usage: varnisto", errors);
+    }
+
+    [Fact]
+    public void A_bad_setting_is_one_line_and_exit_2()
+    {
+        var (exitCode, _, errors) = Start("dotnet", [Executable, "--data-dir", _dataDir, "--headless", "--frames", "1"],
+            info => info.Environment["VARNISTO_CHAT_KEY"] = "short");
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("CHAT_KEY", errors);
+        Assert.DoesNotContain("short", errors);
+        Assert.Single(errors.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_reports_one_line_and_exits_1()
+    {
+        var (exitCode, _, errors) = Start("dotnet", [Executable, "--data-dir", _dataDir, "--frames", "5"], info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.Equal(1, exitCode);
+        Assert.Single(errors.Trim().Split('\n'));
+        Assert.Contains("display", errors, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Under_a_virtual_display_the_window_draws_the_play_scene()
+    {
+        var shot = Path.Combine(_dataDir, "shot.png");
+        var (exitCode, _, errors) = Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Executable, "--data-dir", _dataDir,
+            "--frames", "300", "--screenshot", shot, "--mute"], timeoutSeconds: 180);
+
+        Assert.True(exitCode == 0, errors);
+        var picture = PngPicture.Read(shot);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColours() > 50, "The screenshot is (nearly) blank.");
+    }
+}

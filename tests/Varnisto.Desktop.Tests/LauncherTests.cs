@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Varnisto.Game.Services.Configuration;
+
+namespace Varnisto.Desktop.Tests;
+
+public sealed class LauncherTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("varnisto-launch-").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    private (int ExitCode, JsonElement Summary) Run(params string[] args)
+    {
+        var options = DesktopOptions.Parse([.. args, "--data-dir", _dataDir, "--headless", "--summary"]);
+        var output = new StringWriter();
+        var config = AppConfigLoader.Load(_dataDir, new Dictionary<string, string?>());
+        var exitCode = new GameLauncher(options, _dataDir, config, output, new StringWriter()).Run();
+        var line = output.ToString().Trim().Split('\n')[^1];
+        return (exitCode, JsonDocument.Parse(line).RootElement.Clone());
+    }
+
+    [Fact]
+    public void A_headless_autoplay_run_is_in_game_and_reports_itself()
+    {
+        var (exitCode, summary) = Run("--frames", "600", "--autoplay", "--seed", "3");
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal(1, summary.GetProperty("state").GetInt32());
+        Assert.Equal(600, summary.GetProperty("frames").GetInt32());
+        Assert.Equal(1, summary.GetProperty("level").GetInt32());
+        foreach (var name in new[] { "attempts", "wins", "losses" })
+            Assert.Equal(0, summary.GetProperty(name).GetInt32());
+        Assert.True(File.Exists(Path.Combine(_dataDir, "store.db")));
+        Assert.True(new FileInfo(Path.Combine(_dataDir, GameLauncher.LogFileName)).Length > 0);
+    }
+
+    [Fact]
+    public void A_level_set_once_is_kept_by_the_next_run()
+    {
+        var (_, first) = Run("--frames", "200", "--level", "37");
+        var (_, second) = Run("--frames", "200");
+
+        Assert.Equal(37, first.GetProperty("level").GetInt32());
+        Assert.Equal(37, second.GetProperty("level").GetInt32());
+        Assert.Equal(0, second.GetProperty("state").GetInt32());
+    }
+}
