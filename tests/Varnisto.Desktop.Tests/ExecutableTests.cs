@@ -74,6 +74,6 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(exitCode == 0, errors);
         var picture = PngPicture.Read(shot);
         Assert.Equal((540, 960), (picture.Width, picture.Height));
-        Assert.True(picture.DistinctColours() > 50, "The screenshot is (nearly) blank.");
+        Assert.True(picture.ColoursCovering(0.01) >= 3, "The screenshot is (nearly) blank.");
     }
 }

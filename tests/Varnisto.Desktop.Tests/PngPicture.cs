@@ -22,12 +22,17 @@ internal sealed class PngPicture
 
     public byte[] Pixels { get; }
 
-    public int DistinctColours()
+    /// <summary>How many colours each cover at least the given share of the picture.</summary>
+    public int ColoursCovering(double share)
     {
-        var colours = new HashSet<int>();
+        var counts = new Dictionary<int, int>();
         for (var i = 0; i + 2 < Pixels.Length; i += Channels)
-            colours.Add(Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2]);
-        return colours.Count;
+        {
+            var colour = Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2];
+            counts[colour] = counts.GetValueOrDefault(colour) + 1;
+        }
+        var needed = share * Width * Height;
+        return counts.Values.Count(c => c >= needed);
     }
 
     public static PngPicture Read(string path)

@@ -18,7 +18,7 @@ public static class GameplayScene
     public static void Build(Scene scene, GameBootstrap bootstrap)
     {
         var camera = WorldBuilder.Camera("GameCamera");
-        camera.Transform.Position = new Vector3(0, 11, -9);
+        camera.Transform.Position = new Vector3(0, 13, -11);
         camera.Transform.EulerAngles = new Vector3(45, 0, 0);
         BuildRoad();
 
@@ -39,8 +39,9 @@ public static class GameplayScene
     private static void BuildRoad()
     {
         var road = new SceneObject("Road").Transform;
-        WorldBuilder.Mesh("Grass", road, MeshShape.Plane, new Vector3(0, -0.02f, 60), new Vector3(80, 1, 200), Grass);
-        WorldBuilder.Mesh("Asphalt", road, MeshShape.Plane, new Vector3(0, 0, 60), new Vector3(8, 1, 200), Asphalt);
+        // The plane shape is 10 × 10 m, so these scales give 160 × 200 m of grass and an 8 m wide road.
+        WorldBuilder.Mesh("Grass", road, MeshShape.Plane, new Vector3(0, -0.02f, 60), new Vector3(16, 1, 20), Grass);
+        WorldBuilder.Mesh("Asphalt", road, MeshShape.Plane, new Vector3(0, 0, 60), new Vector3(0.8f, 1, 20), Asphalt);
         foreach (var side in (ReadOnlySpan<float>)[-4.1f, 4.1f])
             WorldBuilder.Mesh("Kerb", road, MeshShape.Cube, new Vector3(side, 0.08f, 60), new Vector3(0.3f, 0.16f, 200), Kerb);
         for (var z = -30f; z < 160f; z += 6f)
