@@ -180,7 +180,15 @@ public sealed class Lifecycle
                 if (behaviour.IsStarted || !behaviour.IsRunning)
                     continue;
                 behaviour.IsStarted = true;
-                behaviour.Start();
+                // One faulty behaviour must not keep the others of its batch from starting.
+                try
+                {
+                    behaviour.Start();
+                }
+                catch (Exception e)
+                {
+                    _runtime.Log.Exception(e);
+                }
             }
             _starting.Clear();
         }

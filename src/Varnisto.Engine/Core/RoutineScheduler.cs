@@ -17,7 +17,7 @@ public sealed class RoutineScheduler
         if (owner is not null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
             throw new InvalidOperationException($"Cannot start a routine on the inactive or destroyed '{owner.SceneObject.Name}'.");
         var routine = new Routine(body, owner) { LastStepFrame = _runtime.Time.FrameCount };
-        if (routine.Step(_runtime))
+        if (StepGuarded(routine))
             _routines.Add(routine);
         return routine;
     }
@@ -64,11 +64,26 @@ public sealed class RoutineScheduler
             if (!IsReady(r, physicsStep, frame, time, realTime))
                 continue;
             r.LastStepFrame = frame;
-            if (!r.Step(_runtime))
+            if (!StepGuarded(r))
                 anyFinished = true;
         }
         if (anyFinished)
             _routines.RemoveAll(static r => r.IsFinished);
+    }
+
+    // A routine that throws ends there; the rest of the frame goes on.
+    private bool StepGuarded(Routine routine)
+    {
+        try
+        {
+            return routine.Step(_runtime);
+        }
+        catch (Exception e)
+        {
+            routine.Stop();
+            _runtime.Log.Exception(e);
+            return false;
+        }
     }
 
     private static bool IsReady(Routine r, bool physicsStep, int frame, double time, double realTime)
