@@ -4,20 +4,27 @@ using RL = Raylib_cs.Raylib;
 
 namespace Varnisto.Engine.Raylib;
 
-/// <summary>Every built-in shape uploaded once, for the life of the window.</summary>
+/// <summary>Every built-in shape at every detail, uploaded once for the life of the window.</summary>
 internal sealed class GpuMeshes : IDisposable
 {
+    private static readonly int Details = Enum.GetValues<MeshDetail>().Length;
+
     private readonly Mesh[] _meshes;
 
     public GpuMeshes()
     {
         var shapes = Enum.GetValues<MeshShape>();
-        _meshes = new Mesh[shapes.Length];
+        _meshes = new Mesh[shapes.Length * Details];
         foreach (var shape in shapes)
-            _meshes[(int)shape] = Upload(PrimitiveMeshes.Build(shape));
+        {
+            foreach (var detail in Enum.GetValues<MeshDetail>())
+                _meshes[Index(shape, detail)] = Upload(PrimitiveMeshes.Build(shape, detail));
+        }
     }
 
-    public Mesh this[MeshShape shape] => _meshes[(int)shape];
+    public Mesh this[MeshShape shape, MeshDetail detail] => _meshes[Index(shape, detail)];
+
+    private static int Index(MeshShape shape, MeshDetail detail) => (int)shape * Details + (int)detail;
 
     private static unsafe Mesh Upload(MeshData data)
     {

@@ -1,23 +1,26 @@
 using Raylib_cs;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
+using Camera = Varnisto.Engine.Rendering.Camera;
 using RL = Raylib_cs.Raylib;
 
 namespace Varnisto.Engine.Raylib;
 
 /// <summary>
-/// Gathers the frame's mesh renderers by shape and colour and draws each group with one instanced call,
-/// so a crowd of a thousand costs a handful of draws.
+/// Gathers one camera's visible mesh renderers by shape, detail and colour and draws each group with one
+/// instanced call, so a crowd of a thousand costs a handful of draws.
 /// </summary>
 internal sealed class MeshBatches : IDisposable
 {
     // Past this many groups, ones that went unused are let go (colours that were tweened through).
     private const int GroupsKeptIdle = 64;
 
+    // Shapes smaller than this share of the view's height are cut coarsely; the difference does not show.
+    private const float LowDetailShare = 0.06f;
+
     private readonly GpuMeshes _meshes = new();
     private readonly Dictionary<MeshGroupKey, MeshGroup> _groupsByKey = [];
     private readonly List<MeshGroup> _groups = [];
-    private readonly bool _instanced;
     private readonly LitShader? _shader;
     private readonly Material _material;
 
@@ -25,36 +28,46 @@ internal sealed class MeshBatches : IDisposable
     {
         _material = RL.LoadMaterialDefault();
         _shader = LitShader.TryLoad();
-        _instanced = _shader is not null;
         if (_shader is null)
             log.Warning("The lit shader did not build: meshes are drawn unlit, one call each.");
         else
             _material.Shader = _shader.Shader;
     }
 
-    public void Collect(RenderWorld world, ShadowBlobs shadows)
+    public void Collect(RenderWorld world, Camera camera, ShadowBlobs shadows)
     {
         foreach (var group in _groups)
             group.Clear();
         shadows.Clear();
+        var volume = new ViewVolume(camera);
         var meshes = world.Meshes;
         for (var i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
-            var key = new MeshGroupKey(renderer.Shape, renderer.Color);
-            if (!_groupsByKey.TryGetValue(key, out var group))
-            {
-                group = new MeshGroup(key.Shape, key.Color);
-                _groupsByKey.Add(key, group);
-                _groups.Add(group);
-            }
             var matrix = renderer.WorldMatrix;
-            group.Add(matrix);
+            var scale = MathF.Max(AxisLength(matrix.M11, matrix.M12, matrix.M13), MathF.Max(AxisLength(matrix.M21, matrix.M22, matrix.M23), AxisLength(matrix.M31, matrix.M32, matrix.M33)));
+            var radius = PrimitiveMeshes.BoundingRadius(renderer.Shape) * scale;
+            if (!volume.Intersects(matrix.Translation, radius, out var depth))
+                continue;
+            var detail = volume.ShareOfHeight(2f * radius, depth) < LowDetailShare ? MeshDetail.Low : MeshDetail.High;
+            GroupFor(new MeshGroupKey(renderer.Shape, detail, renderer.Color)).Add(matrix);
             if (renderer.CastsShadow)
                 shadows.Add(renderer.Shape, matrix, world.Lighting);
         }
         if (_groups.Count > GroupsKeptIdle)
             DropIdleGroups();
+    }
+
+    private static float AxisLength(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
+
+    private MeshGroup GroupFor(MeshGroupKey key)
+    {
+        if (_groupsByKey.TryGetValue(key, out var group))
+            return group;
+        group = new MeshGroup(key);
+        _groupsByKey.Add(key, group);
+        _groups.Add(group);
+        return group;
     }
 
     public unsafe void Draw(SceneLighting lighting, bool translucent)
@@ -64,9 +77,10 @@ internal sealed class MeshBatches : IDisposable
         {
             if (group.Count == 0 || group.Translucent != translucent)
                 continue;
-            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = group.Color.ToRaylib();
-            var mesh = _meshes[group.Shape];
-            if (_instanced)
+            var key = group.Key;
+            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = key.Color.ToRaylib();
+            var mesh = _meshes[key.Shape, key.Detail];
+            if (_shader is not null)
             {
                 RL.DrawMeshInstanced(mesh, _material, group.Transforms, group.Count);
                 continue;
@@ -83,7 +97,7 @@ internal sealed class MeshBatches : IDisposable
             var group = _groups[i];
             if (group.Count > 0)
                 continue;
-            _groupsByKey.Remove(new MeshGroupKey(group.Shape, group.Color));
+            _groupsByKey.Remove(group.Key);
             _groups.RemoveAt(i);
         }
     }

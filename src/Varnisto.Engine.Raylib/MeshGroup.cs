@@ -1,18 +1,15 @@
 using System.Numerics;
-using Varnisto.Engine.Rendering;
 
 namespace Varnisto.Engine.Raylib;
 
-/// <summary>This frame's instances of one shape in one colour, as raylib takes their transforms.</summary>
-internal sealed class MeshGroup(MeshShape shape, Color color)
+/// <summary>This frame's instances of one shape at one detail in one colour, as raylib takes their transforms.</summary>
+internal sealed class MeshGroup(MeshGroupKey key)
 {
     private Matrix4x4[] _transforms = new Matrix4x4[16];
 
-    public MeshShape Shape { get; } = shape;
+    public MeshGroupKey Key { get; } = key;
 
-    public Color Color { get; } = color;
-
-    public bool Translucent { get; } = color.A < 0.999f;
+    public bool Translucent { get; } = key.Color.A < 0.999f;
 
     public Matrix4x4[] Transforms => _transforms;
 

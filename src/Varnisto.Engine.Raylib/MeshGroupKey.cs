@@ -2,4 +2,4 @@ using Varnisto.Engine.Rendering;
 
 namespace Varnisto.Engine.Raylib;
 
-internal readonly record struct MeshGroupKey(MeshShape Shape, Color Color);
+internal readonly record struct MeshGroupKey(MeshShape Shape, MeshDetail Detail, Color Color);

@@ -39,12 +39,12 @@ internal sealed class WorldDrawer : IDisposable
             RL.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        _meshes.Collect(_world, _shadows);
         for (var i = 0; i < cameraCount; i++)
         {
             var camera = _cameras[i];
             if (camera.ClearsBackground)
                 RL.ClearBackground(camera.ClearColor.ToRaylib());
+            _meshes.Collect(_world, camera, _shadows);
             DrawView(camera);
             LabelDrawer.Draw(camera, _world.Labels, width, height);
         }

@@ -5,17 +5,31 @@ namespace Varnisto.Engine.Rendering;
 /// <summary>The geometry of each <see cref="MeshShape"/>, built once per host.</summary>
 public static class PrimitiveMeshes
 {
-    private const int Segments = 16;
-    private const int SphereRings = 10;
-
-    public static MeshData Build(MeshShape shape) => shape switch
+    public static MeshData Build(MeshShape shape, MeshDetail detail = MeshDetail.High)
     {
-        MeshShape.Cube => Cube(),
-        MeshShape.Sphere => Sphere(),
-        MeshShape.Cylinder => Cylinder(),
-        MeshShape.Capsule => Capsule(),
-        MeshShape.Plane => Plane(),
-        MeshShape.Cone => Cone(),
+        var segments = detail == MeshDetail.High ? 16 : 8;
+        var rings = detail == MeshDetail.High ? 10 : 6;
+        return shape switch
+        {
+            MeshShape.Cube => Cube(),
+            MeshShape.Sphere => Sphere(segments, rings),
+            MeshShape.Cylinder => Cylinder(segments),
+            MeshShape.Capsule => Capsule(segments, rings),
+            MeshShape.Plane => Plane(),
+            MeshShape.Cone => Cone(segments),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
+        };
+    }
+
+    /// <summary>Radius of the ball around the origin that holds the unit shape.</summary>
+    public static float BoundingRadius(MeshShape shape) => shape switch
+    {
+        MeshShape.Cube => 0.8661f,
+        MeshShape.Sphere => 0.5f,
+        MeshShape.Cylinder => 1.1181f,
+        MeshShape.Capsule => 1f,
+        MeshShape.Plane => 7.0711f,
+        MeshShape.Cone => 0.7072f,
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 
@@ -40,31 +54,31 @@ public static class PrimitiveMeshes
         builder.AddQuad(centre - u - v, centre + u - v, centre + u + v, centre - u + v, normal);
     }
 
-    private static MeshData Sphere()
+    private static MeshData Sphere(int segments, int rings)
     {
-        Span<Vector4> profile = stackalloc Vector4[SphereRings + 1];
-        for (var k = 0; k <= SphereRings; k++)
+        Span<Vector4> profile = stackalloc Vector4[rings + 1];
+        for (var k = 0; k <= rings; k++)
         {
-            var (sin, cos) = MathF.SinCos(MathF.PI * k / SphereRings - MathF.PI / 2f);
-            profile[k] = new Vector4(k == 0 || k == SphereRings ? 0f : 0.5f * cos, 0.5f * sin, cos, sin);
+            var (sin, cos) = MathF.SinCos(MathF.PI * k / rings - MathF.PI / 2f);
+            profile[k] = new Vector4(k == 0 || k == rings ? 0f : 0.5f * cos, 0.5f * sin, cos, sin);
         }
         var builder = new MeshBuilder();
-        builder.AddLathe(profile, Segments);
+        builder.AddLathe(profile, segments);
         return builder.Build();
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int segments)
     {
         var builder = new MeshBuilder();
-        builder.AddLathe([new Vector4(0.5f, -1f, 1f, 0f), new Vector4(0.5f, 1f, 1f, 0f)], Segments);
-        builder.AddDisc(0.5f, 1f, facingUp: true, Segments);
-        builder.AddDisc(0.5f, -1f, facingUp: false, Segments);
+        builder.AddLathe([new Vector4(0.5f, -1f, 1f, 0f), new Vector4(0.5f, 1f, 1f, 0f)], segments);
+        builder.AddDisc(0.5f, 1f, facingUp: true, segments);
+        builder.AddDisc(0.5f, -1f, facingUp: false, segments);
         return builder.Build();
     }
 
-    private static MeshData Capsule()
+    private static MeshData Capsule(int segments, int rings)
     {
-        const int half = SphereRings / 2;
+        var half = rings / 2;
         Span<Vector4> profile = stackalloc Vector4[2 * (half + 1)];
         for (var k = 0; k <= half; k++)
         {
@@ -74,7 +88,7 @@ public static class PrimitiveMeshes
             profile[half + 1 + k] = new Vector4(k == half ? 0f : 0.5f * topCos, 0.5f + 0.5f * topSin, topCos, topSin);
         }
         var builder = new MeshBuilder();
-        builder.AddLathe(profile, Segments);
+        builder.AddLathe(profile, segments);
         return builder.Build();
     }
 
@@ -87,12 +101,12 @@ public static class PrimitiveMeshes
         return builder.Build();
     }
 
-    private static MeshData Cone()
+    private static MeshData Cone(int segments)
     {
         // The side leans in by 0.5 over a rise of 1, so its normal is (1, 0.5) before normalising.
         var builder = new MeshBuilder();
-        builder.AddLathe([new Vector4(0.5f, -0.5f, 1f, 0.5f), new Vector4(0f, 0.5f, 1f, 0.5f)], Segments);
-        builder.AddDisc(0.5f, -0.5f, facingUp: false, Segments);
+        builder.AddLathe([new Vector4(0.5f, -0.5f, 1f, 0.5f), new Vector4(0f, 0.5f, 1f, 0.5f)], segments);
+        builder.AddDisc(0.5f, -0.5f, facingUp: false, segments);
         return builder.Build();
     }
 }

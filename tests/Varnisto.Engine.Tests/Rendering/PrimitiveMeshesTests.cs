@@ -5,13 +5,25 @@ namespace Varnisto.Engine.Tests.Rendering;
 
 public sealed class PrimitiveMeshesTests
 {
-    public static TheoryData<MeshShape> Shapes => new(Enum.GetValues<MeshShape>());
+    public static TheoryData<MeshShape, MeshDetail> Cuts
+    {
+        get
+        {
+            var cuts = new TheoryData<MeshShape, MeshDetail>();
+            foreach (var shape in Enum.GetValues<MeshShape>())
+            {
+                foreach (var detail in Enum.GetValues<MeshDetail>())
+                    cuts.Add(shape, detail);
+            }
+            return cuts;
+        }
+    }
 
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void Every_triangle_faces_the_way_its_vertex_normals_point(MeshShape shape)
+    [MemberData(nameof(Cuts))]
+    public void Every_triangle_faces_the_way_its_vertex_normals_point(MeshShape shape, MeshDetail detail)
     {
-        var mesh = PrimitiveMeshes.Build(shape);
+        var mesh = PrimitiveMeshes.Build(shape, detail);
 
         Assert.NotEmpty(mesh.Indices);
         for (var i = 0; i < mesh.Indices.Length; i += 3)
@@ -25,14 +37,16 @@ public sealed class PrimitiveMeshesTests
     }
 
     [Theory]
-    [InlineData(MeshShape.Cube)]
-    [InlineData(MeshShape.Sphere)]
-    [InlineData(MeshShape.Cylinder)]
-    [InlineData(MeshShape.Capsule)]
-    [InlineData(MeshShape.Cone)]
-    public void Closed_shapes_face_outwards_with_unit_normals(MeshShape shape)
+    [InlineData(MeshShape.Cube, MeshDetail.High)]
+    [InlineData(MeshShape.Sphere, MeshDetail.High)]
+    [InlineData(MeshShape.Sphere, MeshDetail.Low)]
+    [InlineData(MeshShape.Cylinder, MeshDetail.High)]
+    [InlineData(MeshShape.Capsule, MeshDetail.High)]
+    [InlineData(MeshShape.Capsule, MeshDetail.Low)]
+    [InlineData(MeshShape.Cone, MeshDetail.Low)]
+    public void Closed_shapes_face_outwards_with_unit_normals(MeshShape shape, MeshDetail detail)
     {
-        var mesh = PrimitiveMeshes.Build(shape);
+        var mesh = PrimitiveMeshes.Build(shape, detail);
 
         foreach (var normal in mesh.Normals)
             Assert.Equal(1f, normal.Length(), 1e-4f);
@@ -66,6 +80,31 @@ public sealed class PrimitiveMeshesTests
 
         Assert.Equal(new Vector3(width, height, depth), max - min, new VectorComparer(1e-3f));
         Assert.Equal(Vector3.Zero, (max + min) / 2f, new VectorComparer(1e-3f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void The_bounding_radius_holds_every_vertex_and_is_reached(MeshShape shape, MeshDetail detail)
+    {
+        var radius = PrimitiveMeshes.BoundingRadius(shape);
+        var farthest = 0f;
+
+        foreach (var p in PrimitiveMeshes.Build(shape, detail).Positions)
+            farthest = MathF.Max(farthest, p.Length());
+
+        Assert.InRange(farthest, radius * 0.99f, radius);
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Sphere)]
+    [InlineData(MeshShape.Capsule)]
+    [InlineData(MeshShape.Cylinder)]
+    public void The_coarse_cut_has_at_most_six_tenths_of_the_vertices(MeshShape shape)
+    {
+        var high = PrimitiveMeshes.Build(shape, MeshDetail.High).VertexCount;
+        var low = PrimitiveMeshes.Build(shape, MeshDetail.Low).VertexCount;
+
+        Assert.True(low <= high * 0.6f, $"{shape}: {low} coarse against {high} fine");
     }
 
     [Fact]
