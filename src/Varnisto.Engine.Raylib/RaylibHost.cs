@@ -15,19 +15,22 @@ public sealed class RaylibHost
     private readonly GameRuntime _runtime;
     private readonly HostRunOptions _options;
     private readonly PointerInput _pointer = new();
+    private readonly StrayScreenshots _strays;
     private PixelRect _area;
     private bool _away;
 
-    private RaylibHost(GameRuntime runtime, HostRunOptions options)
+    private RaylibHost(GameRuntime runtime, HostRunOptions options, string startupDirectory)
     {
         _runtime = runtime;
         _options = options;
+        _strays = new StrayScreenshots(startupDirectory);
     }
 
     /// <summary>Runs until the window closes, the game quits or the options say stop; returns the exit code.</summary>
     /// <exception cref="HostUnavailableException">No window can be opened here.</exception>
     public static int Run(GameRuntime runtime, HostRunOptions options)
     {
+        var startupDirectory = Environment.CurrentDirectory;
         OpenWindow(options);
         var output = AudioOutput.For(runtime);
         var previousDevice = output.Device;
@@ -39,7 +42,7 @@ public sealed class RaylibHost
                 audio = RaylibAudioDevice.Open(runtime.Log);
                 output.Device = audio;
             }
-            new RaylibHost(runtime, options).Loop();
+            new RaylibHost(runtime, options, startupDirectory).Loop();
         }
         finally
         {
@@ -101,6 +104,7 @@ public sealed class RaylibHost
             RL.ToggleBorderlessWindowed();
         if (!RL.IsKeyPressed(KeyboardKey.F12))
             return null;
+        _strays.RemoveLatest(RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl));
         var folder = string.IsNullOrEmpty(_options.ScreenshotFolder)
             ? Path.Combine(Environment.CurrentDirectory, "Screenshots")
             : _options.ScreenshotFolder;
