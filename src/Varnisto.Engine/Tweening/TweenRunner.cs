@@ -1,12 +1,193 @@
+using System.Numerics;
 using Varnisto.Engine.Core;
+using Varnisto.Engine.Rendering;
 
 namespace Varnisto.Engine.Tweening;
 
+/// <summary>
+/// Runs every tween of a runtime, once per frame after the routines. Tweens are kept in creation order
+/// (a later tween of the same value wins); ended and killed ones leave the list in one compaction at the
+/// end of the advance, so the steady state allocates nothing. Tweens may be made and killed from inside
+/// tween callbacks; one made during an advance starts on the next.
+/// </summary>
 public sealed class TweenRunner
 {
+    /// <summary>The ease of a new tween (sequences and delays are linear).</summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
     private readonly GameRuntime _runtime;
+    private Tween[] _tweens = new Tween[64];
+    private int _count;
+    private int _retired;
+    private bool _advancing;
 
     internal TweenRunner(GameRuntime runtime) => _runtime = runtime;
 
-    internal void Advance(float scaled, float unscaled) => _ = (_runtime, scaled, unscaled);
+    /// <summary>Top-level tweens (sequences count once) that have neither ended nor been killed.</summary>
+    public int ActiveCount { get; private set; }
+
+    internal GameRuntime Runtime => _runtime;
+
+    public Tween Value(float from, float to, float duration, Action<float> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        return Add(new FloatTween(from, to, duration, setter));
+    }
+
+    public Tween Value(Vector2 from, Vector2 to, float duration, Action<Vector2> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        return Add(new Vector2Tween(from, to, duration, setter));
+    }
+
+    public Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        return Add(new Vector3Tween(from, to, duration, setter));
+    }
+
+    public Tween Value(Color from, Color to, float duration, Action<Color> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        return Add(new ColorTween(from, to, duration, setter));
+    }
+
+    public Sequence Sequence() => Add(new Sequence());
+
+    /// <summary>A tween that only waits <paramref name="seconds"/> and then runs <paramref name="callback"/> (before any <see cref="Tween.OnComplete"/>).</summary>
+    public Tween Delay(float seconds, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return Add(new DelayTween(seconds, callback));
+    }
+
+    /// <summary>Kills the tweens whose target is <paramref name="target"/>, nested ones included; returns how many.</summary>
+    public int KillTarget(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var killed = 0;
+        var count = _count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.Retired)
+                continue;
+            if (ReferenceEquals(tween.Target, target))
+            {
+                tween.Kill(complete);
+                killed++;
+            }
+            else if (tween is Sequence sequence)
+            {
+                killed += sequence.KillNested(target, complete);
+            }
+        }
+        return killed;
+    }
+
+    /// <summary>Kills every tween without completing it; returns how many were active.</summary>
+    public int KillAll()
+    {
+        var killed = 0;
+        var count = _count;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.Retired)
+                continue;
+            tween.Kill();
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Tweens of <paramref name="target"/> that are running now (top-level ones only).</summary>
+    public int CountTarget(object target)
+    {
+        var found = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var tween = _tweens[i];
+            if (!tween.Retired && ReferenceEquals(tween.Target, target))
+                found++;
+        }
+        return found;
+    }
+
+    internal T Add<T>(T tween)
+        where T : Tween
+    {
+        if (_count == _tweens.Length)
+            Array.Resize(ref _tweens, _tweens.Length * 2);
+        tween.Runner = this;
+        _tweens[_count++] = tween;
+        ActiveCount++;
+        return tween;
+    }
+
+    internal void TweenRetired()
+    {
+        ActiveCount--;
+        _retired++;
+    }
+
+    internal void Advance(float scaled, float unscaled)
+    {
+        if (_advancing)
+            return;
+        _advancing = true;
+        try
+        {
+            // Tweens made during this advance start on the next one.
+            var count = _count;
+            for (var i = 0; i < count; i++)
+            {
+                var tween = _tweens[i];
+                if (tween.Retired)
+                    continue;
+                if (tween.IsTargetDestroyed)
+                {
+                    tween.KillNow();
+                    continue;
+                }
+                if (tween.Paused)
+                    continue;
+                var delta = tween.IsUnscaled ? unscaled : scaled;
+                if (delta <= 0f && tween.Started)
+                    continue;
+                try
+                {
+                    tween.GotoTime(tween.Position + delta);
+                }
+                catch (Exception e)
+                {
+                    _runtime.Log.Exception(e);
+                    tween.KillNow();
+                }
+                if (tween.IsComplete)
+                    tween.Retire();
+            }
+        }
+        finally
+        {
+            _advancing = false;
+        }
+        if (_retired > 0)
+            Compact();
+    }
+
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _count; read++)
+        {
+            var tween = _tweens[read];
+            if (tween.Retired)
+                continue;
+            _tweens[write++] = tween;
+        }
+        Array.Clear(_tweens, write, _count - write);
+        _count = write;
+        _retired = 0;
+    }
 }

@@ -1,0 +1,32 @@
+namespace Varnisto.Bench;
+
+/// <summary>
+/// One measured situation: set up once, then one call of <see cref="Frame"/> per measured frame.
+/// Add a scenario by writing a class for it and listing it in <see cref="Scenarios.All"/>; the quick mode
+/// then runs it, and a BenchmarkDotNet class (see <see cref="RuntimeFrameBenchmark"/>) can wrap it too.
+/// </summary>
+public interface IFrameScenario : IDisposable
+{
+    string Name { get; }
+
+    /// <summary>What the scenario holds, for the report.</summary>
+    string Description { get; }
+
+    void Setup();
+
+    void Frame();
+}
+
+public static class Scenarios
+{
+    public static IReadOnlyList<Func<IFrameScenario>> All { get; } =
+    [
+        () => new RuntimeFrameScenario(),
+        // The same frame taken apart, to see which part costs what.
+        () => new RuntimeFrameScenario(10_000, 0, 0, " updates"),
+        () => new RuntimeFrameScenario(0, 10_000, 0, " tweens"),
+        () => new RuntimeFrameScenario(0, 0, 10_000, " routines"),
+        () => new RuntimeFrameScenario(10_000, 10_000, 0, " no-routines"),
+        () => new RuntimeFrameScenario(0, 0, 0, " empty"),
+    ];
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Varnisto.Bench;
+
+/// <summary>
+/// The fast check CI and reviewers run: each scenario with a plain stopwatch, after a warm-up, reporting
+/// milliseconds per frame (median and 95th percentile over every measured frame, and the median of the
+/// quietest round, which is the one least disturbed by other work on the machine) and the bytes
+/// allocated per frame on this thread.
+/// </summary>
+public static class QuickRunner
+{
+    public const int WarmUpFrames = 300;
+    public const int FramesPerRound = 300;
+    public const int Rounds = 3;
+
+    /// <summary><c>quick [scenario]</c>: every scenario, or the one named.</summary>
+    public static int Run(string? only)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(culture, $"quick bench: {WarmUpFrames} warm-up frames, then {Rounds} rounds of {FramesPerRound} frames; {Environment.ProcessorCount} cores; .NET {Environment.Version}"));
+#if DEBUG
+        Console.WriteLine("warning: a Debug build; run with -c Release for real numbers");
+#endif
+        Console.WriteLine($"{"scenario",-16} {"median ms",10} {"p95 ms",10} {"best round",11} {"bytes/frame",12} {"gen0 GCs",9}");
+        var found = false;
+        foreach (var make in Scenarios.All)
+        {
+            using var scenario = make();
+            if (only is not null && !scenario.Name.Trim().Equals(only, StringComparison.OrdinalIgnoreCase))
+                continue;
+            found = true;
+            var result = Measure(scenario);
+            Console.WriteLine(string.Create(culture, $"{scenario.Name,-16} {result.MedianMs,10:0.000} {result.P95Ms,10:0.000} {result.BestRoundMedianMs,11:0.000} {result.BytesPerFrame,12:0.#} {result.Gen0Collections,9}"));
+            Console.WriteLine($"    {scenario.Description}");
+        }
+        if (found)
+            return 0;
+        Console.Error.WriteLine($"No scenario named '{only}'.");
+        return 2;
+    }
+
+    public static QuickResult Measure(IFrameScenario scenario)
+    {
+        scenario.Setup();
+        for (var i = 0; i < WarmUpFrames; i++)
+            scenario.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var all = new double[Rounds * FramesPerRound];
+        var round = new double[FramesPerRound];
+        var bestRound = double.MaxValue;
+        var gen0 = GC.CollectionCount(0);
+        var bytes = 0L;
+        for (var r = 0; r < Rounds; r++)
+        {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < FramesPerRound; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                scenario.Frame();
+                round[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            Array.Copy(round, 0, all, r * FramesPerRound, FramesPerRound);
+            Array.Sort(round);
+            bestRound = Math.Min(bestRound, Percentile(round, 0.5));
+        }
+        gen0 = GC.CollectionCount(0) - gen0;
+
+        Array.Sort(all);
+        return new QuickResult(Percentile(all, 0.5), Percentile(all, 0.95), bestRound, bytes / (double)all.Length, gen0);
+    }
+
+    private static double Percentile(double[] sorted, double p)
+    {
+        var index = p * (sorted.Length - 1);
+        var low = (int)Math.Floor(index);
+        var high = Math.Min(low + 1, sorted.Length - 1);
+        return sorted[low] + (sorted[high] - sorted[low]) * (index - low);
+    }
+}
+
+public readonly record struct QuickResult(double MedianMs, double P95Ms, double BestRoundMedianMs, double BytesPerFrame, int Gen0Collections);
