@@ -42,8 +42,11 @@ internal sealed class WorldDrawer : IDisposable
         for (var i = 0; i < cameraCount; i++)
         {
             var camera = _cameras[i];
+            // The view texture keeps last frame's picture and depth, so the frame always starts clear.
             if (camera.ClearsBackground)
                 RL.ClearBackground(camera.ClearColor.ToRaylib());
+            else if (i == 0)
+                RL.ClearBackground(Raylib_cs.Color.Black);
             _meshes.Collect(_world, camera, _shadows);
             DrawView(camera);
             LabelDrawer.Draw(camera, _world.Labels, width, height);
@@ -53,8 +56,12 @@ internal sealed class WorldDrawer : IDisposable
 
     private void DrawView(Camera camera)
     {
-        // BeginMode3D sets up raylib's state; our own matrices then replace its right-handed ones.
-        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        // BeginMode3D sets up raylib's state; our left-handed matrices then replace the right-handed ones it
+        // builds from the Camera3D, which would show the world mirrored.
+        var t = camera.Transform;
+        var projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective;
+        var height = camera.Orthographic ? 2f * camera.OrthographicSize : camera.FieldOfView;
+        RL.BeginMode3D(new Camera3D(t.Position, t.Position + t.Forward, t.Up, height, projection));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(camera.Aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         var lighting = _world.Lighting;

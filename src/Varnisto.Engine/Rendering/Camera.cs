@@ -30,7 +30,7 @@ public sealed class Camera : Behaviour, IRenderListItem
 
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>False lets the view draw over what earlier cameras drew.</summary>
+    /// <summary>False lets the view draw over what earlier cameras drew, their depth included; the first camera of a frame starts from black.</summary>
     public bool ClearsBackground { get; set; } = true;
 
     /// <summary>Cameras draw in increasing depth; a later one draws over an earlier one.</summary>
