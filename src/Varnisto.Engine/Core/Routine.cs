@@ -6,12 +6,14 @@ namespace Varnisto.Engine.Core;
 public sealed class Routine
 {
     private readonly Stack<IEnumerator> _stack = new(2);
+    private readonly RoutineScheduler _scheduler;
 
-    internal Routine(IEnumerator body, Behaviour? owner)
+    internal Routine(IEnumerator body, Behaviour? owner, RoutineScheduler scheduler)
     {
         _stack.Push(body);
         Owner = owner;
         OwnerObject = owner?.SceneObject;
+        _scheduler = scheduler;
     }
 
     public Behaviour? Owner { get; }
@@ -28,6 +30,8 @@ public sealed class Routine
 
     public void Stop()
     {
+        if (!IsFinished)
+            _scheduler.NoteStopped();
         IsFinished = true;
         _stack.Clear();
         Condition = null;

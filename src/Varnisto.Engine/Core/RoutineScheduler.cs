@@ -7,6 +7,10 @@ public sealed class RoutineScheduler
 {
     private readonly GameRuntime _runtime;
     private readonly List<Routine> _routines = [];
+    // Beside each routine the game time it sleeps until (or the lowest value when it must be looked at),
+    // so a frame with thousands of sleeping routines scans one array instead of touching each routine.
+    private double[] _sleepsUntil = new double[64];
+    private bool _stopRequested;
 
     internal RoutineScheduler(GameRuntime runtime) => _runtime = runtime;
 
@@ -16,9 +20,14 @@ public sealed class RoutineScheduler
     {
         if (owner is not null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
             throw new InvalidOperationException($"Cannot start a routine on the inactive or destroyed '{owner.SceneObject.Name}'.");
-        var routine = new Routine(body, owner) { LastStepFrame = _runtime.Time.FrameCount };
+        var routine = new Routine(body, owner, this) { LastStepFrame = _runtime.Time.FrameCount };
         if (StepGuarded(routine))
+        {
+            if (_routines.Count == _sleepsUntil.Length)
+                Array.Resize(ref _sleepsUntil, _sleepsUntil.Length * 2);
+            _sleepsUntil[_routines.Count] = SleepsUntil(routine);
             _routines.Add(routine);
+        }
         return routine;
     }
 
@@ -40,6 +49,11 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>A stopped routine may be asleep; the next pass looks at every routine to drop it.</summary>
+    internal void NoteStopped() => _stopRequested = true;
+
+    private static double SleepsUntil(Routine routine) => routine.WaitKind == RoutineWait.GameTime ? routine.WakeTime : double.MinValue;
+
     /// <summary>The frame's pass: resumes every routine whose wait is over.</summary>
     internal void StepFrame() => Step(physicsStep: false);
 
@@ -53,8 +67,13 @@ public sealed class RoutineScheduler
         var realTime = _runtime.Time.RealTime;
         var count = _routines.Count;
         var anyFinished = false;
+        var lookAtAll = _stopRequested;
+        _stopRequested = false;
+        var sleepsUntil = _sleepsUntil;
         for (var i = 0; i < count; i++)
         {
+            if (!lookAtAll && sleepsUntil[i] > time)
+                continue;
             var r = _routines[i];
             if (r.IsFinished)
             {
@@ -66,9 +85,25 @@ public sealed class RoutineScheduler
             r.LastStepFrame = frame;
             if (!StepGuarded(r))
                 anyFinished = true;
+            sleepsUntil[i] = SleepsUntil(r);
         }
         if (anyFinished)
-            _routines.RemoveAll(static r => r.IsFinished);
+            RemoveFinished();
+    }
+
+    private void RemoveFinished()
+    {
+        var write = 0;
+        for (var read = 0; read < _routines.Count; read++)
+        {
+            var r = _routines[read];
+            if (r.IsFinished)
+                continue;
+            _routines[write] = r;
+            _sleepsUntil[write] = _sleepsUntil[read];
+            write++;
+        }
+        _routines.RemoveRange(write, _routines.Count - write);
     }
 
     // A routine that throws ends there; the rest of the frame goes on.
