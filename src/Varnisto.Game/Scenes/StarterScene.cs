@@ -7,6 +7,7 @@ using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Scenes.Art;
 using Varnisto.Game.Services;
+using Varnisto.Game.Services.Notifications;
 using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Scenes;
@@ -62,6 +63,8 @@ public static class StarterScene
         registry.ChatController = registryObject.AddComponent<ChatController>();
         registry.VibrationController = registryObject.AddComponent<VibrationController>();
         registry.SkinController = registryObject.AddComponent<SkinController>();
+        registry.NotificationController.LocalNotificationService = new StoredLocalNotificationService(registryObject.Runtime.Store, registryObject.Runtime.Log);
+        registry.RemoteNotificationController.PushTokenService = new NoPushTokenService(registryObject.Runtime.Log);
 
         var persistentCanvas = UiBuilder.Canvas("PersistentCanvas", 1000, UiBuilder.PhoneReference, registryObject.Transform);
         var cover = UiBuilder.Stretch("DarkImage", persistentCanvas.Transform);
