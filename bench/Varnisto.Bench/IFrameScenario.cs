@@ -28,5 +28,6 @@ public static class Scenarios
         () => new RuntimeFrameScenario(0, 0, 10_000, " routines"),
         () => new RuntimeFrameScenario(10_000, 10_000, 0, " no-routines"),
         () => new RuntimeFrameScenario(0, 0, 0, " empty"),
+        () => new AnimatorFrameScenario(),
     ];
 }
