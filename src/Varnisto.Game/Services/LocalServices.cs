@@ -1,0 +1,25 @@
+using Varnisto.Game.Controllers;
+using Varnisto.Game.Services.Analytics;
+using Varnisto.Game.Services.Attribution;
+using Varnisto.Game.Services.Configuration;
+using Varnisto.Game.Services.Facebook;
+using Varnisto.Game.Services.RemoteConfig;
+
+namespace Varnisto.Game.Services;
+
+/// <summary>Puts the desktop's stand-ins behind the registry's analytics, Facebook, configuration and attribution services.</summary>
+public static class LocalServices
+{
+    /// <param name="events">The run's analytics event file; none keeps no analytics.</param>
+    public static void Attach(ControllerManager registry, AppConfig config, AnalyticsEventFile? events)
+    {
+        var runtime = registry.Runtime;
+        var dataPath = runtime.App.DataPath;
+        registry.AnalyticsController.FirebaseAnalytics = new LocalFirebaseAnalytics(events, runtime.Clock);
+        registry.FacebookController.Platform = new LocalFacebookPlatform(events, runtime.Clock, runtime.MainThread);
+        registry.ConfigController.RemoteConfig = new LocalRemoteConfig(dataPath, runtime.Clock);
+        registry.ConfigController.RemoteSettings = new LocalRemoteSettings(dataPath, runtime.MainThread);
+        registry.TenjinController.Tenjin = new LocalTenjin(dataPath, runtime.MainThread);
+        registry.TenjinController.TenjinApiKey = config.AttributionApiKey;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Varnisto.Game.Services.RemoteConfig;
+
+public enum LastFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}
