@@ -8,6 +8,7 @@ using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Model;
+using Varnisto.Game.Services.Analytics;
 using Varnisto.Game.Services.Configuration;
 using Varnisto.Protocol.Helpers;
 
@@ -23,6 +24,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         using var logFile = new StreamWriter(Path.Combine(dataDir, LogFileName), append: true) { AutoFlush = true };
         var store = new SqliteKeyValueStore(dataDir);
         var runtime = new GameRuntime(store, seed: options.Seed ?? 1);
+        var analyticsFile = new AnalyticsEventFile(Path.Combine(dataDir, AnalyticsEventFile.FileName), errors.WriteLine);
         try
         {
             ConfigureLogging(runtime, logFile);
@@ -39,7 +41,11 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                 Level = options.Level,
                 Autoplay = options.Autoplay,
                 Verbose = options.Verbose,
-            });
+            })
+            {
+                Config = config,
+                AnalyticsFile = analyticsFile,
+            };
             bootstrap.Start();
 
             var frames = 0;
@@ -77,6 +83,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         }
         finally
         {
+            analyticsFile.Dispose();
             store.Save();
             runtime.Dispose();
             store.Dispose();

@@ -1,6 +1,8 @@
 using Varnisto.Engine.Core;
 using Varnisto.Game.Model;
 using Varnisto.Game.Scenes;
+using Varnisto.Game.Services.Analytics;
+using Varnisto.Game.Services.Configuration;
 
 namespace Varnisto.Game;
 
@@ -23,6 +25,12 @@ public sealed class GameBootstrap
     public LaunchOptions Options { get; }
 
     public PlayRecord PlayRecord { get; } = new();
+
+    /// <summary>The deployment's settings; the development values unless the launcher passes its own.</summary>
+    public AppConfig Config { get; init; } = new();
+
+    /// <summary>Where the analytics stand-ins write; none in runs that keep no analytics.</summary>
+    public AnalyticsEventFile? AnalyticsFile { get; init; }
 
     /// <summary>The loader scene opens with the first frame.</summary>
     public void Start() => _runtime.Scenes.LoadScene(SceneNames.Loader);

@@ -32,6 +32,8 @@ public sealed class LauncherTests : IDisposable
             Assert.Equal(0, summary.GetProperty(name).GetInt32());
         Assert.True(File.Exists(Path.Combine(_dataDir, "store.db")));
         Assert.True(new FileInfo(Path.Combine(_dataDir, GameLauncher.LogFileName)).Length > 0);
+        var events = File.ReadAllLines(Path.Combine(_dataDir, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Contains(events, e => e.TryGetProperty("name", out var name) && name.GetString() == "segment");
     }
 
     [Fact]

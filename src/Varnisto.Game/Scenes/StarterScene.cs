@@ -63,6 +63,7 @@ public static class StarterScene
         registry.ChatController = registryObject.AddComponent<ChatController>();
         registry.VibrationController = registryObject.AddComponent<VibrationController>();
         registry.SkinController = registryObject.AddComponent<SkinController>();
+        LocalServices.Attach(registry, bootstrap.Config, bootstrap.AnalyticsFile);
         registry.NotificationController.LocalNotificationService = new StoredLocalNotificationService(registryObject.Runtime.Store, registryObject.Runtime.Log);
         registry.RemoteNotificationController.PushTokenService = new NoPushTokenService(registryObject.Runtime.Log);
 
