@@ -14,8 +14,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     // A clip can sound this many times over itself before the oldest is cut off.
     private const int VoicesPerClip = 4;
 
-    private readonly Dictionary<AudioClip, Sound[]> _voices = [];
-    private readonly Dictionary<AudioClip, int> _nextVoice = [];
+    // Per clip: its sounds, the voice each one plays now (0 for none), and the next one to take.
+    private readonly Dictionary<AudioClip, (Sound[] Sounds, int[] Voices)> _clips = [];
+    private readonly Dictionary<AudioClip, int> _nextSound = [];
+    private readonly Dictionary<int, (Sound[] Sounds, int[] Voices, int Slot)> _voices = [];
+    private int _lastVoice;
     private bool _opened;
 
     private RaylibAudioDevice(bool opened) => _opened = opened;
@@ -40,17 +43,36 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return new RaylibAudioDevice(opened);
     }
 
-    public void Play(AudioClip clip, float volume, float pitch)
+    public int Play(AudioClip clip, float volume, float pitch)
     {
         if (!_opened || clip.Samples.Length == 0)
+            return 0;
+        var (sounds, voices) = SoundsFor(clip);
+        _nextSound.TryGetValue(clip, out var slot);
+        _nextSound[clip] = (slot + 1) % sounds.Length;
+        // The oldest sounding of the clip gives up its sound, and with it its voice.
+        if (voices[slot] != 0)
+            _voices.Remove(voices[slot]);
+        var voice = ++_lastVoice;
+        voices[slot] = voice;
+        _voices.Add(voice, (sounds, voices, slot));
+        Apply(sounds[slot], volume, pitch);
+        RL.PlaySound(sounds[slot]);
+        return voice;
+    }
+
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var held))
+            Apply(held.Sounds[held.Slot], volume, pitch);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var held))
             return;
-        var voices = VoicesFor(clip);
-        _nextVoice.TryGetValue(clip, out var next);
-        var voice = voices[next];
-        _nextVoice[clip] = (next + 1) % voices.Length;
-        RL.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
-        RL.SetSoundPitch(voice, Math.Max(0.01f, pitch));
-        RL.PlaySound(voice);
+        held.Voices[held.Slot] = 0;
+        RL.StopSound(held.Sounds[held.Slot]);
     }
 
     public void SetMasterVolume(float volume)
@@ -59,10 +81,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             RL.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
     }
 
-    private unsafe Sound[] VoicesFor(AudioClip clip)
+    private static void Apply(Sound sound, float volume, float pitch)
     {
-        if (_voices.TryGetValue(clip, out var voices))
-            return voices;
+        RL.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        RL.SetSoundPitch(sound, Math.Max(0.01f, pitch));
+    }
+
+    private unsafe (Sound[] Sounds, int[] Voices) SoundsFor(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var held))
+            return held;
         Sound sound;
         fixed (float* samples = clip.Samples)
         {
@@ -77,24 +105,27 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             };
             sound = RL.LoadSoundFromWave(wave);
         }
-        voices = new Sound[VoicesPerClip];
-        voices[0] = sound;
-        for (var i = 1; i < voices.Length; i++)
-            voices[i] = RL.LoadSoundAlias(sound);
-        _voices.Add(clip, voices);
-        return voices;
+        var sounds = new Sound[VoicesPerClip];
+        sounds[0] = sound;
+        for (var i = 1; i < sounds.Length; i++)
+            sounds[i] = RL.LoadSoundAlias(sound);
+        held = (sounds, new int[VoicesPerClip]);
+        _clips.Add(clip, held);
+        return held;
     }
 
     public void Dispose()
     {
         if (!_opened)
             return;
-        foreach (var voices in _voices.Values)
+        foreach (var (sounds, _) in _clips.Values)
         {
-            for (var i = 1; i < voices.Length; i++)
-                RL.UnloadSoundAlias(voices[i]);
-            RL.UnloadSound(voices[0]);
+            for (var i = 1; i < sounds.Length; i++)
+                RL.UnloadSoundAlias(sounds[i]);
+            RL.UnloadSound(sounds[0]);
         }
+        _clips.Clear();
+        _nextSound.Clear();
         _voices.Clear();
         RL.CloseAudioDevice();
         _opened = false;

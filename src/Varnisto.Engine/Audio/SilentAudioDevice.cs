@@ -7,7 +7,13 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public float MasterVolume { get; private set; } = 1f;
 
-    public void Play(AudioClip clip, float volume, float pitch)
+    public int Play(AudioClip clip, float volume, float pitch) => 0;
+
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+    }
+
+    public void Stop(int voice)
     {
     }
 

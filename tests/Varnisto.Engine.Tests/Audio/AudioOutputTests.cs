@@ -1,0 +1,54 @@
+using Varnisto.Engine.Audio;
+using Varnisto.Engine.Tests.Core;
+
+namespace Varnisto.Engine.Tests.Audio;
+
+public class AudioOutputTests
+{
+    [Theory]
+    [InlineData(1f, false, 1f)]
+    [InlineData(0f, false, 0f)]
+    [InlineData(1f, true, 0f)]
+    [InlineData(0.4f, true, 0f)]
+    [InlineData(2f, false, 1f)]
+    public void TheDeviceGetsTheGameVolumeUnlessTheRunIsMuted(float masterVolume, bool muted, float expected)
+    {
+        var output = AudioOutput.For(TestRuntime.Create());
+        var device = new RecordingAudioDevice();
+        output.Device = device;
+
+        output.MasterVolume = masterVolume;
+        output.Muted = muted;
+
+        Assert.Equal(expected, device.MasterVolumes[^1]);
+        Assert.Equal(Math.Clamp(masterVolume, 0f, 1f), output.MasterVolume);
+    }
+
+    [Fact]
+    public void ADeviceSetLaterStartsAtTheVolumeAlreadyChosen()
+    {
+        var output = AudioOutput.For(TestRuntime.Create());
+        output.MasterVolume = 0f;
+
+        var device = new RecordingAudioDevice();
+        output.Device = device;
+        Assert.Equal([0f], device.MasterVolumes);
+
+        output.Muted = true;
+        output.MasterVolume = 1f;
+        output.Muted = false;
+        Assert.Equal([0f, 0f, 0f, 1f], device.MasterVolumes);
+    }
+
+    [Fact]
+    public void EachRuntimeHasItsOwnOutput()
+    {
+        var first = TestRuntime.Create();
+        var second = TestRuntime.Create();
+
+        AudioOutput.For(first).MasterVolume = 0f;
+
+        Assert.Same(AudioOutput.For(first), AudioOutput.For(first));
+        Assert.Equal(1f, AudioOutput.For(second).MasterVolume);
+    }
+}
