@@ -7,7 +7,6 @@ using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Scenes.Art;
 using Varnisto.Game.Services;
-using Varnisto.Game.Services.Notifications;
 using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Scenes;
@@ -64,8 +63,6 @@ public static class StarterScene
         registry.VibrationController = registryObject.AddComponent<VibrationController>();
         registry.SkinController = registryObject.AddComponent<SkinController>();
         LocalServices.Attach(registry, bootstrap.Config, bootstrap.AnalyticsFile);
-        registry.NotificationController.LocalNotificationService = new StoredLocalNotificationService(registryObject.Runtime.Store, registryObject.Runtime.Log);
-        registry.RemoteNotificationController.PushTokenService = new NoPushTokenService(registryObject.Runtime.Log);
 
         var persistentCanvas = UiBuilder.Canvas("PersistentCanvas", 1000, UiBuilder.PhoneReference, registryObject.Transform);
         var cover = UiBuilder.Stretch("DarkImage", persistentCanvas.Transform);

@@ -3,11 +3,12 @@ using Varnisto.Game.Services.Analytics;
 using Varnisto.Game.Services.Attribution;
 using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.Services.Facebook;
+using Varnisto.Game.Services.Notifications;
 using Varnisto.Game.Services.RemoteConfig;
 
 namespace Varnisto.Game.Services;
 
-/// <summary>Puts the desktop's stand-ins behind the registry's analytics, Facebook, configuration and attribution services.</summary>
+/// <summary>Puts the desktop's stand-ins behind the registry's analytics, Facebook, configuration, attribution and notification services.</summary>
 public static class LocalServices
 {
     /// <param name="events">The run's analytics event file; none keeps no analytics.</param>
@@ -21,5 +22,7 @@ public static class LocalServices
         registry.ConfigController.RemoteSettings = new LocalRemoteSettings(dataPath, runtime.MainThread);
         registry.TenjinController.Tenjin = new LocalTenjin(dataPath, runtime.MainThread);
         registry.TenjinController.TenjinApiKey = config.AttributionApiKey;
+        registry.NotificationController.LocalNotificationService = new StoredLocalNotificationService(runtime.Store, runtime.Log);
+        registry.RemoteNotificationController.PushTokenService = new NoPushTokenService(runtime.Log);
     }
 }
