@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnisto.Engine.Audio;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Raylib;
@@ -46,6 +47,8 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                 Config = config,
                 AnalyticsFile = analyticsFile,
             };
+            // Muted for this run only: the saved sound setting stays as it is.
+            AudioOutput.For(runtime).Muted = options.Mute;
             bootstrap.Start();
 
             var frames = 0;

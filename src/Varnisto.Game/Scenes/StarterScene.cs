@@ -6,6 +6,7 @@ using Varnisto.Game.Components;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Scenes.Art;
+using Varnisto.Game.Scenes.Audio;
 using Varnisto.Game.Services;
 using Varnisto.Game.UI;
 
@@ -46,7 +47,7 @@ public static class StarterScene
         registry.GuildController = registryObject.AddComponent<GuildController>();
         registry.ConfigController = registryObject.AddComponent<ConfigController>();
         registry.SceneLoadingController = registryObject.AddComponent<SceneLoadingController>();
-        registry.AudioController = registryObject.AddComponent<AudioController>();
+        registry.AudioController = registryObject.AddComponent<AudioController>(GameSounds.Shared.AssignTo);
         registry.SettingsController = registryObject.AddComponent<SettingsController>();
         registry.NotificationController = registryObject.AddComponent<NotificationController>();
         registry.PopupController = registryObject.AddComponent<PopupController>();
@@ -61,7 +62,7 @@ public static class StarterScene
         registry.FreeGoldController = registryObject.AddComponent<FreeGoldController>();
         registry.ChatController = registryObject.AddComponent<ChatController>();
         registry.VibrationController = registryObject.AddComponent<VibrationController>();
-        registry.SkinController = registryObject.AddComponent<SkinController>();
+        registry.SkinController = registryObject.AddComponent<SkinController>(c => c.Catalogue = SkinContent.Load(registryObject.Runtime));
         LocalServices.Attach(registry, bootstrap.Config, bootstrap.AnalyticsFile);
 
         var persistentCanvas = UiBuilder.Canvas("PersistentCanvas", 1000, UiBuilder.PhoneReference, registryObject.Transform);

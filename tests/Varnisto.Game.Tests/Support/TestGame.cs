@@ -22,6 +22,7 @@ internal sealed class TestGame : IDisposable
         Clock = new ManualDeviceClock(utcNow ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));
         Store = store ?? new MemoryKeyValueStore();
         Runtime = new GameRuntime(Store, Clock, options?.Seed ?? 1);
+        Runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
         Runtime.Log.AddSink((kind, message) => Log.Add($"{kind}: {message}"));
         Bootstrap = new GameBootstrap(Runtime, options ?? new LaunchOptions { Seed = 7 });
     }
