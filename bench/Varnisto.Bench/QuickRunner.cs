@@ -25,7 +25,7 @@ public static class QuickRunner
 #endif
         Console.WriteLine($"{"scenario",-16} {"median ms",10} {"p95 ms",10} {"best round",11} {"bytes/frame",12} {"gen0 GCs",9}");
         var found = false;
-        foreach (var make in Scenarios.All)
+        foreach (var make in Scenarios.All.Concat(PhysicsScenarios.All))
         {
             using var scenario = make();
             if (only is not null && !scenario.Name.Trim().Equals(only, StringComparison.OrdinalIgnoreCase))

@@ -1,4 +1,5 @@
 using System.Collections;
+using Varnisto.Engine.Physics;
 
 namespace Varnisto.Engine.Core;
 
@@ -6,7 +7,8 @@ namespace Varnisto.Engine.Core;
 /// A component with callbacks. Order of life: <see cref="OnCreated"/> once, when first active;
 /// <see cref="OnActivated"/> each time it becomes active and enabled; <see cref="Start"/> once, before
 /// its first step or frame; then every fixed step <see cref="PhysicsStep"/>, every frame <see cref="Update"/>
-/// and, after every update of the frame, <see cref="AfterUpdate"/>; <see cref="OnDeactivated"/> when it stops
+/// and, after every update of the frame, <see cref="AfterUpdate"/>; after a physics step, <see cref="OnContact"/> and
+/// <see cref="OnVolumeEntered"/> / <see cref="OnVolumeExited"/>; <see cref="OnDeactivated"/> when it stops
 /// being active; <see cref="OnDestroyed"/> once, at the end of the frame in which it was destroyed.
 /// </summary>
 public abstract class Behaviour : Component
@@ -65,6 +67,21 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>After a physics step: one of this object's colliders began to touch another solid collider.</summary>
+    protected internal virtual void OnContact(Contact contact)
+    {
+    }
+
+    /// <summary>After a physics step: one of this object's colliders came into a trigger volume.</summary>
+    protected internal virtual void OnVolumeEntered(Collider volume)
+    {
+    }
+
+    /// <summary>After a physics step: one of this object's colliders left a trigger volume it was in.</summary>
+    protected internal virtual void OnVolumeExited(Collider volume)
     {
     }
 

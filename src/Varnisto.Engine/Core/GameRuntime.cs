@@ -122,6 +122,7 @@ public sealed class GameRuntime : IDisposable
             time.InPhysicsStep = true;
             time.DeltaTime = time.FixedDeltaTime;
             RunList(Lifecycle.PhysicsSteps, static b => b.PhysicsStep());
+            Physics.Step(time.FixedDeltaTime);
             time.InPhysicsStep = false;
             Routines.StepAfterPhysics();
         }

@@ -1,10 +1,21 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Varnisto.Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            GeometryChanged();
+        }
+    }
 
     public override float? Intersect(Ray ray)
     {
@@ -34,5 +45,23 @@ public sealed class BoxCollider : Collider
                 return null;
         }
         return tMin;
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, bool linked)
+    {
+        var size = ScaledSize(scale);
+        return linked ? new LinkedBoxShape(this, size) : new BoxShape(size);
+    }
+
+    internal override float ScaledVolume(Vector3 scale)
+    {
+        var size = ScaledSize(scale);
+        return size.X * size.Y * size.Z;
+    }
+
+    private Vector3 ScaledSize(Vector3 scale)
+    {
+        var size = Vector3.Abs(_size * scale);
+        return new Vector3(AtLeastSpeck(size.X), AtLeastSpeck(size.Y), AtLeastSpeck(size.Z));
     }
 }

@@ -1,17 +1,61 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Varnisto.Engine.Core;
 
 namespace Varnisto.Engine.Physics;
 
-/// <summary>A shape in the physics world, on its object's layer; triggers detect overlaps without pushing.</summary>
+/// <summary>
+/// A shape in the physics world, on its object's layer. It moves with the nearest <see cref="Rigidbody"/> on its
+/// object or an ancestor and is static without one; triggers detect overlaps without pushing. Size, centre and
+/// trigger changes apply at once; the object's scale and a child's place on its body are taken when the collider
+/// joins the body.
+/// </summary>
 public abstract class Collider : Component
 {
     private bool _enabled = true;
+    private bool _active;
     private bool _registered;
+    private Vector3 _center;
+    private bool _isTrigger;
 
-    public Vector3 Center { get; set; }
+    internal PhysicsBody? Body;
+    internal RigidBodyShape? Shape;
+    internal int Id;
+    internal int RaycastSlot = -1;
 
-    public bool IsTrigger { get; set; }
+    // Bumped when the collider leaves the world, so an overlap remembered from before is not taken for a new one.
+    internal int Generation;
+
+    // The layer as it was when the step began: filters read it from the solver's threads.
+    internal int StepLayer;
+
+    internal bool ShapeStale = true;
+    internal Vector3 Placement;
+    internal Quaternion PlacementRotation = Quaternion.Identity;
+    internal Vector3 ShapeTranslation;
+    internal float Volume;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            GeometryChanged();
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+                return;
+            _isTrigger = value;
+            GeometryChanged();
+        }
+    }
 
     public bool Enabled
     {
@@ -25,8 +69,20 @@ public abstract class Collider : Component
 
     public int Layer => SceneObject.Layer;
 
+    /// <summary>The rigid body this collider moves with; null while it is static or out of the world.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner;
+
     /// <summary>Distance along the ray to the shape's surface, or null when the ray misses it.</summary>
     public abstract float? Intersect(Ray ray);
+
+    /// <summary>The solver's shape for this collider, its object's scale applied; linked shapes lead back here.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, bool linked);
+
+    /// <summary>Volume of the scaled shape, which weighs the shapes of one body when its centre of mass is found.</summary>
+    internal abstract float ScaledVolume(Vector3 scale);
+
+    /// <summary>Turns the solver shape's own axis into the collider's frame.</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
     internal override void Register(bool active)
     {
@@ -34,7 +90,13 @@ public abstract class Collider : Component
         Sync();
     }
 
-    private bool _active;
+    /// <summary>Size, centre or trigger changed: a collider in the world gets a new solver shape.</summary>
+    protected void GeometryChanged()
+    {
+        ShapeStale = true;
+        if (Body is not null)
+            Runtime.Physics.Reshape(this);
+    }
 
     private void Sync()
     {
@@ -56,4 +118,7 @@ public abstract class Collider : Component
         var direction = Vector3.TransformNormal(ray.Direction, toLocal);
         return new Ray(origin, direction);
     }
+
+    /// <summary>Jitter rejects shapes with no extent; a collider sized to nothing becomes a speck.</summary>
+    internal static float AtLeastSpeck(float value) => MathF.Max(value, 1e-4f);
 }

@@ -1,26 +1,75 @@
+using System.Numerics;
+using Jitter2;
+
 namespace Varnisto.Engine.Physics;
 
-/// <summary>Every active collider, for ray casts; the fixed step advances the simulation.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The simulation, on Jitter2: every active collider and rigid body, the layer table and ray casts. Each fixed step
+/// takes the poses code gave the transforms, steps the solver, writes back where the solver moved bodies, follows
+/// trigger overlaps and then runs the contact and volume callbacks, after the solver is done and on the main thread.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _colliders = [];
+    private readonly PairFilter _filter = new();
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    // Made with the first body, so a runtime without physics does not pay for the solver's buffers.
+    private World? _world;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    internal void Add(Collider collider) => _colliders.Add(collider);
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_world is not null)
+                _world.Gravity = value;
+        }
+    }
 
-    internal void Remove(Collider collider) => _colliders.Remove(collider);
+    /// <summary>Steps the solver on its worker threads; results then may differ between runs in the last bits.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>A kinematic body whose transform jumped farther than this in one step is put there, not driven there.</summary>
+    public float TeleportDistance { get; set; } = 5f;
+
+    internal int BodyCount => _bodies.Count;
+
+    /// <summary>Whether colliders on the two layers touch and set off each other's volumes; all pairs do at first.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        _filter.SetCollides(a, b, collide);
+        if (_world is null)
+            return;
+        // Setting the pairing rule again makes the solver list its pairs anew; sleepers wake to look at them.
+        _world.DynamicTree.Filter = _filter.Pairs;
+        foreach (var body in _bodies)
+        {
+            if (!body.IsStatic)
+                body.Body.SetActivationState(true);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        PairFilter.CheckLayer(a);
+        PairFilter.CheckLayer(b);
+        return _filter.Collides(a, b);
+    }
 
     /// <summary>The nearest collider on the mask that the ray meets within the distance; triggers count.</summary>
     public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
-        ray = ray with { Direction = System.Numerics.Vector3.Normalize(ray.Direction) };
+        ray = ray with { Direction = Vector3.Normalize(ray.Direction) };
         var found = false;
         var best = maxDistance;
         foreach (var collider in _colliders)
         {
-            if (!LayerMask.Contains(layerMask, collider.Layer))
+            if (collider.IsDestroyed || !LayerMask.Contains(layerMask, collider.Layer))
                 continue;
             if (collider.Intersect(ray) is not { } distance || distance > best)
                 continue;
@@ -32,4 +81,22 @@ public sealed class PhysicsWorld
     }
 
     public bool Raycast(Ray ray, float maxDistance, int layerMask) => Raycast(ray, maxDistance, layerMask, out _);
+
+    private World Solver
+    {
+        get
+        {
+            if (_world is not null)
+                return _world;
+            _world = new World
+            {
+                Gravity = _gravity,
+                BroadPhaseFilter = _filter,
+                // No triangle meshes here, so the default edge filter would only cost time.
+                NarrowPhaseFilter = null,
+            };
+            _world.DynamicTree.Filter = _filter.Pairs;
+            return _world;
+        }
+    }
 }

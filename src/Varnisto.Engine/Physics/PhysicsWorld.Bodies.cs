@@ -1,0 +1,277 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Varnisto.Engine.Core;
+
+namespace Varnisto.Engine.Physics;
+
+/// <summary>Which body each collider belongs to, and the solver shapes, mass and centre that follow from it.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly Dictionary<SceneObject, PhysicsBody> _staticBodies = [];
+    private readonly List<Collider> _moving = [];
+    private int _lastColliderId;
+
+    internal void Add(Collider collider)
+    {
+        collider.RaycastSlot = _colliders.Count;
+        _colliders.Add(collider);
+        if (collider.Id == 0)
+            collider.Id = ++_lastColliderId;
+        collider.StepLayer = collider.Layer;
+        Attach(collider, BodyFor(collider));
+    }
+
+    internal void Remove(Collider collider)
+    {
+        var slot = collider.RaycastSlot;
+        if (slot < 0)
+            return;
+        var last = _colliders[^1];
+        _colliders[slot] = last;
+        last.RaycastSlot = slot;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        collider.RaycastSlot = -1;
+        collider.Generation++;
+        Detach(collider);
+    }
+
+    internal void AddBody(Rigidbody rigidbody)
+    {
+        var sceneObject = rigidbody.SceneObject;
+        var solverBody = Solver.CreateRigidBody();
+        solverBody.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        solverBody.AllowedMotion = rigidbody.AllowedMotion;
+        solverBody.EnableCcd = rigidbody.Detection == DetectionMode.Continuous;
+        solverBody.AffectedByGravity = rigidbody.UseGravity;
+        var body = new PhysicsBody(this, solverBody, sceneObject, rigidbody);
+        rigidbody.Body = body;
+        Track(body);
+        Rebuild(body);
+        solverBody.Velocity = rigidbody.OwnVelocity;
+        solverBody.AngularVelocity = rigidbody.OwnAngularVelocity;
+
+        // Colliders below that now belong to this body leave the bodies they had.
+        _moving.Clear();
+        sceneObject.GetComponentsInChildren(_moving);
+        foreach (var collider in _moving)
+        {
+            if (collider.Body is { } current && current != body && BodyFor(collider) == body)
+            {
+                Detach(collider);
+                Attach(collider, body);
+            }
+        }
+        _moving.Clear();
+    }
+
+    internal void RemoveBody(Rigidbody rigidbody)
+    {
+        var body = rigidbody.Body;
+        if (body is null)
+            return;
+        rigidbody.Body = null;
+        Untrack(body);
+
+        // Its colliders that stay in the world go to the next body up, or become static.
+        _moving.Clear();
+        _moving.AddRange(body.Colliders);
+        body.Colliders.Clear();
+        foreach (var collider in _moving)
+        {
+            collider.Body = null;
+            collider.Shape = null;
+            collider.ShapeStale = true;
+            if (collider.RaycastSlot >= 0 && !collider.IsDestroyed && collider.SceneObject.ActiveInHierarchy)
+                Attach(collider, BodyFor(collider));
+        }
+        _moving.Clear();
+    }
+
+    internal void Reshape(Collider collider)
+    {
+        if (collider.Body is { } body)
+            Rebuild(body);
+    }
+
+    internal void UpdateMass(PhysicsBody body) => SetMass(body);
+
+    internal void SetMotionType(PhysicsBody body, MotionType motionType)
+    {
+        body.Body.MotionType = motionType;
+        foreach (var collider in body.Colliders)
+            Repair(collider);
+    }
+
+    /// <summary>A shape whose layer or body kind changed is listed again, so pairs it was kept out of can form.</summary>
+    internal void Repair(Collider collider)
+    {
+        if (collider.Shape is not { } shape)
+            return;
+        Solver.DynamicTree.Update(shape);
+        if (!collider.Body!.IsStatic)
+            collider.Body.Body.SetActivationState(true);
+    }
+
+    private PhysicsBody BodyFor(Collider collider)
+    {
+        for (var transform = collider.Transform; transform is not null; transform = transform.Parent)
+        {
+            var components = transform.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Body: { } body, IsDestroyed: false })
+                    return body;
+            }
+        }
+        return StaticBodyFor(collider.SceneObject);
+    }
+
+    private PhysicsBody StaticBodyFor(SceneObject sceneObject)
+    {
+        if (_staticBodies.TryGetValue(sceneObject, out var existing))
+            return existing;
+        var solverBody = Solver.CreateRigidBody();
+        solverBody.MotionType = MotionType.Static;
+        var body = new PhysicsBody(this, solverBody, sceneObject, null);
+        _staticBodies.Add(sceneObject, body);
+        Track(body);
+        return body;
+    }
+
+    private void Attach(Collider collider, PhysicsBody body)
+    {
+        collider.Body = body;
+        collider.ShapeStale = true;
+        body.Colliders.Add(collider);
+        Rebuild(body);
+    }
+
+    private void Detach(Collider collider)
+    {
+        var body = collider.Body;
+        if (body is null)
+            return;
+        RemoveShape(collider);
+        body.Colliders.Remove(collider);
+        collider.Body = null;
+        collider.ShapeStale = true;
+        if (body.IsStatic && body.Colliders.Count == 0)
+        {
+            _staticBodies.Remove(body.Object);
+            Untrack(body);
+        }
+        else
+        {
+            Rebuild(body);
+        }
+    }
+
+    private void Track(PhysicsBody body)
+    {
+        body.Slot = _bodies.Count;
+        _bodies.Add(body);
+    }
+
+    private void Untrack(PhysicsBody body)
+    {
+        var last = _bodies[^1];
+        _bodies[body.Slot] = last;
+        last.Slot = body.Slot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        body.Slot = -1;
+        Solver.Remove(body.Body);
+    }
+
+    /// <summary>
+    /// Places each collider on its body, finds the centre of mass of the solid ones and gives new solver shapes to
+    /// the colliders that changed or moved relative to that centre; the others keep theirs, and their contacts.
+    /// </summary>
+    private void Rebuild(PhysicsBody body)
+    {
+        var colliders = body.Colliders;
+        var frame = body.Object.Transform;
+        var framePosition = frame.Position;
+        var frameRotation = frame.Rotation;
+        var toFrame = Quaternion.Inverse(frameRotation);
+        var weighted = Vector3.Zero;
+        var volume = 0f;
+        foreach (var collider in colliders)
+        {
+            if (collider.ShapeStale)
+            {
+                var transform = collider.Transform;
+                collider.Placement = Vector3.Transform(transform.TransformPoint(collider.Center) - framePosition, toFrame);
+                collider.PlacementRotation = Quaternion.Normalize(toFrame * transform.Rotation * collider.AxisRotation);
+                collider.Volume = collider.ScaledVolume(transform.LossyScale);
+            }
+            if (!collider.IsTrigger)
+            {
+                weighted += collider.Placement * collider.Volume;
+                volume += collider.Volume;
+            }
+        }
+        var center = body.IsStatic || volume <= 0f ? Vector3.Zero : weighted / volume;
+        body.CenterOfMass = center;
+
+        foreach (var collider in colliders)
+        {
+            var translation = collider.Placement - center;
+            if (!collider.ShapeStale && collider.Shape is not null && Vector3.DistanceSquared(translation, collider.ShapeTranslation) < 1e-12f)
+                continue;
+            RemoveShape(collider);
+            var shape = MakeShape(collider, translation);
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Shape = shape;
+            collider.ShapeTranslation = translation;
+            collider.ShapeStale = false;
+        }
+        SetMass(body);
+        body.Body.Position = framePosition + Vector3.Transform(center, frameRotation);
+        body.Body.Orientation = frameRotation;
+        body.TransformVersion = frame.Version;
+    }
+
+    private static RigidBodyShape MakeShape(Collider collider, Vector3 translation)
+    {
+        var scale = collider.Transform.LossyScale;
+        var rotation = collider.PlacementRotation;
+        if (translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-7f)
+            return collider.CreateShape(scale, linked: true);
+        JVector offset = translation;
+        var turn = JMatrix.CreateFromQuaternion(rotation);
+        return new LinkedTransformedShape(collider, collider.CreateShape(scale, linked: false), offset, turn);
+    }
+
+    private static void RemoveShape(Collider collider)
+    {
+        if (collider.Shape is not { } shape)
+            return;
+        collider.Body!.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Shape = null;
+    }
+
+    // The set mass spread like the solid shapes' volumes; triggers weigh nothing.
+    private static void SetMass(PhysicsBody body)
+    {
+        if (body.Owner is not { } owner)
+            return;
+        var mass = owner.Mass;
+        var inertia = default(JSymmetricMatrix);
+        var unitMass = 0f;
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.IsTrigger || collider.Shape is not { } shape)
+                continue;
+            shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+            inertia += shapeInertia;
+            unitMass += shapeMass;
+        }
+        if (unitMass > 0f)
+            body.Body.SetMassInertia(inertia * (mass / unitMass), mass, false);
+        else
+            body.Body.SetMassInertia(JSymmetricMatrix.Identity * mass, mass, false);
+    }
+}

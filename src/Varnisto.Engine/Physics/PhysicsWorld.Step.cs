@@ -1,0 +1,204 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Varnisto.Engine.Core;
+
+namespace Varnisto.Engine.Physics;
+
+/// <summary>The fixed step: transforms into the solver, the solver's step, and the solver's results back out.</summary>
+public sealed partial class PhysicsWorld
+{
+    // A turn larger than a quarter in one step is taken for a jump rather than a motion.
+    private const float TeleportCosine = 0.70710678f;
+
+    /// <summary>One fixed step of the given length; the callbacks it causes have run when it returns.</summary>
+    internal void Step(float seconds)
+    {
+        if (_world is null)
+            return;
+        ReadTransforms(seconds);
+        _world.Step(seconds, MultiThreaded);
+        WriteTransforms();
+        FollowVolumes();
+        RunCallbacks();
+    }
+
+    private void ReadTransforms(float seconds)
+    {
+        // Backwards, so a body that leaves (swapped with the last) does not hide one not yet seen.
+        for (var i = _bodies.Count - 1; i >= 0; i--)
+        {
+            if (i >= _bodies.Count)
+                continue;
+            var body = _bodies[i];
+            if (!DropDestroyed(body))
+                continue;
+            body.WasAwake = body.Body.IsActive;
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                var layer = collider.SceneObject.Layer;
+                if (layer == collider.StepLayer)
+                    continue;
+                collider.StepLayer = layer;
+                Repair(collider);
+            }
+            if (body.Owner is not { } owner)
+                ReadStatic(body);
+            else if (owner.IsKinematic)
+                ReadKinematic(body, owner, seconds);
+            else
+                ReadDynamic(body, owner);
+        }
+    }
+
+    // Destruction is only noticed at the end of the frame; until then a destroyed object must already be gone here.
+    private bool DropDestroyed(PhysicsBody body)
+    {
+        if (body.Owner is { IsDestroyed: true } owner)
+        {
+            RemoveBody(owner);
+            return false;
+        }
+        var colliders = body.Colliders;
+        for (var c = colliders.Count - 1; c >= 0; c--)
+        {
+            if (colliders[c].IsDestroyed)
+                Remove(colliders[c]);
+        }
+        return body.Slot >= 0;
+    }
+
+    private static void ReadStatic(PhysicsBody body)
+    {
+        var transform = body.Object.Transform;
+        if (transform.Version == body.TransformVersion)
+            return;
+        Teleport(body, WorldPosition(transform), transform.Rotation);
+    }
+
+    private static void ReadDynamic(PhysicsBody body, Rigidbody owner)
+    {
+        var transform = body.Object.Transform;
+        if (owner.HasMoveTarget || owner.HasRotateTarget)
+        {
+            ObjectPose(body, out var position, out var rotation);
+            Teleport(body, owner.HasMoveTarget ? owner.MoveTarget : position, owner.HasRotateTarget ? owner.RotateTarget : rotation);
+            owner.HasMoveTarget = owner.HasRotateTarget = false;
+        }
+        else if (transform.Version != body.TransformVersion)
+        {
+            Teleport(body, WorldPosition(transform), transform.Rotation);
+        }
+        body.WriteBack = true;
+    }
+
+    private void ReadKinematic(PhysicsBody body, Rigidbody owner, float seconds)
+    {
+        var transform = body.Object.Transform;
+        var solverBody = body.Body;
+        body.WriteBack = false;
+        Vector3 position;
+        Quaternion rotation;
+        if (owner.HasMoveTarget || owner.HasRotateTarget)
+        {
+            ObjectPose(body, out position, out rotation);
+            if (owner.HasMoveTarget)
+                position = owner.MoveTarget;
+            if (owner.HasRotateTarget)
+                rotation = owner.RotateTarget;
+            owner.HasMoveTarget = owner.HasRotateTarget = false;
+            body.WriteBack = true;
+        }
+        else if (transform.Version != body.TransformVersion)
+        {
+            position = WorldPosition(transform);
+            rotation = transform.Rotation;
+            body.TransformVersion = transform.Version;
+        }
+        else
+        {
+            SetVelocity(solverBody, owner.OwnVelocity, owner.OwnAngularVelocity);
+            body.WriteBack = owner.OwnVelocity != Vector3.Zero || owner.OwnAngularVelocity != Vector3.Zero;
+            return;
+        }
+
+        var target = position + Vector3.Transform(body.CenterOfMass, rotation);
+        ref var data = ref solverBody.Data;
+        Vector3 current = data.Position;
+        Quaternion currentRotation = data.Orientation;
+        var turn = rotation * Quaternion.Conjugate(currentRotation);
+        if (turn.W < 0f)
+            turn = -turn;
+        var distance = TeleportDistance;
+        if (Vector3.DistanceSquared(target, current) > distance * distance || turn.W < TeleportCosine)
+        {
+            solverBody.Position = target;
+            solverBody.Orientation = rotation;
+            SetVelocity(solverBody, owner.OwnVelocity, owner.OwnAngularVelocity);
+            return;
+        }
+        SetVelocity(solverBody, (target - current) / seconds, AngularVelocity(turn, seconds));
+    }
+
+    private void WriteTransforms()
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (!body.WriteBack)
+                continue;
+            body.WriteBack = false;
+            if (!body.Body.IsActive)
+                continue;
+            ObjectPose(body, out var position, out var rotation);
+            var transform = body.Object.Transform;
+            transform.SetPositionAndRotation(position, rotation);
+            body.TransformVersion = transform.Version;
+        }
+    }
+
+    private static void Teleport(PhysicsBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Body.Position = position + Vector3.Transform(body.CenterOfMass, rotation);
+        body.Body.Orientation = rotation;
+        body.TransformVersion = body.Object.Transform.Version;
+    }
+
+    private static void ObjectPose(PhysicsBody body, out Vector3 position, out Quaternion rotation)
+    {
+        rotation = body.Body.Orientation;
+        position = (Vector3)body.Body.Position - Vector3.Transform(body.CenterOfMass, rotation);
+    }
+
+    // Writing the same velocity again would still wake a resting body; an awake one takes it straight into its data.
+    private static void SetVelocity(RigidBody body, Vector3 velocity, Vector3 angularVelocity)
+    {
+        ref var data = ref body.Data;
+        if ((Vector3)data.Velocity == velocity && (Vector3)data.AngularVelocity == angularVelocity)
+            return;
+        if (data.IsActive)
+        {
+            data.Velocity = velocity;
+            data.AngularVelocity = angularVelocity;
+            return;
+        }
+        body.Velocity = velocity;
+        body.AngularVelocity = angularVelocity;
+    }
+
+    // A root's world position is its local one, without composing its matrix.
+    private static Vector3 WorldPosition(Transform transform) => transform.Parent is null ? transform.LocalPosition : transform.Position;
+
+    // The spin that turns by the given unit quaternion (w >= 0) in the given time.
+    private static Vector3 AngularVelocity(Quaternion turn, float seconds)
+    {
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var sine = axis.Length();
+        if (sine < 1e-7f)
+            return 2f * axis / seconds;
+        var angle = 2f * MathF.Atan2(sine, turn.W);
+        return axis * (angle / (sine * seconds));
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Physics;
+
+namespace Varnisto.Engine.Tests.Physics;
+
+public class BodyMotionTests
+{
+    private readonly GameRuntime _runtime = PhysicsRig.Runtime();
+
+    [Fact]
+    public void ADynamicBodyFallsUnderGravityThenRestsOnAStaticBoxAndSleeps()
+    {
+        _runtime.Floor();
+        var box = _runtime.At("box", new Vector3(0f, 3f, 0f));
+        box.Box(Vector3.One);
+        var body = box.Body();
+
+        _runtime.Steps(5);
+        var (v5, y5) = (body.Velocity.Y, box.Transform.Position.Y);
+        var travelled = 0f;
+        for (var i = 0; i < 5; i++)
+        {
+            _runtime.Steps(1);
+            travelled += body.Velocity.Y * PhysicsRig.Step;
+        }
+
+        // Free fall: g dt more speed each step, less the solver's slight damping; the transform moves as the body does.
+        Assert.Equal(-9.81f * 0.1f, body.Velocity.Y - v5, 0.02f);
+        Assert.Equal(travelled, box.Transform.Position.Y - y5, 1e-3f);
+
+        _runtime.Steps(140);
+
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.02f);
+        Assert.True(body.Velocity.Length() < 0.05f);
+        _runtime.Steps(60);
+        Assert.True(body.IsSleeping);
+    }
+
+    [Fact]
+    public void ABodyOnAChildColliderRestsWithItsTransformAtTheFeetNotTheCentreOfMass()
+    {
+        GroundPlane.Create(_runtime, height: 0.5f);
+        var runner = _runtime.At("runner", new Vector3(1f, 2f, 1f));
+        runner.Runner();
+        var body = runner.Body();
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+
+        _runtime.Steps(120);
+
+        PhysicsRig.Near(new Vector3(1f, 0.5f, 1f), runner.Transform.Position, 0.02f);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, runner.Transform.Rotation) > 0.9999f);
+    }
+
+    [Fact]
+    public void CollidersOnChildrenMakeOneBodyWhoseWeightSitsBetweenThem()
+    {
+        _runtime.Floor();
+        var dumbbell = _runtime.At("dumbbell", new Vector3(0f, 2f, 0f));
+        dumbbell.Body();
+        var left = new SceneObject(_runtime, "left", dumbbell.Transform);
+        left.Transform.LocalPosition = new Vector3(-1f, 0f, 0f);
+        left.Sphere(0.4f);
+        var right = new SceneObject(_runtime, "right", dumbbell.Transform);
+        right.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        right.Sphere(0.4f);
+
+        _runtime.Steps(150);
+
+        // Both spheres rest on the floor, so the bar stays level with its centre between them.
+        Assert.Equal(0.4f, left.Transform.Position.Y, 0.03f);
+        Assert.Equal(0.4f, right.Transform.Position.Y, 0.03f);
+        Assert.Equal(0f, dumbbell.Transform.Position.X, 0.05f);
+    }
+
+    [Fact]
+    public void ARadiusSetAfterTheColliderJoinedIsTheOneTheSolverUses()
+    {
+        _runtime.Floor();
+        var ball = _runtime.At("ball", new Vector3(0f, 3f, 0f));
+        var sphere = ball.AddComponent<SphereCollider>();
+        ball.Body();
+        sphere.Radius = 1f;
+
+        _runtime.Steps(150);
+
+        Assert.Equal(1f, ball.Transform.Position.Y, 0.03f);
+    }
+
+    public enum Drive
+    {
+        MovePosition,
+        Transform,
+        OwnVelocity,
+    }
+
+    [Theory]
+    [InlineData(Drive.MovePosition)]
+    [InlineData(Drive.Transform)]
+    public void AKinematicBodyReachesItsTargetInOneStepWithTheVelocityThatImplies(Drive drive)
+    {
+        var mover = _runtime.At("mover", Vector3.Zero);
+        mover.Box(Vector3.One);
+        var body = mover.Body(kinematic: true);
+        _runtime.Steps(1);
+
+        var target = new Vector3(1f, 0.5f, -2f);
+        if (drive == Drive.MovePosition)
+            body.MovePosition(target);
+        else
+            mover.Transform.Position = target;
+        _runtime.Steps(1);
+
+        PhysicsRig.Near(target, mover.Transform.Position, 1e-4f);
+        PhysicsRig.Near(target / PhysicsRig.Step, body.Velocity, 1e-2f);
+
+        _runtime.Steps(1);
+
+        PhysicsRig.Near(target, mover.Transform.Position, 1e-4f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Theory]
+    [InlineData(Drive.MovePosition)]
+    [InlineData(Drive.Transform)]
+    public void AKinematicBodyTurnsToItsTargetRotation(Drive drive)
+    {
+        var mover = _runtime.At("mover", Vector3.Zero);
+        mover.Box(new Vector3(2f, 1f, 1f));
+        var body = mover.Body(kinematic: true);
+        _runtime.Steps(1);
+
+        for (var i = 1; i <= 3; i++)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 6f);
+            if (drive == Drive.MovePosition)
+                body.MoveRotation(turn);
+            else
+                mover.Transform.Rotation = turn;
+            _runtime.Steps(1);
+            Assert.Equal(MathF.PI / 6f / PhysicsRig.Step, body.AngularVelocity.Y, 0.01f);
+        }
+
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, mover.Transform.Rotation)) > 0.99999f);
+    }
+
+    [Theory]
+    [InlineData(Drive.MovePosition)]
+    [InlineData(Drive.Transform)]
+    [InlineData(Drive.OwnVelocity)]
+    public void AMovingKinematicBodyPushesADynamicOneOutOfItsWay(Drive drive)
+    {
+        var pusher = _runtime.At("pusher", Vector3.Zero);
+        pusher.Box(Vector3.One);
+        var kinematic = pusher.Body(kinematic: true);
+        var crate = _runtime.At("crate", new Vector3(2f, 0f, 0f));
+        crate.Box(Vector3.One);
+        var dynamic = crate.Body(gravity: false);
+        if (drive == Drive.OwnVelocity)
+            kinematic.Velocity = new Vector3(5f, 0f, 0f);
+
+        for (var i = 1; i <= 30; i++)
+        {
+            var next = new Vector3(0.1f * i, 0f, 0f);
+            if (drive == Drive.MovePosition)
+                kinematic.MovePosition(next);
+            else if (drive == Drive.Transform)
+                pusher.Transform.Position = next;
+            _runtime.Steps(1);
+        }
+
+        PhysicsRig.Near(new Vector3(3f, 0f, 0f), pusher.Transform.Position, 1e-3f);
+        Assert.True(crate.Transform.Position.X > 3.9f, $"crate at {crate.Transform.Position}");
+        Assert.True(dynamic.Velocity.X > 4f, $"crate velocity {dynamic.Velocity}");
+    }
+
+    [Fact]
+    public void AKinematicJumpFartherThanTheTeleportDistanceDoesNotFlingWhatItTouched()
+    {
+        var mover = _runtime.At("mover", Vector3.Zero);
+        mover.Box(Vector3.One);
+        mover.Body(kinematic: true);
+        var crate = _runtime.At("crate", new Vector3(0.95f, 0f, 0f));
+        crate.Box(Vector3.One);
+        var dynamic = crate.Body(gravity: false);
+        _runtime.Steps(1);
+
+        // Straight through the crate: driven there, the mover would hit it at a thousand metres a second.
+        mover.Transform.Position = new Vector3(20f, 0f, 0f);
+        _runtime.Steps(1);
+
+        Assert.Equal(20f, mover.Transform.Position.X, 1e-4f);
+        Assert.True(dynamic.Velocity.Length() < 5f, $"crate velocity {dynamic.Velocity}");
+    }
+
+    [Fact]
+    public void SettingTheTransformOfADynamicBodyTeleportsItAndKeepsItsVelocity()
+    {
+        var ball = _runtime.At("ball", Vector3.Zero);
+        ball.Sphere(0.5f);
+        var body = ball.Body(gravity: false);
+        body.Velocity = new Vector3(1f, 0f, 0f);
+        _runtime.Steps(1);
+
+        ball.Transform.Position = new Vector3(10f, 5f, 0f);
+        _runtime.Steps(1);
+
+        PhysicsRig.Near(new Vector3(10.02f, 5f, 0f), ball.Transform.Position, 1e-3f);
+        PhysicsRig.Near(new Vector3(1f, 0f, 0f), body.Velocity, 1e-2f);
+    }
+
+    [Fact]
+    public void StillKinematicBodiesSleepAndWakeWhenTheirTransformMoves()
+    {
+        var runners = new List<Rigidbody>();
+        for (var i = 0; i < 4; i++)
+        {
+            var runner = _runtime.At("runner" + i, new Vector3(i * 2f, 0f, 0f));
+            runner.Runner();
+            runners.Add(runner.Body(kinematic: true));
+        }
+
+        _runtime.Steps(80);
+        Assert.All(runners, r => Assert.True(r.IsSleeping));
+
+        runners[1].Transform.Position += new Vector3(0f, 0f, 0.1f);
+        _runtime.Steps(1);
+
+        Assert.Equal([true, false, true, true], runners.Select(r => r.IsSleeping));
+        PhysicsRig.Near(new Vector3(2f, 0f, 0.1f), runners[1].Transform.Position, 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(DetectionMode.Discrete, false)]
+    [InlineData(DetectionMode.Continuous, true)]
+    public void OnlyContinuousDetectionStopsAFastBodyAtAThinWall(DetectionMode detection, bool stopped)
+    {
+        _runtime.At("wall", new Vector3(5f, 0f, 0f)).Box(new Vector3(0.1f, 4f, 4f));
+        var bullet = _runtime.At("bullet", Vector3.Zero);
+        bullet.Sphere(0.1f);
+        var body = bullet.Body(gravity: false);
+        body.Detection = detection;
+        body.Velocity = new Vector3(200f, 0f, 0f);
+
+        _runtime.Steps(5);
+
+        Assert.Equal(stopped, bullet.Transform.Position.X < 5f);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Physics;
+
+namespace Varnisto.Engine.Tests.Physics;
+
+public class StepAllocationTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Events { get; private set; }
+
+        protected internal override void OnContact(Contact contact) => Events++;
+
+        protected internal override void OnVolumeEntered(Collider volume) => Events++;
+
+        protected internal override void OnVolumeExited(Collider volume) => Events++;
+    }
+
+    /// <summary>Walks its kinematic runner back and forth across the road in every fixed step.</summary>
+    private sealed class Pacer : Behaviour
+    {
+        public float Phase { get; set; }
+
+        protected internal override void PhysicsStep()
+        {
+            Phase += Runtime.Time.DeltaTime;
+            var position = Transform.Position;
+            Transform.Position = position with { X = 3f * MathF.Sin(Phase * 2f) };
+        }
+    }
+
+    [Fact]
+    public void StepsWithContactsAndVolumeEventsAllocateNothingOnceWarm()
+    {
+        using var runtime = PhysicsRig.Runtime();
+        GroundPlane.Create(runtime);
+        runtime.At("finish", new Vector3(0f, 1f, 0f)).Box(new Vector3(1f, 2f, 20f), trigger: true);
+        var counters = new List<Counter>();
+        for (var i = 0; i < 20; i++)
+        {
+            var runner = runtime.At("runner" + i, new Vector3(0f, 0f, i - 10f));
+            runner.Runner();
+            runner.Body(kinematic: true);
+            runner.AddComponent<Pacer>(p => p.Phase = i * 0.3f);
+            counters.Add(runner.AddComponent<Counter>());
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            // Crates that keep bouncing off the pacing runners, so contacts begin again and again.
+            var crate = runtime.At("crate" + i, new Vector3(1.5f, 0.3f, i * 2f - 10f));
+            crate.Box(new Vector3(0.6f, 0.6f, 0.6f));
+            crate.Body();
+            counters.Add(crate.AddComponent<Counter>());
+        }
+        runtime.Steps(300);
+        var before = counters.Sum(c => c.Events);
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        runtime.Steps(300);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(counters.Sum(c => c.Events) - before > 50, "the scene kept producing events");
+        Assert.Equal(0, allocated);
+    }
+}
