@@ -9,15 +9,24 @@ namespace Varnisto.Engine.Raylib;
 /// One window frame: the 3D view at the game's render size into a texture, that texture scaled into the
 /// game area, then the UI at window resolution over it.
 /// </summary>
-internal sealed class FrameRenderer(GameRuntime runtime) : IDisposable
+internal sealed class FrameRenderer : IDisposable
 {
-    private readonly WorldDrawer _world = new(runtime);
+    private readonly GameRuntime _runtime;
+    // One cache for the world and the UI, so a sprite shown in both is uploaded once.
+    private readonly SpriteTextures _spriteTextures = new();
+    private readonly WorldDrawer _world;
     private RenderTexture2D _view;
     private bool _hasView;
 
+    public FrameRenderer(GameRuntime runtime)
+    {
+        _runtime = runtime;
+        _world = new WorldDrawer(runtime, _spriteTextures);
+    }
+
     public void Draw(GameArea area, string? capturePath)
     {
-        var screen = runtime.Screen;
+        var screen = _runtime.Screen;
         EnsureView(screen.RenderWidth, screen.RenderHeight);
         RL.BeginTextureMode(_view);
         _world.Draw(_view.Texture.Width, _view.Texture.Height);
@@ -28,10 +37,11 @@ internal sealed class FrameRenderer(GameRuntime runtime) : IDisposable
         // Render textures come out upside down; a negative source height flips them back.
         var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
         RL.DrawTexturePro(_view.Texture, source, new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        UiRenderer.Draw(runtime, area);
+        UiRenderer.Draw(_runtime, area, _spriteTextures);
         if (capturePath is not null)
-            ScreenCapture.Save(capturePath, runtime.Log);
+            ScreenCapture.Save(capturePath, _runtime.Log);
         RL.EndDrawing();
+        _spriteTextures.EndFrame();
     }
 
     private void EnsureView(int width, int height)
@@ -51,5 +61,6 @@ internal sealed class FrameRenderer(GameRuntime runtime) : IDisposable
             RL.UnloadRenderTexture(_view);
         _hasView = false;
         _world.Dispose();
+        _spriteTextures.Dispose();
     }
 }

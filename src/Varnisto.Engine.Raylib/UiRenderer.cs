@@ -9,22 +9,20 @@ namespace Varnisto.Engine.Raylib;
 internal static class UiRenderer
 {
     private static readonly List<UiDrawItem> Items = [];
-    private static readonly UiTextures Textures = new();
     private static readonly UiFonts Fonts = new();
     private static readonly TextLayouts Layouts = new();
     private static int _frame;
 
-    public static void Draw(GameRuntime runtime, GameArea area)
+    public static void Draw(GameRuntime runtime, GameArea area, SpriteTextures textures)
     {
         _frame++;
         runtime.Ui.CollectDrawItems(Items);
         if (Items.Count > 0)
-            DrawItems(new UiView(area, runtime.Screen.Width, runtime.Screen.Height));
-        Textures.UnloadUnused(_frame);
+            DrawItems(new UiView(area, runtime.Screen.Width, runtime.Screen.Height), textures);
         Layouts.DropUnused(_frame);
     }
 
-    private static void DrawItems(in UiView view)
+    private static void DrawItems(in UiView view, SpriteTextures textures)
     {
         Fonts.Prepare(Items);
         // The 3D pass leaves culling on; rlgl's 2D shapes wind either way.
@@ -34,7 +32,7 @@ internal static class UiRenderer
             switch (item.Graphic)
             {
                 case Image:
-                    ImageDrawer.Draw(item, view, Textures, _frame);
+                    ImageDrawer.Draw(item, view, textures);
                     break;
                 case TextLabel:
                     TextDrawer.Draw(item, view, Fonts, Layouts, _frame);

@@ -21,13 +21,14 @@ internal sealed class WorldDrawer : IDisposable
     private readonly RenderWorld _world;
     private readonly MeshBatches _meshes;
     private readonly ShadowBlobs _shadows = new();
-    private readonly SpriteTextures _spriteTextures = new();
+    private readonly SpriteTextures _spriteTextures;
     private Camera[] _cameras = new Camera[4];
     private SpriteOrder[] _sprites = new SpriteOrder[64];
 
-    public WorldDrawer(GameRuntime runtime)
+    public WorldDrawer(GameRuntime runtime, SpriteTextures spriteTextures)
     {
         _world = RenderWorld.For(runtime);
+        _spriteTextures = spriteTextures;
         _meshes = new MeshBatches(runtime.Log);
     }
 
@@ -136,7 +137,7 @@ internal sealed class WorldDrawer : IDisposable
             var right = sprite.Billboard ? cameraRight : transform.Right;
             var up = sprite.Billboard ? cameraUp : transform.Up;
             var half = sprite.Size * 0.5f;
-            var texture = sprite.Sprite is { } picture ? _spriteTextures.IdFor(picture) : Rlgl.GetTextureIdDefault();
+            var texture = sprite.Sprite is { } picture ? _spriteTextures.Get(picture).Id : Rlgl.GetTextureIdDefault();
             Quads.Begin(texture);
             Quads.Add(transform.Position, right * (half.X * scale.X), up * (half.Y * scale.Y), sprite.Color.ToRaylib());
             Quads.End();
@@ -162,7 +163,6 @@ internal sealed class WorldDrawer : IDisposable
 
     public void Dispose()
     {
-        _spriteTextures.Dispose();
         _shadows.Dispose();
         _meshes.Dispose();
     }

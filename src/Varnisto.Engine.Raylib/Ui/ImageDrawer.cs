@@ -9,15 +9,15 @@ namespace Varnisto.Engine.Raylib.Ui;
 /// <summary>Draws images: plain or rounded rectangles, sprites, and their horizontal, vertical and radial fills.</summary>
 internal static class ImageDrawer
 {
-    public static void Draw(in UiDrawItem item, in UiView view, UiTextures textures, int frame)
+    public static void Draw(in UiDrawItem item, in UiView view, SpriteTextures textures)
     {
         var image = (UiImage)item.Graphic;
         if (item.Color.A <= 0f || image.Fill != ImageFill.None && image.FillAmount <= 0f)
             return;
-        var color = UiColors.Convert(item.Color);
+        var color = item.Color.ToRaylib();
         var sprite = image.Sprite;
         var rect = sprite is not null && image.PreserveAspect ? ImageGeometry.FitAspect(item.Rect, sprite.AspectRatio) : item.Rect;
-        Texture2D? texture = sprite is null ? null : textures.Get(sprite, frame);
+        Texture2D? texture = sprite is null ? null : textures.Get(sprite);
 
         if (image.Fill == ImageFill.Radial360)
         {

@@ -27,9 +27,9 @@ internal static class TextDrawer
         var (across, down) = Fractions(label.Alignment);
         var top = box.Y + (box.Height - layout.Height) * down;
         var advance = layout.FontSize * TextLayout.LineSpacing;
-        var color = UiColors.Convert(item.Color);
+        var color = item.Color.ToRaylib();
         var outline = label.OutlineColor is { } outlineColor && label.OutlineWidth > 0f
-            ? UiColors.Convert(outlineColor with { A = outlineColor.A * item.Alpha })
+            ? (outlineColor with { A = outlineColor.A * item.Alpha }).ToRaylib()
             : default;
         var outlineWidth = label.OutlineColor is null ? 0f : label.OutlineWidth * item.UnitScale * view.Scale;
         var ring = outlineWidth > 2f ? FineRing : CoarseRing;
