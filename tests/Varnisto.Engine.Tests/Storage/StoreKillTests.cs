@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Varnisto.Engine.Storage;
+using Varnisto.Tests.Shared;
 
 namespace Varnisto.Engine.Tests.Storage;
 
@@ -32,7 +32,7 @@ public sealed class StoreKillTests : IDisposable
 
         for (var round = 0; round < 3; round++)
         {
-            await RunAndKill(torture);
+            await KilledChild.RunAndKill("torture", TimeSpan.FromSeconds(20), torture, _folder.Path);
 
             using var store = new SqliteKeyValueStore(_folder.Path);
             var a = store.GetString("a");
@@ -42,39 +42,5 @@ public sealed class StoreKillTests : IDisposable
             Assert.True(n > previous, $"round {round}: a={n} did not move past {previous}");
             previous = n;
         }
-    }
-
-    private async Task RunAndKill(string torture)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(torture);
-        start.ArgumentList.Add(_folder.Path);
-
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        string? line;
-        bool stoppedEarly;
-        try
-        {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
-            line = await process.StandardOutput.ReadLineAsync(timeout.Token);
-            await Task.Delay(300);
-            stoppedEarly = process.HasExited;
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync();
-        }
-
-        // stderr only ends once the process is gone, so read it after the kill.
-        var stderr = await errors;
-        Assert.True(line == "ready", $"torture said {line ?? "nothing"}; stderr: {stderr}");
-        Assert.False(stoppedEarly, $"torture stopped on its own; stderr: {stderr}");
     }
 }

@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using System.Reflection;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Storage;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Tests.Support;
 using Varnisto.Protocol.Helpers;
+using Varnisto.Tests.Shared;
 
 namespace Varnisto.Game.Tests.Controllers;
 
@@ -43,32 +43,6 @@ public sealed class ProfileKillTests : IDisposable
         var path = Path.GetFullPath(typeof(ProfileKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "ProfileTorturePath").Value!);
         Assert.True(File.Exists(path), $"profile writer not built at {path}");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[] { path, _folder, TestGame.HashSecret, TestGame.UserSalt })
-            start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        string? line;
-        bool stoppedEarly;
-        try
-        {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-            line = await process.StandardOutput.ReadLineAsync(timeout.Token);
-            await Task.Delay(300);
-            stoppedEarly = process.HasExited;
-        }
-        finally
-        {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync();
-        }
-        var stderr = await errors;
-        Assert.True(line == "ready", $"writer said {line ?? "nothing"}; stderr: {stderr}");
-        Assert.False(stoppedEarly, $"writer stopped on its own; stderr: {stderr}");
+        await KilledChild.RunAndKill("writer", TimeSpan.FromSeconds(30), path, _folder, TestGame.HashSecret, TestGame.UserSalt);
     }
 }
