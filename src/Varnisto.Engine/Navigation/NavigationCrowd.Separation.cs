@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Varnisto.Engine.Navigation;
+
+/// <summary>
+/// Local avoidance: agents closer than the sum of their radii are pushed apart and lose the part of their
+/// velocity that drives them into each other, so they slide past instead of piling up. Every step the agents
+/// are counting-sorted into a grid of cells at least two radii wide over the crowd's extent, and copied in that
+/// order, so each agent meets its neighbours in two short runs of adjacent memory.
+/// </summary>
+internal sealed partial class NavigationCrowd
+{
+    // Stopped and idle agents give way less than walking ones, so a moving crowd flows around them.
+    private const float StandingShare = 0.1f;
+
+    // Half of each push carries into the velocity, so pressure spreads through a crowd instead of squeezing it.
+    private const float PushCarry = 0.5f;
+
+    // Overlaps smaller than this are left alone, so a settled crowd stops trembling (and writing its transforms).
+    private const float ContactSlop = 1e-3f;
+
+    // A sparse crowd over a long road gets coarser cells rather than a grid many times its size.
+    private const int CellsPerAgent = 4;
+
+    private const AgentFlags Notes = AgentFlags.TouchesArrived | AgentFlags.TouchesPeer;
+
+    private int[] _cellStart = new int[257];
+    private int[] _cellFill = new int[256];
+    private int[] _cellOf = new int[64];
+    private SortedAgent[] _sorted = new SortedAgent[64];
+    private Vector2[] _sortedPosition = new Vector2[64];
+    private int _sortedCount;
+    private int _gridWidth;
+    private int _gridHeight;
+    private float _meetSquared;
+
+    private void Separate(float dt)
+    {
+        GroupByDestination();
+        if (!SortByCell())
+            return;
+        ResolveContacts();
+        for (var k = 0; k < _sortedCount; k++)
+        {
+            ref readonly var sorted = ref _sorted[k];
+            var i = sorted.Agent;
+            // Never more than the agent's own speed, so agents dropped onto each other do not fly apart.
+            var position = _sortedPosition[k];
+            var carried = (position - _position[i]) * (PushCarry / dt);
+            var limit = _motion[i].Speed;
+            if (carried.LengthSquared() > limit * limit)
+                carried *= limit / carried.Length();
+            _velocity[i] = sorted.Velocity + carried;
+            _position[i] = position;
+            _flags[i] |= sorted.Flags & Notes;
+        }
+        SettleArrivals(dt);
+    }
+
+    /// <summary>Sorts the agents on the surface by cell into the sorted arrays; false when none can touch.</summary>
+    private bool SortByCell()
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        var maxRadius = 0f;
+        var count = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            if ((_flags[i] & AgentFlags.OnSurface) == 0)
+                continue;
+            var p = _position[i];
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Y);
+            maxZ = MathF.Max(maxZ, p.Y);
+            maxRadius = MathF.Max(maxRadius, _radius[i]);
+            count++;
+        }
+        if (count < 2 || maxRadius <= 0f)
+            return false;
+
+        // Cells at least as wide as the farthest two agents can be and still touch.
+        var meet = 2f * maxRadius;
+        var cell = meet;
+        int width, height;
+        while (true)
+        {
+            width = (int)((maxX - minX) / cell) + 1;
+            height = (int)((maxZ - minZ) / cell) + 1;
+            if ((long)width * height <= (long)CellsPerAgent * count + 256)
+                break;
+            cell *= 1.5f;
+        }
+        var cells = width * height;
+        if (_cellFill.Length < cells)
+        {
+            _cellStart = new int[cells * 2 + 1];
+            _cellFill = new int[cells * 2];
+        }
+        if (_sorted.Length < Count)
+        {
+            _sorted = new SortedAgent[_agents.Length];
+            _sortedPosition = new Vector2[_agents.Length];
+            _cellOf = new int[_agents.Length];
+        }
+
+        var inverse = 1f / cell;
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (var i = 0; i < Count; i++)
+        {
+            if ((_flags[i] & AgentFlags.OnSurface) == 0)
+            {
+                _cellOf[i] = -1;
+                continue;
+            }
+            var x = Math.Min((int)((_position[i].X - minX) * inverse), width - 1);
+            var z = Math.Min((int)((_position[i].Y - minZ) * inverse), height - 1);
+            var c = z * width + x;
+            _cellOf[i] = c;
+            _cellStart[c + 1]++;
+        }
+        for (var c = 1; c <= cells; c++)
+            _cellStart[c] += _cellStart[c - 1];
+        Array.Copy(_cellStart, _cellFill, cells);
+        for (var i = 0; i < Count; i++)
+        {
+            var c = _cellOf[i];
+            if (c < 0)
+                continue;
+            var flags = _flags[i];
+            var k = _cellFill[c]++;
+            ref var sorted = ref _sorted[k];
+            _sortedPosition[k] = _position[i];
+            sorted.Agent = i;
+            sorted.CellZ = c / width;
+            sorted.CellX = c - sorted.CellZ * width;
+            sorted.Velocity = _velocity[i];
+            sorted.Radius = _radius[i];
+            sorted.Weight = (flags & (AgentFlags.HasPath | AgentFlags.Stopped)) == AgentFlags.HasPath ? 1f : StandingShare;
+            sorted.Group = _group[i];
+            sorted.Flags = flags;
+        }
+        _sortedCount = count;
+        _meetSquared = meet * meet;
+        _gridWidth = width;
+        _gridHeight = height;
+        return true;
+    }
+
+    /// <summary>
+    /// Each pair once: an agent takes the rest of its own cell and the next one in its row, and the three cells
+    /// of the row above; the rows below and the cell before have already taken it.
+    /// </summary>
+    private void ResolveContacts()
+    {
+        var sorted = _sorted;
+        var positions = _sortedPosition;
+        var width = _gridWidth;
+        for (var k = 0; k < _sortedCount; k++)
+        {
+            ref var agent = ref sorted[k];
+            var x = agent.CellX;
+            var z = agent.CellZ;
+            var c = z * width + x;
+            var end = _cellStart[x + 1 < width ? c + 2 : c + 1];
+            for (var m = k + 1; m < end; m++)
+            {
+                if (Vector2.DistanceSquared(positions[k], positions[m]) < _meetSquared)
+                    Meet(ref agent, ref sorted[m], ref positions[k], ref positions[m]);
+            }
+            if (z + 1 >= _gridHeight)
+                continue;
+            var row = c + width;
+            end = _cellStart[(x + 1 < width ? row + 1 : row) + 1];
+            for (var m = _cellStart[x > 0 ? row - 1 : row]; m < end; m++)
+            {
+                if (Vector2.DistanceSquared(positions[k], positions[m]) < _meetSquared)
+                    Meet(ref agent, ref sorted[m], ref positions[k], ref positions[m]);
+            }
+        }
+    }
+
+    private static void Meet(ref SortedAgent a, ref SortedAgent b, ref Vector2 positionA, ref Vector2 positionB)
+    {
+        var offset = positionA - positionB;
+        var reach = a.Radius + b.Radius;
+        var distanceSquared = offset.LengthSquared();
+        var touching = reach - ContactSlop;
+        if (distanceSquared >= touching * touching)
+            return;
+
+        float distance;
+        Vector2 normal;
+        if (distanceSquared > 1e-12f)
+        {
+            distance = MathF.Sqrt(distanceSquared);
+            normal = offset * (1f / distance);
+        }
+        else
+        {
+            // Two agents on one spot part along a direction fixed by who they are, so runs repeat.
+            distance = 0f;
+            var angle = (a.Agent * 0.618034f + b.Agent * 0.414214f) * 2f * MathF.PI;
+            normal = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        var shareA = a.Weight / (a.Weight + b.Weight);
+        var shareB = 1f - shareA;
+        var overlap = reach - distance;
+        positionA += normal * (overlap * shareA);
+        positionB -= normal * (overlap * shareB);
+        var closing = Vector2.Dot(a.Velocity - b.Velocity, normal);
+        if (closing < 0f)
+        {
+            a.Velocity -= normal * (closing * shareA);
+            b.Velocity += normal * (closing * shareB);
+        }
+        if (a.Group >= 0 && a.Group == b.Group)
+        {
+            NoteTouch(ref a, b.Flags);
+            NoteTouch(ref b, a.Flags);
+        }
+    }
+
+    /// <summary>Remembers that a walker touched another agent going, or gone, where it is going.</summary>
+    private static void NoteTouch(ref SortedAgent walker, AgentFlags other)
+    {
+        if ((walker.Flags & (AgentFlags.Arrived | AgentFlags.Stopped)) == 0)
+            walker.Flags |= (other & AgentFlags.Arrived) != 0 ? AgentFlags.TouchesArrived : AgentFlags.TouchesPeer;
+    }
+}

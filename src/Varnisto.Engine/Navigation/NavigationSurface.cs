@@ -1,0 +1,82 @@
+using System.Numerics;
+using Varnisto.Engine.Core;
+
+namespace Varnisto.Engine.Navigation;
+
+/// <summary>
+/// Where agents can walk, built at run time from the active <see cref="WalkableArea"/>s: a grid of square
+/// cells on XZ. One surface serves a runtime (<see cref="NavigationWorld.Surface"/>); while it is not built,
+/// nothing is walkable and agents stand still.
+/// </summary>
+public sealed class NavigationSurface : Component
+{
+    private bool _registered;
+    private GridPathfinder? _pathfinder;
+
+    /// <summary>Side of a cell in metres; smaller follows the road's edges more closely and costs more memory.</summary>
+    public float CellSize { get; set; } = 0.25f;
+
+    /// <summary>How far paths keep from the edges, where the road is wide enough.</summary>
+    public float AgentRadius { get; set; } = 0.3f;
+
+    public bool IsBuilt => Grid is not null;
+
+    internal WalkableGrid? Grid { get; private set; }
+
+    /// <summary>Rebuilds the surface from the walkable areas active now.</summary>
+    public void Rebuild()
+    {
+        if (!(CellSize > 0f))
+            throw new InvalidOperationException($"Cell size must be positive, not {CellSize}.");
+        var areas = NavigationWorld.For(Runtime).Areas;
+        var footprints = new Footprint[areas.Count];
+        for (var i = 0; i < footprints.Length; i++)
+            footprints[i] = areas[i].ToFootprint();
+        Grid = WalkableGrid.Build(footprints, CellSize, AgentRadius);
+        _pathfinder = null;
+    }
+
+    public void Clear()
+    {
+        Grid = null;
+        _pathfinder = null;
+    }
+
+    /// <summary>
+    /// The ground straight below or above <paramref name="position"/> or, failing that, the nearest walkable point,
+    /// if it lies within <paramref name="maxDistance"/>.
+    /// </summary>
+    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 nearest)
+    {
+        if (Grid is { } grid)
+            return grid.TryNearest(position, maxDistance, out nearest);
+        nearest = position;
+        return false;
+    }
+
+    /// <summary>Whether the point's place on XZ is walkable (its height is not looked at).</summary>
+    public bool IsOnSurface(Vector3 position) => Grid?.IsWalkable(position.X, position.Z) ?? false;
+
+    /// <summary>
+    /// Fills <paramref name="corners"/> with a walk from one point to the other: both ends first moved onto the
+    /// surface (at most 2 m), then every turn between them. False, with no corners, when there is no way.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        if (Grid is not { } grid)
+        {
+            corners.Clear();
+            return false;
+        }
+        _pathfinder ??= new GridPathfinder(grid);
+        return _pathfinder.FindPath(from, to, corners);
+    }
+
+    internal override void Register(bool active)
+    {
+        if (active == _registered)
+            return;
+        _registered = active;
+        NavigationWorld.For(Runtime).SurfaceChanged(this, active);
+    }
+}

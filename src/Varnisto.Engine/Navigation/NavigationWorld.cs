@@ -1,0 +1,54 @@
+using System.Runtime.CompilerServices;
+using Varnisto.Engine.Core;
+
+namespace Varnisto.Engine.Navigation;
+
+/// <summary>
+/// A runtime's navigation: the walkable areas, the surface built from them and the crowd of agents. The crowd
+/// joins the frame on the first agent, so a runtime without agents pays nothing.
+/// </summary>
+public sealed class NavigationWorld
+{
+    private static readonly ConditionalWeakTable<GameRuntime, NavigationWorld> Worlds = new();
+
+    private readonly GameRuntime _runtime;
+    private readonly List<WalkableArea> _areas = [];
+    private NavigationCrowd? _crowd;
+
+    private NavigationWorld(GameRuntime runtime) => _runtime = runtime;
+
+    public static NavigationWorld For(GameRuntime runtime) => Worlds.GetValue(runtime, static r => new NavigationWorld(r));
+
+    /// <summary>The active surface: the one activated last, while it stays active.</summary>
+    public NavigationSurface? Surface { get; private set; }
+
+    /// <summary>Agents that are active and enabled.</summary>
+    public int AgentCount => _crowd?.Count ?? 0;
+
+    internal IReadOnlyList<WalkableArea> Areas => _areas;
+
+    internal NavigationCrowd Crowd
+    {
+        get
+        {
+            if (_crowd is null)
+            {
+                _crowd = new NavigationCrowd(this);
+                _runtime.AddFrameSystem(_crowd);
+            }
+            return _crowd;
+        }
+    }
+
+    internal void AddArea(WalkableArea area) => _areas.Add(area);
+
+    internal void RemoveArea(WalkableArea area) => _areas.Remove(area);
+
+    internal void SurfaceChanged(NavigationSurface surface, bool active)
+    {
+        if (active)
+            Surface = surface;
+        else if (Surface == surface)
+            Surface = null;
+    }
+}
