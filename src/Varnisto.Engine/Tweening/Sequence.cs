@@ -132,22 +132,22 @@ public sealed class Sequence : Tween
             throw new InvalidOperationException("A tween inside a sequence cannot loop forever.");
         tween.Parent = this;
         tween.Retire();
-        _entries.Add(new Entry(at, tween, null, _nextOrder++));
-        _lastPlaced = at;
-        var end = (float)(at + tween.TotalTime);
-        if (end > Duration)
-            Duration = end;
-        return this;
+        return AddEntry(at, tween, null, (float)(at + tween.TotalTime));
     }
 
     private Sequence PlaceCallback(float at, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         ThrowIfStarted();
-        _entries.Add(new Entry(at, null, callback, _nextOrder++));
+        return AddEntry(at, null, callback, at);
+    }
+
+    private Sequence AddEntry(float at, Tween? tween, Action? callback, float end)
+    {
+        _entries.Add(new Entry(at, tween, callback, _nextOrder++));
         _lastPlaced = at;
-        if (at > Duration)
-            Duration = at;
+        if (end > Duration)
+            Duration = end;
         return this;
     }
 
@@ -249,12 +249,8 @@ public sealed class Sequence : Tween
                     var target = Math.Min(head - e.Start, tween.TotalTime);
                     if (tween.Started && tween.Position >= target)
                         continue;
-                    if (tween.IsTargetDestroyed)
-                    {
-                        tween.KillNow();
-                        continue;
-                    }
-                    tween.GotoTime(target);
+                    if (!tween.KillIfTargetDestroyed())
+                        tween.GotoTime(target);
                 }
                 if (Killed)
                     return;
@@ -282,12 +278,8 @@ public sealed class Sequence : Tween
                     var target = Math.Clamp(head - e.Start, 0d, tween.TotalTime);
                     if (tween.Position <= target)
                         continue;
-                    if (tween.IsTargetDestroyed)
-                    {
-                        tween.KillNow();
-                        continue;
-                    }
-                    tween.GotoTime(target);
+                    if (!tween.KillIfTargetDestroyed())
+                        tween.GotoTime(target);
                 }
                 if (Killed)
                     return;
@@ -301,14 +293,8 @@ public sealed class Sequence : Tween
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             var tween = _entries[i].Tween;
-            if (tween is null || tween.Killed)
-                continue;
-            if (tween.IsTargetDestroyed)
-            {
-                tween.KillNow();
-                continue;
-            }
-            tween.Rewind();
+            if (tween is not null && !tween.Killed && !tween.KillIfTargetDestroyed())
+                tween.Rewind();
         }
     }
 
@@ -323,23 +309,14 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Kills the nested tweens (at any depth) whose target is <paramref name="target"/>.</summary>
-    internal int KillNested(object target, bool complete)
+    internal override int KillNested(object target, bool complete)
     {
         var count = 0;
         for (var i = 0; i < _entries.Count; i++)
         {
             var tween = _entries[i].Tween;
-            if (tween is null || tween.Killed)
-                continue;
-            if (ReferenceEquals(tween.Target, target))
-            {
-                tween.Kill(complete);
-                count++;
-            }
-            else if (tween is Sequence nested)
-            {
-                count += nested.KillNested(target, complete);
-            }
+            if (tween is not null && !tween.Killed)
+                count += tween.KillTarget(target, complete);
         }
         return count;
     }

@@ -14,25 +14,25 @@ public static class TransformTweens
         VectorTo(transform, static o => ((Transform)o).Position, static (o, v) => ((Transform)o).Position = v, to, duration);
 
     public static Tween TweenMoveX(this Transform transform, float to, float duration) =>
-        FloatTo(transform, static o => ((Transform)o).Position.X, static (o, v) => { var t = (Transform)o; var p = t.Position; p.X = v; t.Position = p; }, to, duration);
+        FloatTo(transform, static o => ((Transform)o).Position.X, static (o, v) => SetPositionAxis((Transform)o, 0, v), to, duration);
 
     public static Tween TweenMoveY(this Transform transform, float to, float duration) =>
-        FloatTo(transform, static o => ((Transform)o).Position.Y, static (o, v) => { var t = (Transform)o; var p = t.Position; p.Y = v; t.Position = p; }, to, duration);
+        FloatTo(transform, static o => ((Transform)o).Position.Y, static (o, v) => SetPositionAxis((Transform)o, 1, v), to, duration);
 
     public static Tween TweenMoveZ(this Transform transform, float to, float duration) =>
-        FloatTo(transform, static o => ((Transform)o).Position.Z, static (o, v) => { var t = (Transform)o; var p = t.Position; p.Z = v; t.Position = p; }, to, duration);
+        FloatTo(transform, static o => ((Transform)o).Position.Z, static (o, v) => SetPositionAxis((Transform)o, 2, v), to, duration);
 
     public static Tween TweenLocalMove(this Transform transform, Vector3 to, float duration) =>
         VectorTo(transform, static o => ((Transform)o).LocalPosition, static (o, v) => ((Transform)o).LocalPosition = v, to, duration);
 
     public static Tween TweenLocalMoveX(this Transform transform, float to, float duration) =>
-        FloatTo(transform, static o => ((Transform)o).LocalPosition.X, static (o, v) => { var t = (Transform)o; var p = t.LocalPosition; p.X = v; t.LocalPosition = p; }, to, duration);
+        FloatTo(transform, static o => ((Transform)o).LocalPosition.X, static (o, v) => SetLocalPositionAxis((Transform)o, 0, v), to, duration);
 
     public static Tween TweenLocalMoveY(this Transform transform, float to, float duration) =>
-        FloatTo(transform, static o => ((Transform)o).LocalPosition.Y, static (o, v) => { var t = (Transform)o; var p = t.LocalPosition; p.Y = v; t.LocalPosition = p; }, to, duration);
+        FloatTo(transform, static o => ((Transform)o).LocalPosition.Y, static (o, v) => SetLocalPositionAxis((Transform)o, 1, v), to, duration);
 
     public static Tween TweenLocalMoveZ(this Transform transform, float to, float duration) =>
-        FloatTo(transform, static o => ((Transform)o).LocalPosition.Z, static (o, v) => { var t = (Transform)o; var p = t.LocalPosition; p.Z = v; t.LocalPosition = p; }, to, duration);
+        FloatTo(transform, static o => ((Transform)o).LocalPosition.Z, static (o, v) => SetLocalPositionAxis((Transform)o, 2, v), to, duration);
 
     /// <summary>Tweens the local scale.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 to, float duration) =>
@@ -95,6 +95,21 @@ public static class TransformTweens
     {
         var runtime = transform.SceneObject.Runtime;
         return runtime.Tweens.Add(OffsetPathTween.Shake(transform, channel, duration, strength, vibrato, randomness, fadeOut, runtime.Random)).SetTarget(transform);
+    }
+
+    private static void SetPositionAxis(Transform transform, int axis, float value)
+    {
+        // A root's world position is its local one; reading it from the world matrix would rebuild that matrix every frame.
+        var position = transform.Parent is null ? transform.LocalPosition : transform.Position;
+        position[axis] = value;
+        transform.Position = position;
+    }
+
+    private static void SetLocalPositionAxis(Transform transform, int axis, float value)
+    {
+        var position = transform.LocalPosition;
+        position[axis] = value;
+        transform.LocalPosition = position;
     }
 
     private static Tween FloatTo(Transform transform, Func<object, float> getter, Action<object, float> setter, float to, float duration) =>

@@ -187,6 +187,26 @@ public abstract class Tween
         KillNow();
     }
 
+    /// <summary>Kills this tween if it belongs to <paramref name="target"/>, otherwise the nested tweens that do; returns how many.</summary>
+    internal int KillTarget(object target, bool complete)
+    {
+        if (!ReferenceEquals(_target, target))
+            return KillNested(target, complete);
+        Kill(complete);
+        return 1;
+    }
+
+    internal virtual int KillNested(object target, bool complete) => 0;
+
+    /// <summary>A destroyed target kills its tween silently; true if that happened.</summary>
+    internal bool KillIfTargetDestroyed()
+    {
+        if (!IsTargetDestroyed)
+            return false;
+        KillNow();
+        return true;
+    }
+
     internal void KillNow()
     {
         Killed = true;
@@ -311,19 +331,4 @@ public abstract class Tween
 
     /// <summary>How many whole changes an incremental tween has added before this loop.</summary>
     private protected int Increments(int loop) => _loopType == LoopType.Incremental ? loop : 0;
-}
-
-/// <summary>A tween that only waits, then runs its action.</summary>
-internal sealed class DelayTween : Tween
-{
-    private readonly Action? _action;
-
-    public DelayTween(float seconds, Action? action)
-        : base(seconds, Ease.Linear) => _action = action;
-
-    private protected override void Render(int loop, double local)
-    {
-    }
-
-    private protected override void ReachedEnd() => _action?.Invoke();
 }

@@ -28,29 +28,13 @@ public sealed class TweenRunner
 
     internal GameRuntime Runtime => _runtime;
 
-    public Tween Value(float from, float to, float duration, Action<float> setter)
-    {
-        ArgumentNullException.ThrowIfNull(setter);
-        return Add(new FloatTween(from, to, duration, setter));
-    }
+    public Tween Value(float from, float to, float duration, Action<float> setter) => AddValue<float, Lerp>(from, to, duration, setter);
 
-    public Tween Value(Vector2 from, Vector2 to, float duration, Action<Vector2> setter)
-    {
-        ArgumentNullException.ThrowIfNull(setter);
-        return Add(new Vector2Tween(from, to, duration, setter));
-    }
+    public Tween Value(Vector2 from, Vector2 to, float duration, Action<Vector2> setter) => AddValue<Vector2, Lerp>(from, to, duration, setter);
 
-    public Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter)
-    {
-        ArgumentNullException.ThrowIfNull(setter);
-        return Add(new Vector3Tween(from, to, duration, setter));
-    }
+    public Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter) => AddValue<Vector3, Lerp>(from, to, duration, setter);
 
-    public Tween Value(Color from, Color to, float duration, Action<Color> setter)
-    {
-        ArgumentNullException.ThrowIfNull(setter);
-        return Add(new ColorTween(from, to, duration, setter));
-    }
+    public Tween Value(Color from, Color to, float duration, Action<Color> setter) => AddValue<Color, Lerp>(from, to, duration, setter);
 
     public Sequence Sequence() => Add(new Sequence());
 
@@ -59,6 +43,14 @@ public sealed class TweenRunner
     {
         ArgumentNullException.ThrowIfNull(callback);
         return Add(new DelayTween(seconds, callback));
+    }
+
+    private Tween AddValue<T, TInterpolation>(T from, T to, float duration, Action<T> setter)
+        where T : struct
+        where TInterpolation : struct, IInterpolation<T>
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        return Add(new PropertyTween<T, TInterpolation>(from, to, duration, setter));
     }
 
     /// <summary>Kills the tweens whose target is <paramref name="target"/>, nested ones included; returns how many.</summary>
@@ -70,17 +62,8 @@ public sealed class TweenRunner
         for (var i = 0; i < count; i++)
         {
             var tween = _tweens[i];
-            if (tween.Retired)
-                continue;
-            if (ReferenceEquals(tween.Target, target))
-            {
-                tween.Kill(complete);
-                killed++;
-            }
-            else if (tween is Sequence sequence)
-            {
-                killed += sequence.KillNested(target, complete);
-            }
+            if (!tween.Retired)
+                killed += tween.KillTarget(target, complete);
         }
         return killed;
     }
@@ -138,35 +121,7 @@ public sealed class TweenRunner
         _advancing = true;
         try
         {
-            // Tweens made during this advance start on the next one.
-            var count = _count;
-            for (var i = 0; i < count; i++)
-            {
-                var tween = _tweens[i];
-                if (tween.Retired)
-                    continue;
-                if (tween.IsTargetDestroyed)
-                {
-                    tween.KillNow();
-                    continue;
-                }
-                if (tween.Paused)
-                    continue;
-                var delta = tween.IsUnscaled ? unscaled : scaled;
-                if (delta <= 0f && tween.Started)
-                    continue;
-                try
-                {
-                    tween.GotoTime(tween.Position + delta);
-                }
-                catch (Exception e)
-                {
-                    _runtime.Log.Exception(e);
-                    tween.KillNow();
-                }
-                if (tween.IsComplete)
-                    tween.Retire();
-            }
+            AdvanceAll(scaled, unscaled);
         }
         finally
         {
@@ -174,6 +129,45 @@ public sealed class TweenRunner
         }
         if (_retired > 0)
             Compact();
+    }
+
+    private void AdvanceAll(float scaled, float unscaled)
+    {
+        // Tweens made during this advance start on the next one. They may grow the array, but the old one
+        // still holds every tween below the count taken here, and nothing compacts it meanwhile.
+        var tweens = _tweens.AsSpan(0, _count);
+        var i = 0;
+        while (i < tweens.Length)
+        {
+            // One try around the loop, entered again after a throw, runs faster than one around each tween.
+            try
+            {
+                for (; i < tweens.Length; i++)
+                {
+                    var tween = tweens[i];
+                    if (tween.Retired)
+                        continue;
+                    if (tween.IsTargetDestroyed)
+                    {
+                        tween.KillNow();
+                        continue;
+                    }
+                    if (tween.Paused)
+                        continue;
+                    var delta = tween.IsUnscaled ? unscaled : scaled;
+                    if (delta <= 0f && tween.Started)
+                        continue;
+                    tween.GotoTime(tween.Position + delta);
+                    if (tween.IsComplete)
+                        tween.Retire();
+                }
+            }
+            catch (Exception e)
+            {
+                _runtime.Log.Exception(e);
+                tweens[i++].KillNow();
+            }
+        }
     }
 
     private void Compact()

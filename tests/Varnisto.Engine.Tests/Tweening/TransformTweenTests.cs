@@ -49,6 +49,22 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void SingleAxisMoveOfAChildIsInWorldSpace()
+    {
+        var parent = _runtime.Object("parent").Transform;
+        parent.Position = new Vector3(10f, 0f, 0f);
+        parent.LocalScale = new Vector3(2f);
+        var child = _runtime.Object("child", parent).Transform;
+        child.LocalPosition = new Vector3(1f, 1f, 1f);
+
+        child.TweenMoveX(16f, 1f).SetEase(Ease.Linear);
+        _runtime.Ticks(2, 0.25f);
+
+        Assert.Equal(new Vector3(14f, 2f, 2f), child.Position);
+        Assert.Equal(new Vector3(2f, 1f, 1f), child.LocalPosition);
+    }
+
+    [Fact]
     public void ScaleTweens()
     {
         var transform = _runtime.Object().Transform;
