@@ -35,6 +35,16 @@ public abstract class Collider : Component
     internal Vector3 ShapeTranslation;
     internal float Volume;
 
+    // Set while the collider belongs to a proxy body: its own solver shape, kept out of the solver, and its motion.
+    internal Rigidbody? ProxyOwner;
+    internal RigidBodyShape? ProxyShape;
+    internal int ProxySlot = -1;
+    internal Vector3 ProxyPosition;
+    internal bool ProxyPlaced;
+
+    // Where the collider stands in this step's list of what proxies can meet.
+    internal int ProxyTargetIndex;
+
     public Vector3 Center
     {
         get => _center;
@@ -70,7 +80,7 @@ public abstract class Collider : Component
     public int Layer => SceneObject.Layer;
 
     /// <summary>The rigid body this collider moves with; null while it is static or out of the world.</summary>
-    public Rigidbody? AttachedRigidbody => Body?.Owner;
+    public Rigidbody? AttachedRigidbody => Body?.Owner ?? ProxyOwner;
 
     /// <summary>Distance along the ray to the shape's surface, or null when the ray misses it.</summary>
     public abstract float? Intersect(Ray ray);

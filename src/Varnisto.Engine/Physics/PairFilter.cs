@@ -22,6 +22,9 @@ internal sealed class PairFilter : IBroadPhaseFilter
 
     public PairFilter() => Array.Fill(_collides, ~0);
 
+    /// <summary>The layers that the given one collides with, one bit each.</summary>
+    public int Mask(int layer) => _collides[layer & (Layers - 1)];
+
     public bool Collides(int a, int b) => (_collides[a & (Layers - 1)] & (1 << (b & (Layers - 1)))) != 0;
 
     public void SetCollides(int a, int b, bool collide)

@@ -21,7 +21,16 @@ public sealed partial class PhysicsWorld
         if (collider.Id == 0)
             collider.Id = ++_lastColliderId;
         collider.StepLayer = collider.Layer;
-        Attach(collider, BodyFor(collider));
+        Place(collider);
+    }
+
+    // On the nearest body above, whichever kind it is.
+    private void Place(Collider collider)
+    {
+        if (ProxyFor(collider) is { } proxy)
+            AttachProxy(collider, proxy);
+        else
+            Attach(collider, BodyFor(collider));
     }
 
     internal void Remove(Collider collider)
@@ -35,7 +44,10 @@ public sealed partial class PhysicsWorld
         _colliders.RemoveAt(_colliders.Count - 1);
         collider.RaycastSlot = -1;
         collider.Generation++;
-        Detach(collider);
+        if (collider.ProxyOwner is not null)
+            DetachProxy(collider);
+        else
+            Detach(collider);
     }
 
     internal void AddBody(Rigidbody rigidbody)
@@ -58,7 +70,14 @@ public sealed partial class PhysicsWorld
         sceneObject.GetComponentsInChildren(_moving);
         foreach (var collider in _moving)
         {
-            if (collider.Body is { } current && current != body && BodyFor(collider) == body)
+            if (collider.RaycastSlot < 0 || BodyFor(collider) != body)
+                continue;
+            if (collider.ProxyOwner is not null)
+            {
+                DetachProxy(collider);
+                Attach(collider, body);
+            }
+            else if (collider.Body is { } current && current != body)
             {
                 Detach(collider);
                 Attach(collider, body);
@@ -85,7 +104,7 @@ public sealed partial class PhysicsWorld
             collider.Shape = null;
             collider.ShapeStale = true;
             if (collider.RaycastSlot >= 0 && !collider.IsDestroyed && collider.SceneObject.ActiveInHierarchy)
-                Attach(collider, BodyFor(collider));
+                Place(collider);
         }
         _moving.Clear();
     }
@@ -127,6 +146,25 @@ public sealed partial class PhysicsWorld
             }
         }
         return StaticBodyFor(collider.SceneObject);
+    }
+
+    // The proxy the collider belongs to, when the nearest body above it in the world is one.
+    private static Rigidbody? ProxyFor(Collider collider)
+    {
+        for (var transform = collider.Transform; transform is not null; transform = transform.Parent)
+        {
+            var components = transform.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Rigidbody { IsDestroyed: false } rigidbody)
+                    continue;
+                if (rigidbody.InProxySet)
+                    return rigidbody;
+                if (rigidbody.Body is not null)
+                    return null;
+            }
+        }
+        return null;
     }
 
     private PhysicsBody StaticBodyFor(SceneObject sceneObject)

@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
         _volumeEvents.Clear();
     }
 
-    private static bool InWorld(Collider collider) => collider.Body is not null && !collider.IsDestroyed;
+    private static bool InWorld(Collider collider) => (collider.Body is not null || collider.ProxyOwner is not null) && !collider.IsDestroyed;
 
     private static void Deliver(in Contact contact) => Deliver(contact.Collider, contact, null, false);
 

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         _world.Step(seconds, MultiThreaded);
         WriteTransforms();
         FollowVolumes();
+        FollowProxies(seconds);
         RunCallbacks();
     }
 

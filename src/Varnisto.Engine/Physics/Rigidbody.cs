@@ -12,6 +12,7 @@ namespace Varnisto.Engine.Physics;
 /// with the velocity that implies, so it carries and pushes what it touches; a jump longer than
 /// <see cref="PhysicsWorld.TeleportDistance"/> (or a turn of more than a quarter) is a plain teleport.
 /// Setting the transform of a dynamic body teleports it too. Impulses need the body in the world (active object).
+/// A proxy (<see cref="IsProxy"/>) stays out of the solver altogether, for the thousands of runners an agent moves.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -22,8 +23,12 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private bool _isProxy;
 
     internal PhysicsBody? Body;
+
+    // In the world as a proxy: its colliders touch solid bodies and volumes without a solver body of their own.
+    internal bool InProxySet;
     internal bool HasMoveTarget;
     internal bool HasRotateTarget;
     internal Vector3 MoveTarget;
@@ -88,6 +93,25 @@ public sealed class Rigidbody : Component
             _useGravity = value;
             if (Body is not null)
                 Body.Body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>
+    /// The body follows its transform outside the solver: its colliders still set off volumes and report the touch of
+    /// any body that is not static, with the relative velocity, but they push nothing and nothing pushes them.
+    /// Thousands of proxies cost a fraction of as many solver bodies. Turning it off puts the body into the solver
+    /// where it stands.
+    /// </summary>
+    public bool IsProxy
+    {
+        get => _isProxy;
+        set
+        {
+            if (_isProxy == value)
+                return;
+            _isProxy = value;
+            if (Body is not null || InProxySet)
+                Runtime.Physics.ChangeProxy(this);
         }
     }
 
@@ -180,10 +204,14 @@ public sealed class Rigidbody : Component
 
     internal override void Register(bool active)
     {
-        if (active == Body is not null || (active && IsDestroyed))
+        if (active == (Body is not null || InProxySet) || (active && IsDestroyed))
             return;
-        if (active)
+        if (active && _isProxy)
+            Runtime.Physics.AddProxy(this);
+        else if (active)
             Runtime.Physics.AddBody(this);
+        else if (InProxySet)
+            Runtime.Physics.RemoveProxy(this);
         else
             Runtime.Physics.RemoveBody(this);
     }

@@ -1,0 +1,274 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Varnisto.Engine.Physics;
+
+/// <summary>
+/// Proxy bodies: after each step, every proxy collider is tested against the few colliders it can meet, which are the
+/// volumes and the shapes of bodies that move. Those are sorted into bands along z, the road's direction, so a crowd
+/// of thousands costs one band look-up per runner. A first overlap with a volume is an entry and its end an exit; a
+/// first overlap with a solid shape is a contact, reported once until the two part.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private const float BandDepth = 4f;
+    private const int MaxBands = 4096;
+
+    private readonly List<Collider> _proxyColliders = [];
+    private readonly List<Collider> _targets = [];
+    private readonly Dictionary<long, VolumeOverlap> _proxyOverlaps = [];
+    private Collider[] _bandItems = [];
+    private int[] _bandStarts = [];
+    private int[] _bandFill = [];
+    private int[] _targetSeen = [];
+    private float _bandOrigin;
+    private int _bandCount;
+    private int _proxyStep;
+
+    internal int ProxyCount => _proxyColliders.Count;
+
+    internal void AddProxy(Rigidbody rigidbody)
+    {
+        rigidbody.InProxySet = true;
+        // Colliders below that joined before the body did sit on a static body or the next body up.
+        _moving.Clear();
+        rigidbody.SceneObject.GetComponentsInChildren(_moving);
+        foreach (var collider in _moving)
+        {
+            if (collider.RaycastSlot < 0 || collider.ProxyOwner is not null || ProxyFor(collider) != rigidbody)
+                continue;
+            Detach(collider);
+            AttachProxy(collider, rigidbody);
+        }
+        _moving.Clear();
+    }
+
+    internal void RemoveProxy(Rigidbody rigidbody)
+    {
+        rigidbody.InProxySet = false;
+        for (var i = _proxyColliders.Count - 1; i >= 0; i--)
+        {
+            if (i >= _proxyColliders.Count)
+                continue;
+            var collider = _proxyColliders[i];
+            if (collider.ProxyOwner != rigidbody)
+                continue;
+            DetachProxy(collider);
+            // Colliders of an object going inactive leave the world next; the rest move to the next body up.
+            if (!collider.IsDestroyed && collider.SceneObject.ActiveInHierarchy)
+                Place(collider);
+        }
+    }
+
+    internal void ChangeProxy(Rigidbody rigidbody)
+    {
+        if (rigidbody.IsProxy)
+        {
+            var body = rigidbody.Body!;
+            rigidbody.Body = null;
+            Untrack(body);
+            _moving.Clear();
+            _moving.AddRange(body.Colliders);
+            body.Colliders.Clear();
+            foreach (var collider in _moving)
+            {
+                collider.Body = null;
+                collider.Shape = null;
+                collider.ShapeStale = true;
+            }
+            rigidbody.InProxySet = true;
+            foreach (var collider in _moving)
+                AttachProxy(collider, rigidbody);
+            _moving.Clear();
+        }
+        else
+        {
+            rigidbody.InProxySet = false;
+            AddBody(rigidbody);
+        }
+    }
+
+    private void AttachProxy(Collider collider, Rigidbody owner)
+    {
+        collider.ProxyOwner = owner;
+        collider.ProxyShape = collider.CreateShape(collider.Transform.LossyScale, linked: false);
+        collider.ProxyPlaced = false;
+        collider.ProxySlot = _proxyColliders.Count;
+        _proxyColliders.Add(collider);
+    }
+
+    private void DetachProxy(Collider collider)
+    {
+        var slot = collider.ProxySlot;
+        var last = _proxyColliders[^1];
+        _proxyColliders[slot] = last;
+        last.ProxySlot = slot;
+        _proxyColliders.RemoveAt(_proxyColliders.Count - 1);
+        collider.ProxySlot = -1;
+        collider.ProxyOwner = null;
+        collider.ProxyShape = null;
+        collider.Generation++;
+    }
+
+    private void FollowProxies(float seconds)
+    {
+        var step = ++_proxyStep;
+        var depth = _proxyColliders.Count > 0 ? CollectTargets() : 0f;
+        if (depth > 0f)
+        {
+            var proxies = CollectionsMarshal.AsSpan(_proxyColliders);
+            for (var i = 0; i < proxies.Length; i++)
+                TestProxy(proxies[i], i + 1, step, seconds, depth);
+        }
+        EndProxyOverlaps(step);
+    }
+
+    /// <summary>Sorts the colliders a proxy can meet into bands along z; the band depth, or 0 when there are none.</summary>
+    private float CollectTargets()
+    {
+        _targets.Clear();
+        var proxyLayers = 0;
+        foreach (var proxy in CollectionsMarshal.AsSpan(_proxyColliders))
+            proxyLayers |= 1 << (proxy.Layer & 31);
+        var minZ = float.MaxValue;
+        var maxZ = float.MinValue;
+        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
+        {
+            foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders))
+            {
+                if (collider.Shape is not { } shape || (body.IsStatic && !collider.IsTrigger) || (_filter.Mask(collider.Layer) & proxyLayers) == 0)
+                    continue;
+                _targets.Add(collider);
+                var box = shape.WorldBoundingBox;
+                minZ = MathF.Min(minZ, box.Min.Z);
+                maxZ = MathF.Max(maxZ, box.Max.Z);
+            }
+        }
+        var count = _targets.Count;
+        if (count == 0)
+            return 0f;
+
+        var depth = MathF.Max(BandDepth, (maxZ - minZ) / (MaxBands - 1));
+        var bands = (int)((maxZ - minZ) / depth) + 1;
+        _bandOrigin = minZ;
+        _bandCount = bands;
+        if (_bandStarts.Length < bands + 1)
+            _bandStarts = new int[Math.Max(bands + 1, _bandStarts.Length * 2)];
+        if (_targetSeen.Length < count)
+            _targetSeen = new int[Math.Max(count, _targetSeen.Length * 2)];
+        var starts = _bandStarts.AsSpan(0, bands + 1);
+        starts.Clear();
+        var entries = 0;
+        for (var t = 0; t < count; t++)
+        {
+            _targetSeen[t] = 0;
+            BandRange(_targets[t].Shape!.WorldBoundingBox, depth, out var first, out var last);
+            for (var b = first; b <= last; b++)
+                starts[b + 1]++;
+            entries += last - first + 1;
+        }
+        for (var b = 0; b < bands; b++)
+            starts[b + 1] += starts[b];
+        if (_bandItems.Length < entries)
+            _bandItems = new Collider[Math.Max(entries, _bandItems.Length * 2)];
+        if (_bandFill.Length < bands)
+            _bandFill = new int[Math.Max(bands, _bandFill.Length * 2)];
+        starts[..bands].CopyTo(_bandFill);
+        for (var t = 0; t < count; t++)
+        {
+            var target = _targets[t];
+            target.ProxyTargetIndex = t;
+            BandRange(target.Shape!.WorldBoundingBox, depth, out var first, out var last);
+            for (var b = first; b <= last; b++)
+                _bandItems[_bandFill[b]++] = target;
+        }
+        return depth;
+    }
+
+    private void BandRange(in JBoundingBox box, float depth, out int first, out int last)
+    {
+        first = Math.Clamp((int)((box.Min.Z - _bandOrigin) / depth), 0, _bandCount - 1);
+        last = Math.Clamp((int)((box.Max.Z - _bandOrigin) / depth), 0, _bandCount - 1);
+    }
+
+    private void TestProxy(Collider proxy, int stamp, int step, float seconds, float depth)
+    {
+        if (proxy.IsDestroyed || proxy.ProxyShape is not { } shape)
+            return;
+        var transform = proxy.Transform;
+        var rotation = transform.Rotation * proxy.AxisRotation;
+        var position = transform.TransformPoint(proxy.Center);
+        var velocity = proxy.ProxyPlaced && Vector3.DistanceSquared(position, proxy.ProxyPosition) <= TeleportDistance * TeleportDistance
+            ? (position - proxy.ProxyPosition) / seconds
+            : Vector3.Zero;
+        proxy.ProxyPosition = position;
+        proxy.ProxyPlaced = true;
+
+        JQuaternion orientation = rotation;
+        JVector place = position;
+        shape.CalculateBoundingBox(orientation, place, out var box);
+        if (box.Max.Z < _bandOrigin || box.Min.Z > _bandOrigin + _bandCount * depth)
+            return;
+        BandRange(box, depth, out var first, out var last);
+        var layerMask = _filter.Mask(proxy.Layer);
+        for (var i = _bandStarts[first]; i < _bandStarts[last + 1]; i++)
+        {
+            var target = _bandItems[i];
+            ref var seen = ref _targetSeen[target.ProxyTargetIndex];
+            if (seen == stamp)
+                continue;
+            seen = stamp;
+            if ((layerMask & (1 << (target.Layer & 31))) == 0 || target.Shape is not { } targetShape)
+                continue;
+            if (JBoundingBox.Disjoint(box, targetShape.WorldBoundingBox))
+                continue;
+            var targetBody = target.Body!.Body;
+            if (!NarrowPhase.Overlap(shape, targetShape, orientation, targetBody.Orientation, place, targetBody.Position))
+                continue;
+            Touch(proxy, target, step, position, velocity, targetBody.Velocity);
+        }
+    }
+
+    private void Touch(Collider proxy, Collider target, int step, Vector3 position, Vector3 velocity, Vector3 targetVelocity)
+    {
+        var key = PairKey(proxy, target);
+        ref var overlap = ref CollectionsMarshal.GetValueRefOrAddDefault(_proxyOverlaps, key, out var known);
+        if (known && overlap.GenerationA == proxy.Generation && overlap.GenerationB == target.Generation)
+        {
+            overlap.Step = step;
+            return;
+        }
+        overlap = new VolumeOverlap { A = proxy, B = target, GenerationA = proxy.Generation, GenerationB = target.Generation, Step = step };
+        if (proxy.IsTrigger || target.IsTrigger)
+        {
+            AddVolumeEvents(proxy, target, entered: true);
+            return;
+        }
+        var toTarget = (Vector3)target.Body!.Body.Position - position;
+        toTarget.Y = 0f;
+        var normal = toTarget.LengthSquared() > 1e-8f ? Vector3.Normalize(toTarget) : Vector3.UnitZ;
+        _contacts.Add(new ContactRecord(proxy, target, position, normal, velocity, targetVelocity));
+    }
+
+    private void EndProxyOverlaps(int step)
+    {
+        if (_proxyOverlaps.Count == 0)
+            return;
+        foreach (var (key, overlap) in _proxyOverlaps)
+        {
+            if (overlap.Step == step)
+                continue;
+            _endedOverlaps.Add(key);
+            var a = overlap.A;
+            var b = overlap.B;
+            var gone = a.Generation != overlap.GenerationA || b.Generation != overlap.GenerationB || a.ProxyOwner is null || b.Body is null;
+            if (!gone && (a.IsTrigger || b.IsTrigger))
+                AddVolumeEvents(a, b, entered: false);
+        }
+        foreach (var key in _endedOverlaps)
+            _proxyOverlaps.Remove(key);
+        _endedOverlaps.Clear();
+    }
+}

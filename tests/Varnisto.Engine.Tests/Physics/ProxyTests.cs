@@ -1,0 +1,110 @@
+using System.Numerics;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Physics;
+
+namespace Varnisto.Engine.Tests.Physics;
+
+public class ProxyTests
+{
+    private readonly GameRuntime _runtime = PhysicsRig.Runtime();
+
+    private (SceneObject Runner, Rigidbody Body, Probe Probe) Proxy(Vector3 start, int layer = 0)
+    {
+        var runner = _runtime.At("runner", start, layer);
+        var body = runner.Body();
+        body.IsProxy = true;
+        runner.Runner();
+        return (runner, body, runner.Probe());
+    }
+
+    /// <summary>A kinematic car driven along x by move-to-position, as traffic drives it.</summary>
+    private SceneObject Car(Vector3 start, int layer = 0)
+    {
+        var car = _runtime.At("car", start, layer);
+        car.Box(new Vector3(2f, 1.5f, 4f));
+        car.Body(kinematic: true);
+        return car;
+    }
+
+    private void Drive(SceneObject car, float speed, int steps)
+    {
+        var body = car.GetComponent<Rigidbody>()!;
+        for (var i = 0; i < steps; i++)
+        {
+            body.MovePosition(car.Transform.Position + new Vector3(speed * PhysicsRig.Step, 0f, 0f));
+            _runtime.Steps(1);
+        }
+    }
+
+    [Fact]
+    public void AMovingCarReportsOneContactToAStandingProxyWithTheCarsVelocityAndDoesNotStopOrPushIt()
+    {
+        var (runner, _, probe) = Proxy(Vector3.Zero);
+        var car = Car(new Vector3(-6f, 0.75f, 0f));
+        var carProbe = car.Probe();
+
+        Drive(car, 10f, 60);
+
+        var contact = Assert.Single(probe.Contacts);
+        Assert.Same(car, contact.OtherObject);
+        PhysicsRig.Near(new Vector3(10f, 0f, 0f), contact.RelativeVelocity, 0.5f);
+        Assert.Single(carProbe.Contacts);
+        Assert.True(car.Transform.Position.X > 5f, "the car drove on through the proxy");
+        PhysicsRig.Near(Vector3.Zero, runner.Transform.Position, 1e-4f);
+        Assert.Equal(1, _runtime.Physics.BodyCount);
+        Assert.Equal(1, _runtime.Physics.ProxyCount);
+    }
+
+    [Fact]
+    public void AProxyWalkedThroughAVolumeEntersOnceAndExitsOnceAndTheLayerTableCanSilenceIt()
+    {
+        var volume = _runtime.At("pick-up", new Vector3(0f, 0.5f, 3f), layer: 2).Sphere(0.6f, trigger: true);
+        var (runner, _, probe) = Proxy(Vector3.Zero, layer: 21);
+        var (quiet, _, quietProbe) = Proxy(new Vector3(0.2f, 0f, 0f), layer: 23);
+        _runtime.Physics.SetLayerCollision(23, 2, false);
+
+        for (var i = 0; i < 60; i++)
+        {
+            runner.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            quiet.Transform.Position += new Vector3(0f, 0f, 0.1f);
+            _runtime.Steps(1);
+        }
+
+        Assert.Same(volume, Assert.Single(probe.Entered));
+        Assert.Same(volume, Assert.Single(probe.Exited));
+        Assert.Empty(quietProbe.Entered);
+    }
+
+    [Fact]
+    public void TurningAProxyIntoADynamicBodyLetsItFallAndBeKnocked()
+    {
+        _runtime.Floor();
+        var (runner, body, _) = Proxy(new Vector3(0f, 2f, 0f));
+        _runtime.Steps(20);
+        PhysicsRig.Near(new Vector3(0f, 2f, 0f), runner.Transform.Position, 1e-4f);
+
+        body.IsProxy = false;
+        body.AddImpulse(new Vector3(5f, 0f, 0f));
+        _runtime.Steps(60);
+
+        Assert.True(runner.Transform.Position.Y < 0.5f, $"fell to the floor, at {runner.Transform.Position}");
+        Assert.True(runner.Transform.Position.X > 1f, $"was pushed along x, at {runner.Transform.Position}");
+    }
+
+    [Fact]
+    public void APooledProxyComesBackWithoutAnOldOverlapAndEntersAgain()
+    {
+        var volume = _runtime.At("gate", new Vector3(0f, 0.5f, 0f), layer: 2).Box(new Vector3(4f, 1f, 1f), trigger: true);
+        var (runner, _, probe) = Proxy(Vector3.Zero);
+        _runtime.Steps(2);
+        Assert.Single(probe.Entered);
+
+        runner.SetActive(false);
+        _runtime.Steps(2);
+        runner.SetActive(true);
+        _runtime.Steps(2);
+
+        Assert.Equal(2, probe.Entered.Count);
+        Assert.All(probe.Entered, v => Assert.Same(volume, v));
+    }
+}
