@@ -50,7 +50,9 @@ internal sealed class GridPathfinder
         if (!_grid.Visible(a, b))
         {
             var startCell = _grid.WalkableCellAt(a.X, a.Y);
-            if (!Search(startCell, _grid.WalkableCellAt(b.X, b.Y)))
+            var goalCell = _grid.WalkableCellAt(b.X, b.Y);
+            // A snapped point on the very edge of a cell can round into its unwalkable neighbour.
+            if (startCell < 0 || goalCell < 0 || !Search(startCell, goalCell))
             {
                 corners.Clear();
                 return false;

@@ -103,7 +103,16 @@ public sealed partial class PhysicsWorld
         Quaternion rotation;
         if (owner.HasMoveTarget || owner.HasRotateTarget)
         {
-            ObjectPose(body, out position, out rotation);
+            // A turn or move that code gave the transform since the last step is kept for what is not targeted.
+            if (transform.Version != body.TransformVersion)
+            {
+                position = WorldPosition(transform);
+                rotation = transform.Rotation;
+            }
+            else
+            {
+                ObjectPose(body, out position, out rotation);
+            }
             if (owner.HasMoveTarget)
                 position = owner.MoveTarget;
             if (owner.HasRotateTarget)

@@ -17,6 +17,9 @@ public static class GameConstants
     public const int TOKEN_LEVEL_DIAMOND_DEFAULT_AMOUNT = 20;
     public const int TOKEN_LEVEL_DIAMOND_MULTIPLIER = 1;
     public const int TOKEN_CROWD_INITIAL_AMOUNT = 4;
+
+    /// <summary>A crowd starts with the level's number of runners, but never more than this many.</summary>
+    public const int TOKEN_CROWD_MAX_INITIAL_AMOUNT = 5000;
     public const float TOKEN_CROWD_MIN_VERTICAL_SPEED_MULTIPLIER = 1.0f;
     public const float TOKEN_CROWD_MAX_VERTICAL_SPEED_MULTIPLIER = 1.5f;
     public const int TOKEN_REWARDED_VIDEO_DAILY_LIMIT = 10;

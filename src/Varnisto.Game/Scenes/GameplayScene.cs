@@ -1,50 +1,85 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
+using Varnisto.Engine.Navigation;
+using Varnisto.Engine.Physics;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Components;
 using Varnisto.Game.Controllers;
+using Varnisto.Game.Controllers.Crowd;
 using Varnisto.Game.Controllers.SceneControllers;
+using Varnisto.Game.Helpers;
+using Varnisto.Game.Scenes.Art;
+using Varnisto.Game.Scenes.Models;
 
 namespace Varnisto.Game.Scenes;
 
-/// <summary>The play scene: the camera over the road, touch input and the play flow.</summary>
+/// <summary>The play scene: camera, touch input, the level, the crowd, the HUD and the play flow that runs them.</summary>
 public static class GameplayScene
 {
-    private static readonly Color Grass = Color.FromBytes(118, 196, 96);
-    private static readonly Color Asphalt = Color.FromBytes(86, 90, 104);
-    private static readonly Color Kerb = Color.FromBytes(240, 240, 240);
-    private static readonly Color Stripe = Color.FromBytes(255, 214, 72);
-
     public static void Build(Scene scene, GameBootstrap bootstrap)
     {
         var camera = WorldBuilder.Camera("GameCamera");
-        camera.Transform.Position = new Vector3(0, 13, -11);
-        camera.Transform.EulerAngles = new Vector3(45, 0, 0);
-        BuildRoad();
+        var runtime = camera.SceneObject.Runtime;
+        GameLayers.Configure(runtime.Physics);
+        GroundPlane.Create(runtime, 0f, GameLayers.Default);
+        RunnerModels.Register(runtime.Resources, SkinContent.Load(runtime));
+
+        camera.SceneObject.AddComponent<PerspectiveCameraScaler>(s =>
+        {
+            s.ScaleOnlyUltraWide = true;
+            s.PerspectiveCameraHorizontalFOV = 40f;
+        });
+        var follow = camera.SceneObject.AddComponent<CameraFollowController>(f => f.CameraFollow = camera);
 
         var inputObject = new SceneObject("InputController");
         var input = inputObject.AddComponent<InputController>();
         input.InputCamera = camera;
+
+        var runner = GameTemplates.Runner();
+        var crowd = new SceneObject("Crowd").AddComponent<CrowdController>(c => c.MemberTemplate = runner);
+
+        var surface = new SceneObject("NavigationSurface").AddComponent<NavigationSurface>(s => s.AgentRadius = GameTemplates.RunnerRadius);
+        var builder = new LevelBuilder(GameTemplates.Cars());
+        var levels = new SceneObject("Levels").AddComponent<LevelController>(l =>
+        {
+            l.CrowdController = crowd;
+            l.NavigationSurface = surface;
+            l.BonusTemplate = GameTemplates.Bonus();
+            l.VagabondGroupTemplate = GameTemplates.VagabondGroup(runner);
+            l.LevelFactory = builder.Build;
+        });
 
         var flowObject = new SceneObject("GamePlaySceneController");
         var flow = flowObject.AddComponent<GamePlaySceneController>();
         flow.InputController = input;
         flow.GameCamera = camera;
         flow.PlayRecord = bootstrap.PlayRecord;
+        flow.LevelController = levels;
+        flow.CrowdController = crowd;
+        flow.CameraFollowController = follow;
+        flow.TutorialController = BuildTutorial(camera.Transform);
+        flow.GameplayUI = GameplayHud.Build(flow, levels, camera);
+        levels.GamePlaySceneController = flow;
+        crowd.GamePlaySceneController = flow;
 
         if (bootstrap.Options.Autoplay)
             new SceneObject("Autoplay").AddComponent<AutoplayController>().PlayFlow = flow;
     }
 
-    private static void BuildRoad()
+    // In front of the camera, so the hand shows wherever the crowd starts.
+    private static TutorialController BuildTutorial(Transform camera)
     {
-        var road = new SceneObject("Road").Transform;
-        // The plane shape is 10 × 10 m, so these scales give 160 × 200 m of grass and an 8 m wide road.
-        WorldBuilder.Mesh("Grass", road, MeshShape.Plane, new Vector3(0, -0.02f, 60), new Vector3(16, 1, 20), Grass);
-        WorldBuilder.Mesh("Asphalt", road, MeshShape.Plane, new Vector3(0, 0, 60), new Vector3(0.8f, 1, 20), Asphalt);
-        foreach (var side in (ReadOnlySpan<float>)[-4.1f, 4.1f])
-            WorldBuilder.Mesh("Kerb", road, MeshShape.Cube, new Vector3(side, 0.08f, 60), new Vector3(0.3f, 0.16f, 200), Kerb);
-        for (var z = -30f; z < 160f; z += 6f)
-            WorldBuilder.Mesh("Stripe", road, MeshShape.Cube, new Vector3(0, 0.01f, z), new Vector3(0.25f, 0.02f, 3f), Stripe);
+        var tutorial = new SceneObject("Tutorial", camera);
+        tutorial.Transform.LocalPosition = new Vector3(0f, -1.2f, 6f);
+        var hand = new SceneObject("Hand", tutorial.Transform);
+        var sprite = hand.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = TutorialHandArt.Sprite();
+            s.Size = new Vector2(1.2f, 1.2f);
+            s.SortingOrder = 10;
+        });
+        var controller = tutorial.AddComponent<TutorialController>(t => t.HandSpriteRenderer = sprite);
+        tutorial.SetActive(false);
+        return controller;
     }
 }

@@ -247,4 +247,24 @@ public class BodyMotionTests
 
         Assert.Equal(stopped, bullet.Transform.Position.X < 5f);
     }
+
+    [Fact]
+    public void AKinematicBodyTurnedByCodeAndMovedInTheSameStepKeepsTheTurn()
+    {
+        var car = _runtime.At("car", Vector3.Zero);
+        car.Box(new Vector3(2f, 1f, 4f));
+        var body = car.Body(kinematic: true);
+        _runtime.Steps(1);
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        car.Transform.Rotation = turn;
+        for (var i = 0; i < 10; i++)
+        {
+            body.MovePosition(car.Transform.Position - car.Transform.Forward * 0.1f);
+            _runtime.Steps(1);
+        }
+
+        PhysicsRig.Near(new Vector3(-1f, 0f, 0f), car.Transform.Position, 1e-3f);
+        Assert.True(Quaternion.Dot(turn, car.Transform.Rotation) > 0.9999f, $"rotation was {car.Transform.Rotation}");
+    }
 }

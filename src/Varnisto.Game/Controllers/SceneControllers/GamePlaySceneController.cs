@@ -1,9 +1,12 @@
 using System.Collections;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
+using Varnisto.Game.Components;
+using Varnisto.Game.Controllers.Crowd;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Model;
 using Varnisto.Game.Plugins.Zent;
+using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Controllers.SceneControllers;
 
@@ -14,6 +17,7 @@ namespace Varnisto.Game.Controllers.SceneControllers;
 public sealed class GamePlaySceneController : Behaviour
 {
     private UserController? _userController;
+    private SkinController? _skinController;
     private AudioController? _audioController;
     private SessionDataController? _sessionDataController;
     private VibrationController? _vibrationController;
@@ -41,6 +45,24 @@ public sealed class GamePlaySceneController : Behaviour
 
     public InputController? InputController { get; set; }
 
+    public LevelController? LevelController { get; set; }
+
+    public CrowdController? CrowdController { get; set; }
+
+    public CameraFollowController? CameraFollowController { get; set; }
+
+    public TutorialController? TutorialController { get; set; }
+
+    public GameplayUI? GameplayUI { get; set; }
+
+    public EndGameUI? EndGameUI { get; set; }
+
+    public LevelProgressBarUI? LevelProgressBarUI => GameplayUI?.LevelProgressBarUI;
+
+    public LeaderIndicatorBarUI? LeaderIndicatorBarUI => GameplayUI?.LeaderIndicatorBarUI;
+
+    public BonusBarUI? BonusBarUI => GameplayUI?.BonusBarUI;
+
     public Camera? GameCamera { get; set; }
 
     public Camera? SkinCamera { get; set; }
@@ -54,6 +76,7 @@ public sealed class GamePlaySceneController : Behaviour
     {
         var registry = ControllerManager.Instance ?? throw new InvalidOperationException("The play scene has no service registry.");
         _userController = registry.UserController;
+        _skinController = registry.SkinController;
         _audioController = registry.AudioController;
         _sessionDataController = registry.SessionDataController;
         _vibrationController = registry.VibrationController;
@@ -72,6 +95,26 @@ public sealed class GamePlaySceneController : Behaviour
     {
         InitializeGameVariables();
         CurrentState = GameStates.BeforeGame;
+        var levelId = _userController!.GetUserLevel();
+        var skinConfig = _skinController!.GetAppropriateSkinConfigFromSkinType(_userController.GetEquippedSkinType());
+        GameplayUI?.ShowBeforeGameUI(levelId);
+        LevelController?.PrepareLevel(levelId);
+        if (CrowdController is { } crowd)
+        {
+            crowd.StopCrowd();
+            crowd.InitializeCrowd(levelId, skinConfig, LevelController?.CurrentLevel?.CheckpointTransforms ?? []);
+        }
+        var leader = CrowdController?.CrowdLeader?.Transform;
+        if (CameraFollowController is { } follow)
+        {
+            follow.PrepareCamera();
+            follow.SetTargetTransform(leader);
+            follow.SetFollowTargetStatus(true);
+        }
+        if (leader is not null)
+            LeaderIndicatorBarUI?.StartLeaderIndicator(leader, CrowdController!.InitialCrowdAmount, skinConfig?.SkinColor ?? Color.White);
+        if (levelId <= 2)
+            TutorialController?.ShowTutorial();
         if (InputController is not null)
         {
             InputController.OnTouchDown -= StartGame;
@@ -96,6 +139,114 @@ public sealed class GamePlaySceneController : Behaviour
         if (InputController is not null)
             InputController.OnTouchDown -= StartGame;
         CurrentState = GameStates.InGame;
+        TutorialController?.HideTutorial();
+        GameplayUI?.HideBeforeGameUI();
+        GameplayUI?.ShowInGameUI();
+        CrowdController?.ReleaseCrowd();
+        RegisterPlayHandlers();
+        ZentCoroutineController.DoAfterGivenTime(0.1f, StartLevelProgress);
+    }
+
+    private void StartLevelProgress()
+    {
+        if (!this.IsAlive() || CurrentState != GameStates.InGame || LevelController?.CurrentLevel is not { } level || GameCamera is null)
+            return;
+        var levelId = _userController!.GetUserLevel();
+        var skinConfig = _skinController!.GetAppropriateSkinConfigFromSkinType(_userController.GetEquippedSkinType());
+        LevelProgressBarUI?.StartLevelProgress(levelId, level.GetFinishDistance() - 8f, GameCamera.Transform, skinConfig?.SkinColor ?? Color.White);
+    }
+
+    private void RegisterPlayHandlers()
+    {
+        UnregisterPlayHandlers();
+        if (InputController is { } input)
+        {
+            input.OnTouchDown += OnTouchDown;
+            input.OnTouchUp += OnTouchUp;
+        }
+        if (CrowdController is { } crowd)
+        {
+            crowd.OnCrowdJoin += OnCrowdJoin;
+            crowd.OnCrowdDie += OnCrowdDie;
+            crowd.OnAllCrowdDie += OnAllCrowdDie;
+            crowd.OnCrowdLeaderChange += OnCrowdLeaderChange;
+            crowd.OnCrowdHitSupport += OnCrowdHitSupport;
+            crowd.OnCrowdFinishLevel += OnCrowdFinishLevel;
+        }
+    }
+
+    private void UnregisterPlayHandlers()
+    {
+        if (InputController.IsAlive())
+        {
+            InputController.OnTouchDown -= OnTouchDown;
+            InputController.OnTouchUp -= OnTouchUp;
+        }
+        if (CrowdController.IsAlive())
+        {
+            CrowdController.OnCrowdJoin -= OnCrowdJoin;
+            CrowdController.OnCrowdDie -= OnCrowdDie;
+            CrowdController.OnAllCrowdDie -= OnAllCrowdDie;
+            CrowdController.OnCrowdLeaderChange -= OnCrowdLeaderChange;
+            CrowdController.OnCrowdHitSupport -= OnCrowdHitSupport;
+            CrowdController.OnCrowdFinishLevel -= OnCrowdFinishLevel;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        UnregisterPlayHandlers();
+        if (InputController.IsAlive())
+            InputController.OnTouchDown -= StartGame;
+    }
+
+    private void OnTouchDown() => CrowdController?.MoveAI();
+
+    private void OnTouchUp() => CrowdController?.StopAI();
+
+    private void OnCrowdJoin() => LeaderIndicatorBarUI?.SetCrowdAmount(CrowdController!.CurrentCrowdAmount);
+
+    private void OnCrowdDie()
+    {
+        VibrateIfActive();
+        LeaderIndicatorBarUI?.SetCrowdAmount(CrowdController!.CurrentCrowdAmount);
+    }
+
+    private void OnAllCrowdDie() => FinishGame(false);
+
+    private void OnCrowdLeaderChange()
+    {
+        if (CrowdController?.CrowdLeader?.Transform is not { } leader)
+            return;
+        CameraFollowController?.ChangeTargetTransform(leader);
+        LeaderIndicatorBarUI?.ChangeReferenceTransform(leader);
+    }
+
+    private void OnCrowdHitSupport(SupportTypes type, SceneObject hit)
+    {
+        VibrateIfActive();
+        switch (type)
+        {
+            case SupportTypes.Diamond:
+                _audioController!.PlayDiamondCollectSound();
+                _collectedDiamondAmount += 1;
+                hit.GetComponentInParent<Diamond>()?.Explode(_collectedDiamondAmount);
+                break;
+            case SupportTypes.Bonus:
+                _audioController!.PlayDiamondCollectSound();
+                hit.GetComponentInParent<Bonus>()?.Collect();
+                BonusBarUI?.SetBonusBarFreezeStatus(true);
+                BonusBarUI?.CollectBonus();
+                _userController!.SetLastCollectedBonusLevel(_userController.GetUserLevel());
+                _userController.AddCollectedBonusCount(1);
+                break;
+        }
+    }
+
+    private void OnCrowdFinishLevel()
+    {
+        VibrateIfActive();
+        FinishGame(true);
     }
 
     public void FinishGame(bool isWin)
@@ -103,6 +254,17 @@ public sealed class GamePlaySceneController : Behaviour
         if (CurrentState != GameStates.InGame)
             return;
         CurrentState = GameStates.AfterGame;
+        UnregisterPlayHandlers();
+        GameplayUI?.HideInGameUI();
+        LevelProgressBarUI?.StopLevelProgress();
+        LeaderIndicatorBarUI?.StopLeaderIndicator();
+        LevelController?.StopLevel();
+        CrowdController?.StopCrowd();
+        if (CameraFollowController is { } follow)
+        {
+            follow.SetTargetTransform(null);
+            follow.SetFollowTargetStatus(false);
+        }
         if (InputController is not null)
         {
             InputController.SetInputDetectionStatus(false);
@@ -110,38 +272,64 @@ public sealed class GamePlaySceneController : Behaviour
         }
 
         var user = _userController!;
-        if (isWin)
+        var level = LevelController?.CurrentLevel;
+        if (isWin || level is { IsBonusLevel: true })
         {
-            var level = user.GetUserLevel();
-            if (level < GameConstants.MAX_LEVEL)
-                user.SetUserLevel(level + 1);
-            if (level > 16)
+            var levelId = user.GetUserLevel();
+            if (levelId < GameConstants.MAX_LEVEL)
+                user.SetUserLevel(levelId + 1);
+            if (levelId > 16)
                 user.SetWinSequence(user.GetWinSequence() + 1);
             user.SetUserCurrentScore(_currentScore);
-            StoreHighScore();
-            _analyticsController!.SendLevelEndEvent(level, 0, true);
+            user.SetCrowdAmount(CrowdController?.CurrentCrowdAmount ?? 0);
+            var highScore = StoreHighScore();
+            _analyticsController!.SendLevelEndEvent(levelId, 0, true);
             _audioController!.PlaySoundOneShot(_audioController.WinAudioClip);
+            if (isWin)
+            {
+                var finishLine = level?.FinishLine;
+                finishLine?.HideDiamonds();
+                finishLine?.PlayFinishParticles();
+                CameraFollowController?.StartWinSequence(null);
+                ZentCoroutineController.DoAfterGivenTime(3.5f, () =>
+                {
+                    if (finishLine.IsAlive())
+                        finishLine.StopFinishParticles();
+                });
+                EndGameUI?.ShowWinUI(levelId, _collectedDiamondAmount, highScore, _currentScore, 2.5f, false);
+            }
+            else
+            {
+                EndGameUI?.ShowWinUI(levelId, _collectedDiamondAmount, highScore, _currentScore, 0f, true);
+            }
         }
         else
         {
             user.ResetUserCurrentScore();
             user.SetCrowdAmount(GameConstants.TOKEN_CROWD_INITIAL_AMOUNT);
-            StoreHighScore();
+            var highScore = StoreHighScore();
             if (user.GetUserLevel() > 16)
                 user.SetWinSequence(user.GetWinSequence() - 1);
             _analyticsController!.SendLevelEndEvent(user.GetUserLevel(), 0, false);
+            EndGameUI?.ShowLoseUI(highScore, _currentScore, 0f);
         }
-        PlayRecord?.Record(isWin);
+        PlayRecord?.Record(isWin || level is { IsBonusLevel: true });
     }
 
-    private void StoreHighScore()
+    private int StoreHighScore()
     {
         var user = _userController!;
         if (_currentScore > user.GetUserHighScore())
             user.SetUserHighScore(_currentScore);
+        return user.GetUserHighScore();
     }
 
-    public void RestartGame() => PrepareGame();
+    public void RestartGame()
+    {
+        CrowdController?.DestroyAllCrowd();
+        LevelController?.DestroyLevel();
+        PrepareGame();
+    }
 
     public int GetCurrentScore() => _currentScore;
 

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Varnisto.Engine.Core;
+using Varnisto.Game.Controllers.SceneControllers;
+using Varnisto.Game.Helpers;
+using Varnisto.Game.Model;
+using Varnisto.Game.Plugins.Zent;
+
+namespace Varnisto.Game.Controllers.Crowd;
+
+/// <summary>
+/// The player's crowd: lays it out at the start, walks it from checkpoint to checkpoint while the finger is down,
+/// counts the living, picks a new leader when the leader dies, reports each pick-up once and finishes the level.
+/// </summary>
+public sealed class CrowdController : Behaviour
+{
+    private readonly List<CrowdAIController> _crowdAIControllers = [];
+    private readonly HashSet<CrowdAIController> _livingMembers = [];
+    private readonly List<CrowdAIController> _dieCrowdAIControllers = [];
+    private readonly List<SceneObject> _reportedDiamonds = [];
+    private readonly List<SceneObject> _reportedBonuses = [];
+    private readonly List<Transform> _checkpointTransforms = [];
+    private int _initialCrowdAmount;
+    private int _currentCheckpointIndex = 1;
+    private readonly Vector3 _initializeOffset = new(0f, -0.942f, 0f);
+    private SkinController? _skinController;
+
+    public event Action? OnCrowdJoin;
+
+    public event Action? OnCrowdDie;
+
+    public event Action? OnAllCrowdDie;
+
+    public event Action? OnCrowdLeaderChange;
+
+    public event Action? OnCrowdFinishLevel;
+
+    public event Action<SupportTypes, SceneObject>? OnCrowdHitSupport;
+
+    public bool ShouldCrowdMove { get; private set; }
+
+    public bool IsMoving { get; private set; }
+
+    public bool IsPreparing { get; private set; } = true;
+
+    public bool IsInCheckpoint { get; private set; }
+
+    public int CurrentCrowdAmount { get; private set; }
+
+    public CrowdAIController? CrowdLeader { get; private set; }
+
+    public Transform? CurrentCheckPoint { get; private set; }
+
+    public Prefab? MemberTemplate { get; set; }
+
+    public GamePlaySceneController? GamePlaySceneController { get; set; }
+
+    public CrowdFormation Formation { get; set; } = new();
+
+    public IReadOnlyList<CrowdAIController> Members => _crowdAIControllers;
+
+    public IReadOnlyList<CrowdAIController> DeadMembers => _dieCrowdAIControllers;
+
+    public int InitialCrowdAmount => _initialCrowdAmount;
+
+    protected override void OnCreated()
+    {
+        InitializeVariables(0);
+        _skinController = ControllerManager.Instance?.SkinController;
+        if (_skinController is not null)
+            _skinController.SkinEquipped += OnSkinEquipped;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_skinController is not null)
+            _skinController.SkinEquipped -= OnSkinEquipped;
+    }
+
+    private void InitializeVariables(int amount)
+    {
+        IsInCheckpoint = false;
+        CurrentCrowdAmount = 0;
+        _initialCrowdAmount = amount;
+        _currentCheckpointIndex = 1;
+        ShouldCrowdMove = false;
+        IsMoving = false;
+        IsPreparing = true;
+        _crowdAIControllers.Clear();
+        _livingMembers.Clear();
+        _dieCrowdAIControllers.Clear();
+        _reportedDiamonds.Clear();
+        _reportedBonuses.Clear();
+        _checkpointTransforms.Clear();
+    }
+
+    /// <summary>Lays out a new crowd of the given size at the first checkpoint; more than the cap start as the cap.</summary>
+    public void InitializeCrowd(int initialCrowdAmount, SkinConfig? skinConfig, IReadOnlyList<Transform> checkpointTransforms)
+    {
+        initialCrowdAmount = Math.Clamp(initialCrowdAmount, 1, GameConstants.TOKEN_CROWD_MAX_INITIAL_AMOUNT);
+        InitializeVariables(initialCrowdAmount);
+        _checkpointTransforms.AddRange(checkpointTransforms);
+        if (_checkpointTransforms.Count == 0 || MemberTemplate is null)
+            return;
+        CurrentCheckPoint = _checkpointTransforms[Math.Min(1, _checkpointTransforms.Count - 1)];
+
+        var start = _checkpointTransforms[0].Position;
+        var leader = Spawn(start + _initializeOffset);
+        CrowdLeader = leader;
+        leader.InitializeCrowdAI(this, CrowdTypes.Leader, skinConfig);
+        AddAIToCrowd(leader);
+
+        var random = Runtime.Random;
+        Formation.Followers(_initialCrowdAmount, start, () => random.Range(-1f, 1f), position =>
+        {
+            var follower = Spawn(position + _initializeOffset);
+            follower.InitializeCrowdAI(this, CrowdTypes.Follower, skinConfig);
+            AddAIToCrowd(follower);
+        });
+    }
+
+    private CrowdAIController Spawn(Vector3 position)
+    {
+        var member = Runtime.Pool.Spawn(MemberTemplate!, Transform, position, Quaternion.Identity);
+        return member.GetComponent<CrowdAIController>()!;
+    }
+
+    public void ReleaseCrowd()
+    {
+        IsPreparing = false;
+        ShouldCrowdMove = true;
+        foreach (var member in _crowdAIControllers)
+            member.ReleaseAI();
+        MoveAI();
+    }
+
+    public void StopCrowd() => ShouldCrowdMove = false;
+
+    public void MoveAI()
+    {
+        IsMoving = true;
+        if (CurrentCheckPoint is null)
+            return;
+        foreach (var member in _crowdAIControllers)
+            member.MoveAI(CurrentCheckPoint);
+    }
+
+    public void StopAI()
+    {
+        IsMoving = false;
+        foreach (var member in _crowdAIControllers)
+            member.StopAI();
+    }
+
+    public void DestroyAllCrowd()
+    {
+        // Returning a member to the pool does not change these lists, so they can be walked as they are.
+        foreach (var member in _crowdAIControllers)
+            member.DestroyAI();
+        foreach (var member in _dieCrowdAIControllers)
+            member.DestroyAI();
+        _crowdAIControllers.Clear();
+        _livingMembers.Clear();
+        _dieCrowdAIControllers.Clear();
+        CurrentCrowdAmount = 0;
+    }
+
+    public void AddAIToCrowd(CrowdAIController member)
+    {
+        if (!_livingMembers.Add(member))
+            return;
+        _crowdAIControllers.Add(member);
+        CurrentCrowdAmount += 1;
+        OnCrowdJoin.SafeInvoke();
+    }
+
+    public void RemoveAIFromCrowd(CrowdAIController member)
+    {
+        if (!_livingMembers.Remove(member))
+            return;
+        _crowdAIControllers.Remove(member);
+        _dieCrowdAIControllers.Add(member);
+        CurrentCrowdAmount -= 1;
+        if (_crowdAIControllers.Count == 0)
+            OnAllCrowdDie.SafeInvoke();
+        else
+            OnCrowdDie.SafeInvoke();
+    }
+
+    /// <summary>The front-most living member leads; among equals the one that joined first.</summary>
+    public void ChangeCrowdLeader()
+    {
+        if (CurrentCrowdAmount <= 0)
+            return;
+        CrowdAIController? front = null;
+        var frontZ = float.NegativeInfinity;
+        foreach (var member in _crowdAIControllers)
+        {
+            var z = member.Transform.Position.Z;
+            if (z > frontZ)
+            {
+                frontZ = z;
+                front = member;
+            }
+        }
+        CrowdLeader = front!;
+        front!.SetAsLeader(false);
+        if (IsMoving && CurrentCheckPoint is not null)
+            front.MoveAI(CurrentCheckPoint);
+        OnCrowdLeaderChange.SafeInvoke();
+    }
+
+    public void ReachCheckpoint(CrowdAIController member)
+    {
+        if (IsInCheckpoint)
+            return;
+        IsInCheckpoint = true;
+        _currentCheckpointIndex += 1;
+        if (_currentCheckpointIndex >= _checkpointTransforms.Count)
+        {
+            ZentCoroutineController.DoAfterGivenTime(0.5f, FinishLevel);
+            return;
+        }
+        CurrentCheckPoint = _checkpointTransforms[_currentCheckpointIndex];
+        foreach (var living in _crowdAIControllers)
+            living.MarkReachedCheckpoint();
+        foreach (var living in _crowdAIControllers)
+        {
+            living.ClearReachedCheckpoint();
+            if (IsMoving)
+                living.MoveAI(CurrentCheckPoint);
+        }
+        IsInCheckpoint = false;
+    }
+
+    public void CollectDiamond(SceneObject diamond) => Report(diamond, _reportedDiamonds, SupportTypes.Diamond);
+
+    public void CollectBonus(SceneObject bonus) => Report(bonus, _reportedBonuses, SupportTypes.Bonus);
+
+    private void Report(SceneObject pickUp, List<SceneObject> reported, SupportTypes type)
+    {
+        if (reported.Contains(pickUp))
+            return;
+        reported.Add(pickUp);
+        OnCrowdHitSupport.SafeInvoke(type, pickUp);
+    }
+
+    public void FinishLevel()
+    {
+        foreach (var member in _crowdAIControllers)
+            member.DanceAI();
+        OnCrowdFinishLevel.SafeInvoke();
+    }
+
+    private void OnSkinEquipped(SkinTypes previous, SkinTypes current)
+    {
+        if (!IsPreparing || _skinController is null)
+            return;
+        var skin = _skinController.GetAppropriateSkinConfigFromSkinType(current);
+        if (skin is null)
+            return;
+        foreach (var member in _crowdAIControllers)
+            member.Rebind(skin);
+        GamePlaySceneController?.LeaderIndicatorBarUI?.ChangeColor(skin.SkinColor);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Varnisto.Engine.Core;
+using Varnisto.Game.Model;
+
+namespace Varnisto.Game.Controllers;
+
+/// <summary>The level's lanes of cars: each lane spawns cars across the road at random intervals and speeds.</summary>
+public sealed class TrafficController : Behaviour
+{
+    private const float SpawnSideX = 40f;
+    private const float ArriveSideX = 50f;
+
+    private readonly List<CarController> _instantiatedCarControllers = [];
+    private bool _firstSpawnCars = true;
+    private bool _shouldSpawnCars = true;
+    private float[] _lineNextSpawnArr = [];
+
+    public Transform? CarContainer { get; set; }
+
+    public List<Prefab> CarTemplates { get; } = [];
+
+    public List<TrafficLineConfig> TrafficLineConfigs { get; } = [];
+
+    public IReadOnlyList<CarController> Cars => _instantiatedCarControllers;
+
+    public bool IsSpawning => _shouldSpawnCars;
+
+    protected override void OnCreated()
+    {
+        _firstSpawnCars = true;
+        _shouldSpawnCars = true;
+        _lineNextSpawnArr = new float[TrafficLineConfigs.Count];
+    }
+
+    public void StartCarSpawn() => _shouldSpawnCars = true;
+
+    public void StopCarSpawn() => _shouldSpawnCars = false;
+
+    protected override void Update()
+    {
+        if (!_shouldSpawnCars || CarTemplates.Count == 0)
+            return;
+        if (_lineNextSpawnArr.Length != TrafficLineConfigs.Count)
+            Array.Resize(ref _lineNextSpawnArr, TrafficLineConfigs.Count);
+        var now = (float)Runtime.Time.Time;
+        var random = Runtime.Random;
+        for (var i = 0; i < TrafficLineConfigs.Count; i++)
+        {
+            if (_lineNextSpawnArr[i] > now)
+                continue;
+            var line = TrafficLineConfigs[i];
+            if (line.LineFrom is not { } fromSide || line.LineTo is not { } toSide)
+                continue;
+            _lineNextSpawnArr[i] = now + (_firstSpawnCars
+                ? random.Range(0f, line.LineMaxSpawnOffset * 0.5f)
+                : random.Range(line.LineMinSpawnOffset, line.LineMaxSpawnOffset));
+            var speed = random.Range(line.LineMinSpeed, line.LineMaxSpeed);
+            var to = toSide.Position;
+            var end = new Vector3(Sign(to.X) * ArriveSideX, to.Y, to.Z);
+            var from = fromSide.Position;
+            var start = _firstSpawnCars
+                ? from + new Vector3(Sign(from.X) * random.Range(-39, 1), 0f, 0f)
+                : new Vector3(Sign(from.X) * SpawnSideX, from.Y, from.Z);
+            var template = CarTemplates[random.Range(0, CarTemplates.Count)];
+            var car = Runtime.Pool.Spawn(template, null, start, Quaternion.Identity);
+            car.Transform.SetParent(CarContainer ?? Transform, true);
+            var controller = car.GetComponent<CarController>()!;
+            controller.InitializeCar(start, end, speed);
+            if (!_instantiatedCarControllers.Contains(controller))
+                _instantiatedCarControllers.Add(controller);
+        }
+        _firstSpawnCars = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var car in _instantiatedCarControllers)
+        {
+            if (car.IsAlive())
+                car.DestroyCar();
+        }
+        _instantiatedCarControllers.Clear();
+    }
+
+    private static float Sign(float x) => x >= 0f ? 1f : -1f;
+}

@@ -1,0 +1,12 @@
+using Varnisto.Engine.Rendering;
+
+namespace Varnisto.Game.Model;
+
+/// <summary>A role's look on a runner: a colour, and how much of the skin's own body colour shows through it.</summary>
+public readonly record struct RunnerMaterial(Color Color, float SkinWeight)
+{
+    public static RunnerMaterial Lerp(RunnerMaterial a, RunnerMaterial b, float t) =>
+        new(Color.Lerp(a.Color, b.Color, t), a.SkinWeight + (b.SkinWeight - a.SkinWeight) * t);
+
+    public Color Resolve(Color skinColor) => Color.Lerp(Color, skinColor, SkinWeight);
+}
