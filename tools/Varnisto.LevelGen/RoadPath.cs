@@ -5,8 +5,11 @@ namespace Varnisto.LevelGen;
 /// <summary>The road's centre line as straight pieces from checkpoint to checkpoint, and the boxes that pave it.</summary>
 public sealed class RoadPath
 {
-    /// <summary>The starting rows reach 70 m behind the start; the rest is margin.</summary>
-    public const float BehindStart = 80;
+    /// <summary>
+    /// The starting rows reach 70 m behind the start and the largest crowd packs in rows behind them down to
+    /// about 236 m; the rest is margin.
+    /// </summary>
+    public const float BehindStart = 245;
 
     /// <summary>Room past the last checkpoint for the crowd that is still walking when the level ends.</summary>
     public const float RunOut = 20;

@@ -56,6 +56,9 @@ public sealed class CrowdController : Behaviour
 
     public CrowdFormation Formation { get; set; } = new();
 
+    /// <summary>The cap on a new crowd; only a benchmark raises it past the game's constant.</summary>
+    public int MaxInitialCrowdAmount { get; set; } = GameConstants.TOKEN_CROWD_MAX_INITIAL_AMOUNT;
+
     public IReadOnlyList<CrowdAIController> Members => _crowdAIControllers;
 
     public IReadOnlyList<CrowdAIController> DeadMembers => _dieCrowdAIControllers;
@@ -96,7 +99,7 @@ public sealed class CrowdController : Behaviour
     /// <summary>Lays out a new crowd of the given size at the first checkpoint; more than the cap start as the cap.</summary>
     public void InitializeCrowd(int initialCrowdAmount, SkinConfig? skinConfig, IReadOnlyList<Transform> checkpointTransforms)
     {
-        initialCrowdAmount = Math.Clamp(initialCrowdAmount, 1, GameConstants.TOKEN_CROWD_MAX_INITIAL_AMOUNT);
+        initialCrowdAmount = Math.Clamp(initialCrowdAmount, 1, MaxInitialCrowdAmount);
         InitializeVariables(initialCrowdAmount);
         _checkpointTransforms.AddRange(checkpointTransforms);
         if (_checkpointTransforms.Count == 0 || MemberTemplate is null)

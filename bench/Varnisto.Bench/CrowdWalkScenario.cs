@@ -1,0 +1,70 @@
+using System.Numerics;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Navigation;
+using Varnisto.Engine.Storage;
+using Varnisto.Game;
+using Varnisto.Game.Controllers;
+using Varnisto.Game.Controllers.Crowd;
+using Varnisto.Game.Controllers.SceneControllers;
+using Varnisto.Game.Helpers;
+using Varnisto.Protocol.Helpers;
+
+namespace Varnisto.Bench;
+
+/// <summary>
+/// The whole game, headless, on a four-lane level: a crowd of the given size walks with avoidance from
+/// checkpoint to checkpoint while cars cross and knock runners over; one <c>Tick(1/60)</c> per frame.
+/// Crowds past the game's cap stand on a wide apron behind the start, which only this scenario lays.
+/// </summary>
+public sealed class CrowdWalkScenario(int runners, string name) : IFrameScenario
+{
+    private const int FourLaneLevel = 30;
+    private const float FrameSeconds = 1f / 60f;
+
+    private GameRuntime? _runtime;
+
+    public string Name => name;
+
+    public string Description => $"{runners:N0} runners walking on level {FourLaneLevel} (4 lanes of cars), navigation, proxies, animators, traffic";
+
+    public CrowdController? Crowd { get; private set; }
+
+    public void Setup()
+    {
+        HashStringHelper.SetHashSecret("BenchHash");
+        GameConstants.ConfigureSalts("BenchSalt", "BenchHash");
+        CryptoHelper.Configure("TenLetters", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
+        var clock = new ManualDeviceClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);
+        var runtime = new GameRuntime(new MemoryKeyValueStore(), clock, 1);
+        _runtime = runtime;
+        runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
+        new GameBootstrap(runtime, new LaunchOptions { Seed = 1, Level = FourLaneLevel }).Start();
+        GamePlaySceneController? flow = null;
+        for (var i = 0; i < 3000 && (flow = runtime.Scenes.FindComponent<GamePlaySceneController>()) is not { InputController.IsInputDetectionActive: true }; i++)
+            runtime.Tick(FrameSeconds);
+        if (flow?.CrowdController is not { } crowd || flow.LevelController?.CurrentLevel is not { } level)
+            throw new InvalidOperationException("The play scene did not open.");
+
+        if (runners > crowd.MaxInitialCrowdAmount)
+        {
+            var apron = new SceneObject(runtime, "Apron");
+            const float width = 70f;
+            var depth = runners / (int)(width / 0.65f) * 0.65f + 100f;
+            apron.Transform.Position = new Vector3(0f, 0f, -depth / 2f);
+            apron.AddComponent<WalkableArea>(a => a.Size = new Vector2(width, depth));
+            crowd.Formation = new CrowdFormation { PackedRowWidth = width - 4f };
+            crowd.MaxInitialCrowdAmount = runners;
+            flow.LevelController.NavigationSurface!.Rebuild();
+        }
+        crowd.DestroyAllCrowd();
+        var skin = ControllerManager.Instance!.SkinController.GetAppropriateSkinConfigFromSkinType(SkinTypes.Skin1);
+        crowd.InitializeCrowd(runners, skin, level.CheckpointTransforms);
+        runtime.Tick(FrameSeconds);
+        crowd.ReleaseCrowd();
+        Crowd = crowd;
+    }
+
+    public void Frame() => _runtime!.Tick(FrameSeconds);
+
+    public void Dispose() => _runtime?.Dispose();
+}
