@@ -10,7 +10,9 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _worldDirty;
+    private bool _inverseDirty;
 
     internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
 
@@ -100,8 +102,12 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            if (_worldDirty || _inverseDirty)
+            {
+                Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -212,13 +218,29 @@ public sealed class Transform
         if (_worldDirty)
             return;
         _worldDirty = true;
-        foreach (var child in _children)
-            child.Invalidate();
+        _inverseDirty = true;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].Invalidate();
     }
 
+    // Scale × rotation × translation, written out: the rotation's rows scaled and the position as the last row.
     private void Recompute()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var scale = _localScale;
+        local.M11 *= scale.X;
+        local.M12 *= scale.X;
+        local.M13 *= scale.X;
+        local.M21 *= scale.Y;
+        local.M22 *= scale.Y;
+        local.M23 *= scale.Y;
+        local.M31 *= scale.Z;
+        local.M32 *= scale.Z;
+        local.M33 *= scale.Z;
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
         _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
         _worldDirty = false;
     }

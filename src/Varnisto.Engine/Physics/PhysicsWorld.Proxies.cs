@@ -93,7 +93,11 @@ public sealed partial class PhysicsWorld
     private void AttachProxy(Collider collider, Rigidbody owner)
     {
         collider.ProxyOwner = owner;
-        collider.ProxyShape = collider.CreateShape(collider.Transform.LossyScale, linked: false);
+        var scale = collider.Transform.LossyScale;
+        var shape = collider.CreateShape(scale, linked: false);
+        collider.ProxyShape = shape;
+        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+        collider.ProxyReach = ((Vector3)box.Max - (Vector3)box.Min).Length() * 0.5f + (collider.Center * scale).Length();
         collider.ProxyPlaced = false;
         collider.ProxySlot = _proxyColliders.Count;
         _proxyColliders.Add(collider);
@@ -198,6 +202,15 @@ public sealed partial class PhysicsWorld
         if (proxy.IsDestroyed || proxy.ProxyShape is not { } shape)
             return;
         var transform = proxy.Transform;
+        // Most of a crowd is far from anything it could meet: a z from the local position and the parent's kept
+        // matrix tells that without working out this object's own.
+        var parent = transform.Parent;
+        var roughZ = parent is null ? transform.LocalPosition.Z : Vector3.Transform(transform.LocalPosition, parent.LocalToWorld).Z;
+        if (!AnyTargetNear(roughZ - proxy.ProxyReach, roughZ + proxy.ProxyReach, depth))
+        {
+            proxy.ProxyPlaced = false;
+            return;
+        }
         var rotation = transform.Rotation * proxy.AxisRotation;
         var position = transform.TransformPoint(proxy.Center);
         var velocity = proxy.ProxyPlaced && Vector3.DistanceSquared(position, proxy.ProxyPosition) <= TeleportDistance * TeleportDistance
@@ -229,6 +242,15 @@ public sealed partial class PhysicsWorld
                 continue;
             Touch(proxy, target, step, position, velocity, targetBody.Velocity);
         }
+    }
+
+    private bool AnyTargetNear(float minZ, float maxZ, float depth)
+    {
+        if (maxZ < _bandOrigin || minZ > _bandOrigin + _bandCount * depth)
+            return false;
+        var first = Math.Clamp((int)((minZ - _bandOrigin) / depth), 0, _bandCount - 1);
+        var last = Math.Clamp((int)((maxZ - _bandOrigin) / depth), 0, _bandCount - 1);
+        return _bandStarts[last + 1] > _bandStarts[first];
     }
 
     private void Touch(Collider proxy, Collider target, int step, Vector3 position, Vector3 velocity, Vector3 targetVelocity)

@@ -279,14 +279,12 @@ public sealed class CrowdAIController : Behaviour
 
     internal void ClearReachedCheckpoint() => _isReachedCheckpoint = false;
 
-    protected override void Update()
+    /// <summary>The crowd asks every living member each frame whether it has come within reach of the checkpoint.</summary>
+    internal void CheckCheckpoint(CrowdController crowd, Vector3 checkpoint)
     {
-        var crowd = _crowdController;
-        if (crowd is null || !crowd.ShouldCrowdMove || _crowdType == CrowdTypes.Vagabond || _isDead || _isDestroyed || _isReachedCheckpoint)
+        if (_crowdType == CrowdTypes.Vagabond || _isDead || _isDestroyed || _isReachedCheckpoint)
             return;
-        if (crowd.CurrentCheckPoint is not { } checkpoint)
-            return;
-        if (Vector3.DistanceSquared(Transform.Position, checkpoint.Position) > CheckpointReach * CheckpointReach)
+        if (Vector3.DistanceSquared(Agent.Position, checkpoint) > CheckpointReach * CheckpointReach)
             return;
         _isReachedCheckpoint = true;
         StopAI();

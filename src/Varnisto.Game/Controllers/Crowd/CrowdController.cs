@@ -127,6 +127,20 @@ public sealed class CrowdController : Behaviour
         return member.GetComponent<CrowdAIController>()!;
     }
 
+    // One loop over the members instead of one update each: thousands of runners ask the same question.
+    protected override void Update()
+    {
+        if (!ShouldCrowdMove)
+            return;
+        var members = _crowdAIControllers;
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (CurrentCheckPoint is not { } checkpoint)
+                return;
+            members[i].CheckCheckpoint(this, checkpoint.Position);
+        }
+    }
+
     public void ReleaseCrowd()
     {
         IsPreparing = false;
