@@ -22,10 +22,12 @@ public sealed class CrowdWalkScenario(int runners, string name) : IFrameScenario
     private const float FrameSeconds = 1f / 60f;
 
     private GameRuntime? _runtime;
+    private long _bytesPerRunner;
 
     public string Name => name;
 
-    public string Description => $"{runners:N0} runners walking on level {FourLaneLevel} (4 lanes of cars), navigation, proxies, animators, traffic";
+    public string Description =>
+        $"{runners:N0} runners walking on level {FourLaneLevel} (4 lanes of cars), navigation, proxies, animators, traffic; {_bytesPerRunner:N0} bytes per runner; {Crowd?.DeadMembers.Count ?? 0} knocked over by the end";
 
     public CrowdController? Crowd { get; private set; }
 
@@ -57,9 +59,11 @@ public sealed class CrowdWalkScenario(int runners, string name) : IFrameScenario
             flow.LevelController.NavigationSurface!.Rebuild();
         }
         crowd.DestroyAllCrowd();
+        var before = GC.GetTotalMemory(true);
         var skin = ControllerManager.Instance!.SkinController.GetAppropriateSkinConfigFromSkinType(SkinTypes.Skin1);
         crowd.InitializeCrowd(runners, skin, level.CheckpointTransforms);
         runtime.Tick(FrameSeconds);
+        _bytesPerRunner = (GC.GetTotalMemory(true) - before) / runners;
         crowd.ReleaseCrowd();
         Crowd = crowd;
     }

@@ -17,6 +17,7 @@ public sealed class GameplayUI : Behaviour
     private readonly Vector2 _topLeftPanelBonusABInitialAnchoredPosition = new(-60f, -22f);
     private readonly Vector2 _bottomLeftPanelInitialAnchoredPosition = new(50f, 175f);
     private UserController? _userController;
+    private int _shownScore = -1;
 
     public GamePlaySceneController? GamePlaySceneController { get; set; }
 
@@ -111,10 +112,13 @@ public sealed class GameplayUI : Behaviour
             panel.TweenAnchorPosX(-60f, 0.2f).SetEase(Ease.OutQuad).SetDelay(0.5f);
     }
 
+    // The distance bar reports the score every frame; the text is only remade when it changes.
     private void ShowScore(int score)
     {
-        if (CurrentScoreText is not null)
-            CurrentScoreText.Text = score.ToString(CultureInfo.InvariantCulture);
+        if (CurrentScoreText is null || score == _shownScore)
+            return;
+        _shownScore = score;
+        CurrentScoreText.Text = score.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void Jump(RectTransform? rect, Vector2 position)
