@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnisto.Game.Helpers;
+using Varnisto.Game.Tests.Levels;
 using Varnisto.Game.Tests.Support;
 
 namespace Varnisto.Game.Tests.Gameplay;
@@ -56,5 +57,24 @@ public sealed class VagabondGroupTests
             Assert.Same(crowd.Transform, v.Transform.Parent);
             Assert.True(v.SceneObject.ActiveSelf);
         });
+    }
+
+    [Fact]
+    public void The_next_level_prepared_out_of_sight_puts_its_groups_where_its_template_does()
+    {
+        using var game = new TestGame(options: new LaunchOptions { Seed = 1, Level = 10 }).Boot();
+        var flow = game.PlayFlow;
+        var firstLevel = flow.LevelController!.CurrentLevel!;
+        game.Press(game.RoadPoint);
+        flow.FinishGame(true);
+        game.Release(game.RoadPoint);
+        game.RunUntil(() => flow.CurrentState == GameStates.BeforeGame, 600);
+
+        var level = flow.LevelController.CurrentLevel!;
+        Assert.NotSame(firstLevel, level);
+        Assert.Equal(11, level.LevelId);
+        var place = LevelTemplates.Regular(11).VagabondGroupPos[0];
+        var group = Assert.Single(level.VagabondGroups);
+        Assert.Equal(new Vector3(place.x, place.y, place.z), group.Transform.Position);
     }
 }
