@@ -1,7 +1,9 @@
 using System.Numerics;
 using Varnisto.Game.Components;
 using Varnisto.Game.Controllers.Crowd;
+using Varnisto.Game.Controllers;
 using Varnisto.Game.Helpers;
+using Varnisto.Game.Scenes;
 using Varnisto.Game.Tests.Support;
 
 namespace Varnisto.Game.Tests.Gameplay;
@@ -99,5 +101,43 @@ public sealed class CrowdPlayTests
         Assert.Equal("3", diamonds[2].DiamondAmountText!.Text);
         Assert.Equal("1", diamonds[0].DiamondAmountText!.Text);
         Assert.False(diamonds[2].SphereCollider!.Enabled);
+    }
+
+    [Fact]
+    public void A_car_that_knocks_the_standing_leader_kills_it_once_and_the_front_most_survivor_leads_standing_until_the_next_touch()
+    {
+        using var game = Level10();
+        var crowd = game.PlayFlow.CrowdController!;
+        game.Press(game.RoadPoint);
+        game.Release(game.RoadPoint);
+        var leader = crowd.CrowdLeader!;
+        var hit = new Vector3(0f, 0f, 6f);
+        Place(leader, hit);
+        game.Frames(2);
+        var deaths = 0;
+        crowd.OnCrowdDie += () => deaths++;
+        var front = crowd.Members.Where(m => m != leader).OrderByDescending(m => m.Transform.Position.Z).First();
+
+        var car = game.Runtime.Pool.Spawn(GameTemplates.Cars()[0], null, hit - new Vector3(8f, 0f, 0f), Quaternion.Identity).GetComponent<CarController>()!;
+        car.InitializeCar(car.Transform.Position, hit + new Vector3(50f, 0f, 0f), 15f);
+        game.RunUntil(() => leader.IsDead, 120);
+        var highest = leader.Transform.Position.Y;
+        for (var i = 0; i < 30; i++)
+        {
+            game.Frames(1);
+            highest = MathF.Max(highest, leader.Transform.Position.Y);
+        }
+
+        Assert.Equal(1, deaths);
+        Assert.Equal(9, crowd.CurrentCrowdAmount);
+        Assert.Equal(GameLayers.DeadRunner, leader.SceneObject.Layer);
+        Assert.Contains(leader, crowd.DeadMembers);
+        Assert.True(highest > 1f, $"the knocked runner rose only to {highest:0.00}");
+        Assert.Same(front, crowd.CrowdLeader);
+        Assert.False(front.Agent.HasPath);
+
+        game.Press(game.RoadPoint);
+        game.Frames(1);
+        Assert.True(front.Agent.HasPath);
     }
 }
