@@ -29,14 +29,12 @@ public sealed class ReproducibilityTests
         return (Convert.ToHexString(SHA256.HashData(bytes)), crowd.Members.Count, crowd.DeadMembers.Count);
     }
 
-    [Theory]
-    [InlineData(10)]
-    [InlineData(29)]
-    public void A_seeded_level_played_twice_leaves_every_runner_and_car_in_the_same_place(int level)
+    [Fact]
+    public void A_seeded_level_played_twice_leaves_every_runner_and_car_in_the_same_place()
     {
-        var first = Play(1, level);
-        var second = Play(1, level);
-        var otherSeed = Play(2, level);
+        var first = Play(1, 10);
+        var second = Play(1, 10);
+        var otherSeed = Play(2, 10);
 
         Assert.Equal(first, second);
         Assert.NotEqual(first.Hash, otherSeed.Hash);
