@@ -38,7 +38,7 @@ public sealed class LevelBuilder(IReadOnlyList<Prefab> carTemplates)
             level.CheckpointTransforms.Add(Point($"Checkpoint{i}", checkpoints, data.Checkpoints[i]));
         level.BonusTransform = Point("BonusPlace", root.Transform, data.BonusPosition);
         foreach (var place in data.VagabondGroupPos)
-            level.VagabondGroupPos.Add(ToVector(place) + position);
+            level.VagabondGroupPos.Add(ToVector(place));
 
         level.TrafficController = BuildTraffic(root.Transform, data);
         foreach (var diamond in data.Diamonds)
