@@ -52,10 +52,20 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             bootstrap.Start();
 
             var frames = 0;
+            var lastAttemptEnded = double.NaN;
+            // The level end reaches analytics a second after the attempt, so the run lasts that much longer.
+            bool AttemptsDone()
+            {
+                if (options.Attempts <= 0 || bootstrap.PlayRecord.Attempts < options.Attempts)
+                    return false;
+                if (double.IsNaN(lastAttemptEnded))
+                    lastAttemptEnded = runtime.Time.Time;
+                return runtime.Time.Time > lastAttemptEnded + AnalyticsController.LevelEndDelaySeconds;
+            }
             var hostOptions = new HostRunOptions
             {
                 MaxFrames = options.Frames,
-                ShouldStop = () => options.Attempts > 0 && bootstrap.PlayRecord.Attempts >= options.Attempts,
+                ShouldStop = AttemptsDone,
                 AfterFrame = () => frames++,
                 ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
                 ScreenshotFolder = dataDir,

@@ -56,11 +56,17 @@ public class StepAllocationTests
         runtime.Steps(300);
         var before = counters.Sum(c => c.Events);
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        runtime.Steps(300);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        // The JIT may still be swapping in optimised code on a busy machine, and that can allocate once; a real
+        // allocation per step shows in every window.
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3 && allocated > 0; window++)
+        {
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            runtime.Steps(300);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
 
         Assert.True(counters.Sum(c => c.Events) - before > 50, "the scene kept producing events");
-        Assert.Equal(0, allocated);
+        Assert.Equal(0L, allocated);
     }
 }
