@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld
         solverBody.AllowedMotion = rigidbody.AllowedMotion;
         solverBody.EnableCcd = rigidbody.Detection == DetectionMode.Continuous;
         solverBody.AffectedByGravity = rigidbody.UseGravity;
+        solverBody.Friction = Friction;
         var body = new PhysicsBody(this, solverBody, sceneObject, rigidbody);
         rigidbody.Body = body;
         Track(body);
@@ -173,6 +174,7 @@ public sealed partial class PhysicsWorld
             return existing;
         var solverBody = Solver.CreateRigidBody();
         solverBody.MotionType = MotionType.Static;
+        solverBody.Friction = Friction;
         var body = new PhysicsBody(this, solverBody, sceneObject, null);
         _staticBodies.Add(sceneObject, body);
         Track(body);

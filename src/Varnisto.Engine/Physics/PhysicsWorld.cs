@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld
 
     internal int BodyCount => _bodies.Count;
 
+    /// <summary>How much bodies grip what they lie on, for bodies made from now on; thrown runners should not slide far.</summary>
+    public float Friction { get; set; } = 0.6f;
+
     /// <summary>Whether colliders on the two layers touch and set off each other's volumes; all pairs do at first.</summary>
     public void SetLayerCollision(int a, int b, bool collide)
     {
