@@ -25,7 +25,7 @@ public static class PopupTemplates
         popups.PopupCanvas = canvas;
         popups.DarkImage = dark.GetComponent<Image>();
         popups.MessagePopupTemplate = new Prefab("MessagePopup", BuildMessage);
-        popups.NoConnectionPopupTemplate = new Prefab("NoConnectionPopup", BuildNoConnection);
+        popups.NoConnectionPopupTemplate = NoConnection(System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable);
         popups.GuildPopupTemplate = new Prefab("GuildPopup", BuildGuild);
         popups.LeaderboardPopupTemplate = new Prefab("LeaderboardPopup", BuildLeaderboard);
     }
@@ -46,7 +46,11 @@ public static class PopupTemplates
         });
     }
 
-    private static void BuildNoConnection(SceneObject root)
+    /// <summary>The no-connection popup, asking <paramref name="isNetworkConnected"/> which of its two messages to show.</summary>
+    public static Prefab NoConnection(Func<bool> isNetworkConnected) =>
+        new("NoConnectionPopup", root => BuildNoConnection(root, isNetworkConnected));
+
+    private static void BuildNoConnection(SceneObject root, Func<bool> isNetworkConnected)
     {
         var panel = Frame(root, new Vector2(PanelWidth, 620f));
         Ribbon(panel, "CONNECTION", UiStyle.Orange);
@@ -60,6 +64,7 @@ public static class PopupTemplates
         {
             p.MessageText = text;
             p.CloseButton = close;
+            p.IsNetworkConnected = isNetworkConnected;
         });
     }
 

@@ -12,13 +12,13 @@ public sealed class NoConnectionPopup : Popup
 
     public Button? CloseButton { get; set; }
 
-    /// <summary>Whether the device has a network; the desktop asks the operating system.</summary>
-    public Func<bool> IsNetworkConnected { get; set; } = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
+    /// <summary>Whether the device has a network.</summary>
+    public Func<bool>? IsNetworkConnected { get; set; }
 
     public override void ArrangePopup(PopupArgs popupArgs)
     {
         if (MessageText is not null)
-            MessageText.Text = IsNetworkConnected() ? ServerErrorText : NoInternetText;
+            MessageText.Text = IsNetworkConnected?.Invoke() != false ? ServerErrorText : NoInternetText;
     }
 
     public void OnCloseButtonClicked()
