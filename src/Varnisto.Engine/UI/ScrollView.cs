@@ -8,6 +8,9 @@ namespace Varnisto.Engine.UI;
 /// must be a child of the viewport; the content never leaves it, and content smaller than the viewport
 /// stays at its top (or left). Positions are in the viewport's units; the normalised position is 0 at the
 /// bottom (left) end and 1 at the top (right) end. Runs on unscaled time, so it scrolls while the game is paused.
+/// A list too long for float positions sets <see cref="VirtualContentHeight"/>: the vertical position is then
+/// kept in double precision, and the content object itself only ever moves within one <see cref="RebaseStep"/>,
+/// its children placed through <see cref="ToContentLocalY"/>.
 /// </summary>
 public sealed class ScrollView : Behaviour
 {
@@ -18,7 +21,10 @@ public sealed class ScrollView : Behaviour
     private Vector2 _pendingDrag;
     private Vector2 _lastPointer;
     private UiRect _lastContent;
+    private double _lastVirtualY;
     private bool _hasLastContent;
+    private double? _virtualHeight;
+    private double _virtualY;
 
     public RectTransform? Content { get; set; }
 
@@ -45,6 +51,51 @@ public sealed class ScrollView : Behaviour
     public Vector2 Velocity { get; set; }
 
     public bool IsDragging { get; private set; }
+
+    /// <summary>
+    /// The content's height when it is too long to lay out in floats (ten million rows, say); null lays the
+    /// content out by its own rect. While set, the content's children are placed with <see cref="ToContentLocalY"/>.
+    /// </summary>
+    public double? VirtualContentHeight
+    {
+        get => _virtualHeight;
+        set
+        {
+            _virtualHeight = value;
+            if (value is not null && Content is not null)
+                SetContentY(Content.Rect.Y);
+        }
+    }
+
+    /// <summary>How far the content object may drift before it is put back, in viewport units.</summary>
+    public double RebaseStep { get; set; } = 4096d;
+
+    /// <summary>Where the content's bottom edge lies under the viewport's bottom, in double precision; 0 shows the bottom end.</summary>
+    public double ContentY => _virtualHeight is null ? Content?.Rect.Y ?? 0d : _virtualY;
+
+    /// <summary>What the content object's own position leaves out of <see cref="ContentY"/>: a whole number of rebase steps.</summary>
+    public double ContentBase { get; private set; }
+
+    /// <summary>Where a child goes in the content's own units to stand <paramref name="y"/> above the content's bottom edge.</summary>
+    public float ToContentLocalY(double y) => (float)(y + ContentBase);
+
+    /// <summary>Puts the content's bottom edge at <paramref name="y"/> under the viewport's bottom, without clamping.</summary>
+    public void SetContentY(double y)
+    {
+        if (Content is null)
+            return;
+        var placed = y;
+        if (_virtualHeight is not null)
+        {
+            _virtualY = y;
+            ContentBase = Math.Floor(y / RebaseStep) * RebaseStep;
+            placed = y - ContentBase;
+        }
+        var current = Content.Rect.Y;
+        var shift = (float)(placed - current);
+        if (shift != 0f)
+            Content.AnchoredPosition += new Vector2(0f, shift);
+    }
 
     /// <summary>Raised after a frame in which the content moved or changed size, with the normalised position.</summary>
     public event Action<Vector2>? OnValueChanged;
@@ -141,11 +192,12 @@ public sealed class ScrollView : Behaviour
         if (Content is null)
             return;
         var content = Content.Rect;
-        if (_hasLastContent && content == _lastContent)
+        if (_hasLastContent && content == _lastContent && _virtualY == _lastVirtualY)
             return;
         var first = !_hasLastContent;
         _hasLastContent = true;
         _lastContent = content;
+        _lastVirtualY = _virtualY;
         if (first)
             return;
         var handler = OnValueChanged;
@@ -172,13 +224,15 @@ public sealed class ScrollView : Behaviour
             delta.Y = 0f;
         var content = Content.Rect;
         var view = ViewSize();
-        var target = new Vector2(
-            ClampAxis(content.X + delta.X, content.Width, view.X, alignEnd: false),
-            ClampAxis(content.Y + delta.Y, content.Height, view.Y, alignEnd: true));
-        var applied = target - content.Min;
-        if (applied != Vector2.Zero)
-            Content.AnchoredPosition += applied;
-        return applied;
+        var x = ClampAxis(content.X + delta.X, content.Width, view.X, alignEnd: false);
+        var appliedX = x - content.X;
+        if (appliedX != 0f)
+            Content.AnchoredPosition += new Vector2(appliedX, 0f);
+        var y = ContentY;
+        var targetY = ClampAxis(y + delta.Y, ContentHeight, view.Y, alignEnd: true);
+        if (targetY != y)
+            SetContentY(targetY);
+        return new Vector2(appliedX, (float)(targetY - y));
     }
 
     private void Clamp() => Move(Vector2.Zero);
@@ -187,13 +241,18 @@ public sealed class ScrollView : Behaviour
     /// Where the content's low edge may lie: between the viewport's size minus the content's and zero.
     /// Smaller content sits at the far end on the vertical axis (its top) and at zero on the horizontal one.
     /// </summary>
-    private static float ClampAxis(float position, float contentSize, float viewSize, bool alignEnd)
+    private static float ClampAxis(float position, float contentSize, float viewSize, bool alignEnd) =>
+        (float)ClampAxis((double)position, contentSize, viewSize, alignEnd);
+
+    private static double ClampAxis(double position, double contentSize, double viewSize, bool alignEnd)
     {
         var slack = viewSize - contentSize;
-        if (slack >= 0f)
-            return alignEnd ? slack : 0f;
-        return Math.Clamp(position, slack, 0f);
+        if (slack >= 0d)
+            return alignEnd ? slack : 0d;
+        return Math.Clamp(position, slack, 0d);
     }
+
+    private double ContentHeight => _virtualHeight ?? Content?.Rect.Height ?? 0d;
 
     private Vector2 ViewSize() => (Viewport ?? GetComponent<RectTransform>())?.Rect.Size ?? Vector2.Zero;
 
@@ -201,25 +260,26 @@ public sealed class ScrollView : Behaviour
     {
         if (Content is null)
             return 0f;
-        var content = Content.Rect;
-        var range = (axis == 0 ? content.Width : content.Height) - (axis == 0 ? ViewSize().X : ViewSize().Y);
-        if (range <= 0f)
+        var range = axis == 0 ? Content.Rect.Width - ViewSize().X : ContentHeight - ViewSize().Y;
+        if (range <= 0d)
             return axis == 0 ? 0f : 1f;
-        var position = axis == 0 ? content.X : content.Y;
-        return Math.Clamp(-position / range, 0f, 1f);
+        var position = axis == 0 ? Content.Rect.X : ContentY;
+        return (float)Math.Clamp(-position / range, 0d, 1d);
     }
 
     private void SetNormalized(int axis, float value)
     {
         if (Content is null)
             return;
-        var content = Content.Rect;
-        var view = ViewSize();
-        var range = axis == 0 ? content.Width - view.X : content.Height - view.Y;
-        if (range <= 0f)
+        var range = axis == 0 ? Content.Rect.Width - ViewSize().X : ContentHeight - ViewSize().Y;
+        if (range <= 0d)
             return;
         var target = -Math.Clamp(value, 0f, 1f) * range;
-        var current = axis == 0 ? content.X : content.Y;
-        Content.AnchoredPosition += axis == 0 ? new Vector2(target - current, 0f) : new Vector2(0f, target - current);
+        if (axis == 1)
+        {
+            SetContentY(target);
+            return;
+        }
+        Content.AnchoredPosition += new Vector2((float)(target - Content.Rect.X), 0f);
     }
 }

@@ -163,4 +163,25 @@ public sealed class ScrollViewTests : IDisposable
 
         Assert.Equal(ViewHeight - ContentHeight + 2f * _scroll.ScrollSensitivity, ContentBottom, 2);
     }
+
+    [Fact]
+    public void AVirtualHeightKeepsThePositionInDoublesAndTheContentObjectNearby()
+    {
+        const double height = 1e9;
+        _scroll.VirtualContentHeight = height;
+
+        _scroll.VerticalNormalizedPosition = 0.5f;
+        Assert.Equal(-0.5 * (height - ViewHeight), _scroll.ContentY, 1e-6);
+        Assert.InRange(ContentBottom, 0f, (float)_scroll.RebaseStep);
+        Assert.Equal(0f, _scroll.ToContentLocalY(-_scroll.ContentY) + ContentBottom, 3);
+
+        _scroll.Inertia = false;
+        var before = _scroll.ContentY;
+        DragBy(-37f);
+        Assert.Equal(before - 37d, _scroll.ContentY, 1e-3);
+
+        _scroll.VerticalNormalizedPosition = 1f;
+        DragBy(-100f);
+        Assert.Equal(ViewHeight - height, _scroll.ContentY, 1e-6);
+    }
 }
