@@ -20,6 +20,10 @@ public sealed class InputField : Behaviour
     private int _caret;
     private float _blink;
     private Image? _caretImage;
+    private string? _placedText;
+    private int _placedCaret = -1;
+    private UiRect _placedRect;
+    private float _placedFontSize;
 
     /// <summary>The label that shows the text; its rect, font size and alignment place the caret too.</summary>
     public TextLabel? TextComponent { get; set; }
@@ -69,6 +73,7 @@ public sealed class InputField : Behaviour
         IsFocused = true;
         _caret = _text.Length;
         _blink = 0f;
+        _placedText = null;
         Refresh();
     }
 
@@ -216,7 +221,15 @@ public sealed class InputField : Behaviour
         caret.Enabled = (int)(_blink / BlinkSeconds) % 2 == 0;
         caret.Color = CaretColor;
         var label = TextComponent;
-        var width = label.RectTransform?.Rect.Width ?? 0f;
+        var labelRect = label.RectTransform?.Rect ?? default;
+        // Measuring is the costly part; the blink alone needs none of it.
+        if (ReferenceEquals(_placedText, _text) && _placedCaret == _caret && _placedRect == labelRect && _placedFontSize == label.FontSize)
+            return;
+        _placedText = _text;
+        _placedCaret = _caret;
+        _placedRect = labelRect;
+        _placedFontSize = label.FontSize;
+        var width = labelRect.Width;
         var measurer = Runtime.Ui.TextMeasurer;
         var full = measurer.Measure(_text, label.FontSize, label.Bold);
         var before = measurer.Measure(_text[.._caret], label.FontSize, label.Bold);

@@ -1,6 +1,9 @@
+using Varnisto.Engine.Core;
+using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Tests.Support;
+using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Tests.Controllers;
 
@@ -114,5 +117,25 @@ public sealed class AdvertisementControllerTests : IDisposable
         _rig.Clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(GameConstants.TOKEN_REWARDED_VIDEO_DAILY_LIMIT, _ads.GetRewardedVideoRemainingLimit());
         Assert.Equal(["closed", "limit 10"], _events);
+    }
+
+    [Fact]
+    public void The_remaining_videos_label_follows_every_change_until_it_goes()
+    {
+        var label = new SceneObject(_rig.Runtime, "Remaining").AddComponent<TextLabel>();
+        var limit = new SceneObject(_rig.Runtime, "Limit").AddComponent<RewardedVideoLimitUI>(ui => ui.RemainingRewardedVideoLimitText = label);
+        _rig.Runtime.Tick(TestGame.FrameSeconds);
+        Assert.Equal("10", label.Text);
+
+        _ads.ShowRewardedVideo("Life");
+        _sdk.Watch(Unit, toTheEnd: true);
+        Assert.Equal("9", label.Text);
+
+        limit.SceneObject.Destroy();
+        _rig.Runtime.Tick(TestGame.FrameSeconds);
+        _sdk.Load(Unit);
+        _ads.ShowRewardedVideo("Life");
+        _sdk.Watch(Unit, toTheEnd: true);
+        Assert.Equal("9", label.Text);
     }
 }
