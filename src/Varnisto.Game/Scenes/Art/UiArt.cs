@@ -156,11 +156,11 @@ public sealed class UiArt
     private static Sprite MakeHammer()
     {
         var canvas = new PixelCanvas(Icon, Icon);
-        canvas.Capsule(26, 114, 72, 46, 13, Ink);
-        canvas.Capsule(26, 114, 72, 46, 8, Color.FromBytes(176, 112, 58));
-        canvas.Polygon(Rotated(78, 38, 76, 38, -34f, 5f), Ink);
-        canvas.Polygon(Rotated(78, 38, 76, 38, -34f, 0f), Color.FromBytes(176, 184, 204));
-        canvas.Polygon(Rotated(78, 38, 76, 12, -34f, 0f, offsetY: -13f), Color.FromBytes(226, 232, 244));
+        canvas.Capsule(26, 114, 68, 52, 13, Ink);
+        canvas.Capsule(26, 114, 68, 52, 8, Color.FromBytes(176, 112, 58));
+        canvas.Polygon(Rotated(76, 46, 70, 36, -34f, 5f), Ink);
+        canvas.Polygon(Rotated(76, 46, 70, 36, -34f, 0f), Color.FromBytes(176, 184, 204));
+        canvas.Polygon(Rotated(76, 46, 70, 11, -34f, 0f, offsetY: -12.5f), Color.FromBytes(226, 232, 244));
         return canvas.ToSprite("Hammer");
     }
 
@@ -266,7 +266,7 @@ public sealed class UiArt
 
     private static void DrawHand(PixelCanvas canvas, Color color, float grow)
     {
-        canvas.Capsule(46, 16, 46, 90, 11 + grow, color);
+        canvas.Capsule(46, 22, 46, 90, 11 + grow, color);
         canvas.Capsule(62, 78, 62, 104, 10 + grow, color);
         canvas.Capsule(80, 82, 80, 108, 10 + grow, color);
         canvas.Capsule(96, 88, 96, 110, 9 + grow, color);
