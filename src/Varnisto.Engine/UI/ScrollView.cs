@@ -144,6 +144,9 @@ public sealed class ScrollView : Behaviour
 
     internal void EndDrag()
     {
+        // The finger's last step still counts, though the frame's update will glide instead of drag.
+        Move(_pendingDrag);
+        _pendingDrag = Vector2.Zero;
         IsDragging = false;
         if (!Inertia)
             Velocity = Vector2.Zero;

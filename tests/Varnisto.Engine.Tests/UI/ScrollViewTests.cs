@@ -59,6 +59,17 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(_scroll.VerticalNormalizedPosition, _changes[^1].Y, 4);
     }
 
+    [Fact]
+    public void TheFingersLastStepBeforeLettingGoCounts()
+    {
+        _scroll.Inertia = false;
+        _rig.Press(InView);
+        _rig.Drag(InView + new Vector2(0, 100));
+        _rig.Release(InView + new Vector2(0, 160));
+
+        Assert.Equal(ViewHeight - ContentHeight + 160f, ContentBottom, 2);
+    }
+
     [Theory]
     [InlineData(-500f, 1f)]
     [InlineData(5000f, 0f)]
