@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Varnisto.Engine.Core;
+using Varnisto.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
 namespace Varnisto.Engine.Raylib;
@@ -22,6 +23,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         _runtime = runtime;
         _world = new WorldDrawer(runtime, _spriteTextures);
+        runtime.Ui.TextMeasurer = UiRenderer.Fonts;
     }
 
     public void Draw(GameArea area, string? capturePath)
@@ -57,6 +59,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        // The fonts go with the window; later measuring falls back to the fixed measure.
+        _runtime.Ui.TextMeasurer = new FixedTextMeasurer();
         if (_hasView)
             RL.UnloadRenderTexture(_view);
         _hasView = false;

@@ -82,6 +82,7 @@ public sealed class RaylibHost
             MeasureArea();
             FollowFocus();
             _pointer.Poll(_runtime, _area);
+            KeyboardInput.Poll(_runtime.Input);
             // While paused the runtime only drains its queue: the paused frame stays on screen.
             _runtime.Tick(RL.GetFrameTime());
             frames++;

@@ -2,6 +2,7 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Raylib.Ui;
 using Varnisto.Engine.UI;
 using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs.Raylib;
 
 namespace Varnisto.Engine.Raylib;
 
@@ -9,9 +10,10 @@ namespace Varnisto.Engine.Raylib;
 internal static class UiRenderer
 {
     private static readonly List<UiDrawItem> Items = [];
-    private static readonly UiFonts Fonts = new();
     private static readonly TextLayouts Layouts = new();
     private static int _frame;
+
+    public static UiFonts Fonts { get; } = new();
 
     public static void Draw(GameRuntime runtime, GameArea area, SpriteTextures textures)
     {
@@ -27,8 +29,14 @@ internal static class UiRenderer
         Fonts.Prepare(Items);
         // The 3D pass leaves culling on; rlgl's 2D shapes wind either way.
         Rlgl.DisableBackfaceCulling();
+        UiRect? clip = null;
         foreach (var item in Items)
         {
+            if (item.Clip != clip)
+            {
+                clip = item.Clip;
+                Clip(clip, view);
+            }
             switch (item.Graphic)
             {
                 case Image:
@@ -39,7 +47,23 @@ internal static class UiRenderer
                     break;
             }
         }
+        if (clip is not null)
+            Clip(null, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>raylib flushes what is batched before it changes the scissor, so earlier items keep their own clip.</summary>
+    private static void Clip(UiRect? clip, in UiView view)
+    {
+        if (clip is not { } rect)
+        {
+            RL.EndScissorMode();
+            return;
+        }
+        var window = view.ToWindow(rect);
+        var left = (int)MathF.Floor(window.X);
+        var top = (int)MathF.Floor(window.Y);
+        RL.BeginScissorMode(left, top, (int)MathF.Ceiling(window.X + window.Width) - left, (int)MathF.Ceiling(window.Y + window.Height) - top);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Varnisto.Engine.Rendering;
 using Varnisto.Engine.UI;
 using RL = Raylib_cs.Raylib;
 using UiImage = Varnisto.Engine.UI.Image;
@@ -24,6 +25,11 @@ internal static class ImageDrawer
             DrawRadial(image, rect, view, texture, color);
             return;
         }
+        if (image.Sliced && image.Fill == ImageFill.None && texture is { } slicedTexture && !sprite!.Border.IsEmpty)
+        {
+            DrawSliced(rect, sprite.Border, item.UnitScale / image.PixelsPerUnit, view, slicedTexture, color);
+            return;
+        }
         ImageGeometry.LinearFill(rect, image.Fill, image.FillOrigin, image.FillAmount, out var covered, out var uv);
         if (covered.Width <= 0f || covered.Height <= 0f)
             return;
@@ -41,6 +47,22 @@ internal static class ImageDrawer
             RL.DrawRectangleRec(destination, color);
         else
             RL.DrawRectangleRounded(destination, radius * 2f / shorter, 0, color);
+    }
+
+    private static void DrawSliced(UiRect rect, SpriteBorder border, float screenPerPixel, in UiView view, Texture2D texture, Raylib_cs.Color color)
+    {
+        Span<UiRect> patches = stackalloc UiRect[9];
+        Span<UiRect> uvs = stackalloc UiRect[9];
+        ImageGeometry.Slice(rect, border, texture.Width, texture.Height, screenPerPixel, patches, uvs);
+        for (var i = 0; i < 9; i++)
+        {
+            var patch = patches[i];
+            if (patch.Width <= 0f || patch.Height <= 0f)
+                continue;
+            var uv = uvs[i];
+            var source = new Rectangle(uv.X * texture.Width, (1f - uv.YMax) * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+            RL.DrawTexturePro(texture, source, view.ToWindow(patch), Vector2.Zero, 0f, color);
+        }
     }
 
     private static void DrawRadial(UiImage image, UiRect rect, in UiView view, Texture2D? texture, Raylib_cs.Color color)

@@ -20,13 +20,13 @@ internal static class TextDrawer
         if (size < 1f)
             return;
         var box = view.ToWindow(item.Rect);
-        var font = fonts.Get(label.Bold);
         var layout = layouts.Get(label, frame);
-        layout.Update(font, fonts.IsBuiltIn, fonts.Generation, label.Text, size, box.Width, box.Height, label.WrapText, label.AutoFit);
+        layout.Update(fonts, label.Bold, label.Text, size, box.Width, box.Height, label.WrapText, label.AutoFit);
+        var font = fonts.Get(label.Bold);
 
         var (across, down) = Fractions(label.Alignment);
         var top = box.Y + (box.Height - layout.Height) * down;
-        var advance = layout.FontSize * TextLayout.LineSpacing;
+        var advance = layout.FontSize * TextLines.LineSpacing;
         var color = item.Color.ToRaylib();
         var outline = label.OutlineColor is { } outlineColor && label.OutlineWidth > 0f
             ? (outlineColor with { A = outlineColor.A * item.Alpha }).ToRaylib()
@@ -46,9 +46,9 @@ internal static class TextDrawer
                 if (outlineWidth > 0f)
                 {
                     foreach (var direction in ring)
-                        RL.DrawTextEx(font, text, position + direction * outlineWidth, layout.FontSize, layout.Spacing, outline);
+                        RL.DrawTextEx(font, text, position + direction * outlineWidth, layout.FontSize, fonts.SpacingAt(layout.FontSize), outline);
                 }
-                RL.DrawTextEx(font, text, position, layout.FontSize, layout.Spacing, color);
+                RL.DrawTextEx(font, text, position, layout.FontSize, fonts.SpacingAt(layout.FontSize), color);
             }
         }
     }

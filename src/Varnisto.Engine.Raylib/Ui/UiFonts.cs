@@ -6,9 +6,10 @@ namespace Varnisto.Engine.Raylib.Ui;
 
 /// <summary>
 /// The UI's regular and bold fonts. raylib rasterises only the codepoints it is given, so every codepoint
-/// any label has shown is kept, and the fonts are loaded again with the whole set when a new one turns up.
+/// any label has shown or the game has measured is kept, and the fonts are loaded again with the whole set
+/// when a new one turns up. It is also the runtime's text measure, so layout in code matches what is drawn.
 /// </summary>
-internal sealed class UiFonts
+internal sealed class UiFonts : ITextMeasurer
 {
     /// <summary>Glyphs are rasterised this tall and scaled down, so large titles stay sharp.</summary>
     public const int BaseSize = 64;
@@ -35,6 +36,18 @@ internal sealed class UiFonts
     public bool IsBuiltIn => _regular.Texture.Id == RL.GetFontDefault().Texture.Id;
 
     public Font Get(bool bold) => bold ? _bold : _regular;
+
+    public float SpacingAt(float size) => IsBuiltIn ? size / 10f : 0f;
+
+    public float Measure(string text, float fontSize, bool bold)
+    {
+        if (text.Length == 0)
+            return 0f;
+        Collect(text);
+        if (_stale || !_loaded)
+            Reload();
+        return RL.MeasureTextEx(Get(bold), text, fontSize, SpacingAt(fontSize)).X;
+    }
 
     /// <summary>Takes in the codepoints of this frame's labels and reloads the fonts if any was new.</summary>
     public void Prepare(List<UiDrawItem> items)

@@ -3,13 +3,18 @@ using System.Numerics;
 namespace Varnisto.Engine.Input;
 
 /// <summary>
-/// Touches as the game reads them, sampled once at the top of each frame from what the host reported.
-/// The host (or a test) presses, moves and releases one pointer; a press and release inside one frame
-/// still give a began frame followed by an ended frame.
+/// Touches, typed text and the scroll wheel as the game reads them, sampled once at the top of each frame
+/// from what the host reported. The host (or a test) presses, moves and releases one pointer; a press and
+/// release inside one frame still give a began frame followed by an ended frame.
 /// </summary>
 public sealed class InputSystem
 {
     private readonly Touch[] _touches = new Touch[1];
+    private readonly List<int> _reportedCharacters = [];
+    private readonly List<EditKey> _reportedKeys = [];
+    private readonly List<int> _characters = [];
+    private readonly List<EditKey> _keys = [];
+    private float _reportedScroll;
     private Vector2 _reportedPosition;
     private bool _reportedDown;
     private bool _pressLatched;
@@ -24,6 +29,31 @@ public sealed class InputSystem
     public Vector2 PointerPosition => _reportedPosition;
 
     public bool IsPointerDown => _touchInProgress;
+
+    /// <summary>The characters typed since the last frame, as Unicode codepoints.</summary>
+    public IReadOnlyList<int> TypedCharacters => _characters;
+
+    /// <summary>The editing keys pressed (or repeated) since the last frame, in order.</summary>
+    public IReadOnlyList<EditKey> PressedKeys => _keys;
+
+    /// <summary>Wheel notches turned since the last frame; positive away from the user.</summary>
+    public float ScrollDelta { get; private set; }
+
+    public void TypeCharacter(int codepoint)
+    {
+        if (codepoint >= 32 && codepoint != 127 && codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF))
+            _reportedCharacters.Add(codepoint);
+    }
+
+    public void TypeText(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            TypeCharacter(rune.Value);
+    }
+
+    public void PressKey(EditKey key) => _reportedKeys.Add(key);
+
+    public void Scroll(float notches) => _reportedScroll += notches;
 
     public Touch GetTouch(int index)
     {
@@ -58,6 +88,19 @@ public sealed class InputSystem
     }
 
     internal void Sample()
+    {
+        _characters.Clear();
+        _characters.AddRange(_reportedCharacters);
+        _reportedCharacters.Clear();
+        _keys.Clear();
+        _keys.AddRange(_reportedKeys);
+        _reportedKeys.Clear();
+        ScrollDelta = _reportedScroll;
+        _reportedScroll = 0f;
+        SampleTouch();
+    }
+
+    private void SampleTouch()
     {
         TouchCount = 0;
         if (_cancelLatched)

@@ -26,5 +26,8 @@ public sealed class Sprite
 
     public float AspectRatio => (float)Width / Height;
 
+    /// <summary>The edges, in pixels, that a sliced image keeps at their size while the middle stretches.</summary>
+    public SpriteBorder Border { get; set; }
+
     public void MarkChanged() => Version++;
 }

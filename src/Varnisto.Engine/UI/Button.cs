@@ -5,17 +5,31 @@ namespace Varnisto.Engine.UI;
 
 /// <summary>
 /// Clicks when a touch that began on it also ends on it. Its target graphic is what takes the touch;
-/// by default that is the image on the same object. While held, the target is tinted darker.
+/// by default that is the image on the same object. While held, the target is tinted darker; while not
+/// interactable, greyed out.
 /// </summary>
 public sealed class Button : Behaviour
 {
     private Graphic? _target;
+    private bool _interactable = true;
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            _interactable = value;
+            if (!value)
+                IsPressed = false;
+            RefreshLook();
+        }
+    }
 
     public event Action? OnClick;
 
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    public Color DisabledTint { get; set; } = new(0.6f, 0.6f, 0.6f, 0.8f);
 
     public Graphic? TargetGraphic
     {
@@ -30,7 +44,7 @@ public sealed class Button : Behaviour
             if (value is null)
                 return;
             value.TakesTouches = true;
-            value.Tint = IsPressed ? PressedTint : Color.White;
+            RefreshLook();
         }
     }
 
@@ -62,8 +76,13 @@ public sealed class Button : Behaviour
     internal void SetPressed(bool pressed)
     {
         IsPressed = pressed;
+        RefreshLook();
+    }
+
+    private void RefreshLook()
+    {
         if (_target is not null)
-            _target.Tint = pressed ? PressedTint : Color.White;
+            _target.Tint = !_interactable ? DisabledTint : IsPressed ? PressedTint : Color.White;
     }
 
     /// <summary>A failing handler is logged, so one bad listener does not break the touch handling of the frame.</summary>

@@ -23,6 +23,12 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw later and take touches first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>A canvas under another one normally draws in its place in the tree; with this it draws by its own <see cref="SortOrder"/>.</summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Drawn and touched as a layer of its own: a root canvas, or a nested one that overrides sorting.</summary>
+    internal bool IsLayer => OverrideSorting || IsRootCanvas;
+
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
     /// <summary>0 follows the screen width, 1 the height.</summary>

@@ -7,6 +7,7 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
     private float _cornerRadius;
+    private float _pixelsPerUnit = 1f;
 
     public Sprite? Sprite { get; set; }
 
@@ -14,6 +15,16 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
 
     public ImageFill Fill { get; set; }
+
+    /// <summary>Keeps the sprite's border at its size and stretches only the middle (a 9-slice); ignored for fills.</summary>
+    public bool Sliced { get; set; }
+
+    /// <summary>Sprite pixels per canvas unit for a sliced border: 2 draws a 40-pixel corner 20 units wide.</summary>
+    public float PixelsPerUnit
+    {
+        get => _pixelsPerUnit;
+        set => _pixelsPerUnit = value > 0f ? value : 1f;
+    }
 
     public FillOrigin FillOrigin { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnisto.Engine.Rendering;
 
 namespace Varnisto.Engine.UI;
 
@@ -91,5 +92,43 @@ internal static class ImageGeometry
         var y = Math.Clamp(sin * reach, -1f, 1f);
         var center = rect.Center;
         return new Vector2(center.X + x * rect.Width * 0.5f, center.Y + y * rect.Height * 0.5f);
+    }
+
+    /// <summary>
+    /// The nine patches of a sliced image, bottom row first, as screen rects and texture rects (v upwards).
+    /// Borders are in screen pixels; when the rect is too small for them they shrink in proportion, as a
+    /// rounded button never grows corners wider than itself.
+    /// </summary>
+    public static void Slice(UiRect rect, SpriteBorder borderPixels, int textureWidth, int textureHeight, float screenPerPixel, Span<UiRect> patches, Span<UiRect> uvs)
+    {
+        var left = borderPixels.Left * screenPerPixel;
+        var right = borderPixels.Right * screenPerPixel;
+        var bottom = borderPixels.Bottom * screenPerPixel;
+        var top = borderPixels.Top * screenPerPixel;
+        if (left + right > rect.Width && left + right > 0f)
+        {
+            var shrink = rect.Width / (left + right);
+            left *= shrink;
+            right *= shrink;
+        }
+        if (bottom + top > rect.Height && bottom + top > 0f)
+        {
+            var shrink = rect.Height / (bottom + top);
+            bottom *= shrink;
+            top *= shrink;
+        }
+        Span<float> xs = [rect.X, rect.X + left, rect.XMax - right, rect.XMax];
+        Span<float> ys = [rect.Y, rect.Y + bottom, rect.YMax - top, rect.YMax];
+        Span<float> us = [0f, borderPixels.Left / textureWidth, 1f - borderPixels.Right / textureWidth, 1f];
+        Span<float> vs = [0f, borderPixels.Bottom / textureHeight, 1f - borderPixels.Top / textureHeight, 1f];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var i = row * 3 + column;
+                patches[i] = new UiRect(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
+                uvs[i] = new UiRect(us[column], vs[row], us[column + 1] - us[column], vs[row + 1] - vs[row]);
+            }
+        }
     }
 }

@@ -41,4 +41,25 @@ public sealed class TextLabel : Graphic
 
     /// <summary>Shrinks the font until the text fits the rect; it never grows past <see cref="FontSize"/>.</summary>
     public bool AutoFit { get; set; }
+
+    /// <summary>The height, in canvas units, the text takes at its font size when laid out in its own rect's width.</summary>
+    public float PreferredHeight => GetPreferredHeight(RectTransform?.Rect.Width ?? float.PositiveInfinity);
+
+    /// <summary>The width of its widest line, in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var lines = new List<string>();
+            return TextLines.Arrange(_text, _fontSize, float.PositiveInfinity, wrap: false, Bold, Runtime.Ui.TextMeasurer, lines);
+        }
+    }
+
+    /// <summary>The height the text would take in a rect this wide; a message box grows to fit its message with this.</summary>
+    public float GetPreferredHeight(float width)
+    {
+        var lines = new List<string>();
+        TextLines.Arrange(_text, _fontSize, width, WrapText, Bold, Runtime.Ui.TextMeasurer, lines);
+        return TextLines.BlockHeight(_text.Length == 0 ? 0 : lines.Count, _fontSize);
+    }
 }

@@ -4,6 +4,7 @@ namespace Varnisto.Engine.UI;
 
 /// <summary>
 /// One graphic to draw this frame: where, how many screen pixels a canvas unit takes, its final colour,
-/// and the alpha of the groups above it for anything else it draws (a text outline, say).
+/// the alpha of the groups above it for anything else it draws (a text outline, say), and the screen rect
+/// its masks leave visible, if any.
 /// </summary>
-internal readonly record struct UiDrawItem(Graphic Graphic, UiRect Rect, float UnitScale, Color Color, float Alpha);
+internal readonly record struct UiDrawItem(Graphic Graphic, UiRect Rect, float UnitScale, Color Color, float Alpha, UiRect? Clip = null);

@@ -10,7 +10,7 @@ internal static class UiLayout
     {
         if (transform is null)
             return runtime.Ui.ScreenFrame;
-        Scan(transform.SceneObject, out var rect, out var canvas, out _);
+        Scan(transform.SceneObject, out var rect, out var canvas, out _, out _);
         if (canvas is not null && canvas.IsRootCanvas)
         {
             var canvasFrame = canvas.Frame;
@@ -25,11 +25,12 @@ internal static class UiLayout
     }
 
     /// <summary>The UI components of one object, in one pass over its component list.</summary>
-    public static void Scan(SceneObject sceneObject, out RectTransform? rect, out Canvas? canvas, out CanvasGroup? group)
+    public static void Scan(SceneObject sceneObject, out RectTransform? rect, out Canvas? canvas, out CanvasGroup? group, out RectMask? mask)
     {
         rect = null;
         canvas = null;
         group = null;
+        mask = null;
         var components = sceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -46,6 +47,9 @@ internal static class UiLayout
                     break;
                 case CanvasGroup g:
                     group ??= g;
+                    break;
+                case RectMask m when m.Enabled:
+                    mask ??= m;
                     break;
             }
         }

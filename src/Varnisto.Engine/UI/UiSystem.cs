@@ -18,8 +18,18 @@ public sealed class UiSystem
     private int _screenStamp;
     private Button? _pressed;
     private bool _touchFinished;
+    private ScrollView? _dragCandidate;
+    private ScrollView? _dragging;
+    private Vector2 _touchStart;
+    private InputField? _focused;
 
     internal UiSystem(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>How far, in game-area pixels, a touch must travel before it drags a scroll view instead of pressing a button.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    /// <summary>Measures text for layout in code (preferred sizes, the input caret); the window host puts its fonts' measure here.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new FixedTextMeasurer();
 
     /// <summary>
     /// The graphic the current touch began on, or null when it began on the world. It stays set through
@@ -34,14 +44,19 @@ public sealed class UiSystem
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
-            if (canvas.IsDestroyed || !canvas.IsRootCanvas)
+            if (canvas.IsDestroyed || !canvas.IsLayer || !LayerIsShown(canvas, out _, out var blocked, out var clip) || blocked)
                 continue;
-            var hit = HitNode(canvas.Transform, canvas.Frame, screenPoint, isCanvasRoot: true);
+            if (clip is { } c && !c.Contains(screenPoint))
+                continue;
+            var hit = HitNode(canvas.Transform, LayerFrame(canvas), screenPoint, isLayerRoot: true);
             if (hit is not null)
                 return hit;
         }
         return null;
     }
+
+    /// <summary>The input field that has the keyboard, if any.</summary>
+    public InputField? FocusedField => _focused;
 
     public bool IsOverTouchTaker(Vector2 screenPoint) => HitTest(screenPoint) is not null;
 
@@ -79,10 +94,23 @@ public sealed class UiSystem
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
-            if (canvas.IsDestroyed || !canvas.IsRootCanvas)
+            if (canvas.IsDestroyed || !canvas.IsLayer || !LayerIsShown(canvas, out var alpha, out _, out var clip))
                 continue;
-            CollectNode(canvas.Transform, canvas.Frame, 1f, isCanvasRoot: true, items);
+            CollectNode(canvas.Transform, LayerFrame(canvas), alpha, clip, isLayerRoot: true, items);
         }
+    }
+
+    internal void Focus(InputField field)
+    {
+        if (_focused is not null && _focused != field)
+            _focused.Unfocus();
+        _focused = field;
+    }
+
+    internal void ReleaseFocus(InputField field)
+    {
+        if (_focused == field)
+            _focused = null;
     }
 
     internal void ProcessPointer()
@@ -93,37 +121,83 @@ public sealed class UiSystem
             TouchBeganOn = null;
         }
         var input = _runtime.Input;
-        if (input.TouchCount == 0)
-            return;
-        var touch = input.GetTouch(0);
+        if (input.ScrollDelta != 0f && ScrollViewFor(HitTest(input.PointerPosition)) is { } wheeled)
+            wheeled.ScrollWheel(input.ScrollDelta);
+        if (input.TouchCount > 0)
+            ProcessTouch(input.GetTouch(0));
+        if (_focused is not null)
+            _focused.HandleKeys(input);
+    }
+
+    private void ProcessTouch(Touch touch)
+    {
         switch (touch.Phase)
         {
             case TouchPhase.Began:
                 Release();
+                EndDrag();
                 TouchBeganOn = HitTest(touch.Position);
+                _touchStart = touch.Position;
+                var field = TouchBeganOn?.SceneObject.GetComponentInParent<InputField>();
+                if (_focused is not null && _focused != field)
+                    _focused.Unfocus();
+                field?.Focus();
                 if (ButtonFor(TouchBeganOn) is { IsClickable: true } button)
                 {
                     _pressed = button;
                     button.SetPressed(true);
                 }
+                _dragCandidate = ScrollViewFor(TouchBeganOn);
+                _dragCandidate?.StopMovement();
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
+                if (_dragging is null && _dragCandidate is not null && Vector2.Distance(touch.Position, _touchStart) >= DragThreshold)
+                {
+                    // A drag that starts on a button in a list scrolls the list and lets the button go.
+                    Release();
+                    _dragging = _dragCandidate;
+                    _dragging.BeginDrag(_touchStart);
+                }
+                if (_dragging is not null)
+                {
+                    _dragging.DragTo(touch.Position);
+                    break;
+                }
                 _pressed?.SetPressed(_pressed.IsClickable && ButtonFor(HitTest(touch.Position)) == _pressed);
                 break;
             case TouchPhase.Ended:
                 var pressed = _pressed;
                 Release();
                 _touchFinished = true;
+                if (_dragging is not null)
+                {
+                    _dragging.DragTo(touch.Position);
+                    EndDrag();
+                    break;
+                }
+                _dragCandidate = null;
                 if (pressed is { IsClickable: true } && ButtonFor(HitTest(touch.Position)) == pressed)
                     pressed.Click();
                 break;
             case TouchPhase.Cancelled:
                 Release();
+                EndDrag();
                 _touchFinished = true;
                 break;
         }
     }
+
+    private void EndDrag()
+    {
+        if (_dragging.IsAlive())
+            _dragging.EndDrag();
+        _dragging = null;
+        _dragCandidate = null;
+    }
+
+    private static ScrollView? ScrollViewFor(Graphic? graphic) =>
+        graphic?.SceneObject.GetComponentInParent<ScrollView>() is { IsActiveAndEnabled: true } scroll ? scroll : null;
 
     private void Release()
     {
@@ -136,18 +210,53 @@ public sealed class UiSystem
 
     private void SortCanvases() => CanvasOrder.Sort(_canvases, _runtime.Scenes.Persistent);
 
-    private static Graphic? HitNode(Transform transform, in UiFrame parent, Vector2 point, bool isCanvasRoot)
+    /// <summary>
+    /// Whether a canvas layer shows at all, and what the objects above it pass down: their groups' alpha and
+    /// touch blocking, and their masks. A root canvas has nothing above it.
+    /// </summary>
+    private static bool LayerIsShown(Canvas canvas, out float alpha, out bool touchesBlocked, out UiRect? clip)
+    {
+        alpha = 1f;
+        touchesBlocked = false;
+        clip = null;
+        if (!canvas.SceneObject.ActiveInHierarchy)
+            return false;
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            UiLayout.Scan(t.SceneObject, out var rect, out _, out var group, out var mask);
+            if (group is not null)
+            {
+                alpha *= group.Alpha;
+                touchesBlocked |= !group.BlocksTouches;
+            }
+            if (mask is not null && rect is not null)
+            {
+                var visible = rect.GetScreenRect();
+                clip = clip is { } inner ? inner.Intersect(visible) : visible;
+            }
+        }
+        return alpha > 0f;
+    }
+
+    private UiFrame LayerFrame(Canvas canvas) =>
+        canvas.IsRootCanvas ? canvas.Frame : UiLayout.FrameOf(canvas.Transform.Parent, _runtime);
+
+    private static Graphic? HitNode(Transform transform, in UiFrame parent, Vector2 point, bool isLayerRoot)
     {
         var sceneObject = transform.SceneObject;
         if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed)
             return null;
-        UiLayout.Scan(sceneObject, out var rect, out _, out var group);
+        UiLayout.Scan(sceneObject, out var rect, out var canvas, out var group, out var mask);
+        if (!isLayerRoot && canvas is { OverrideSorting: true })
+            return null;
         if (group is { BlocksTouches: false })
             return null;
-        var frame = Place(rect, parent, isCanvasRoot);
+        var frame = Place(rect, canvas, parent, isLayerRoot);
+        if (mask is not null && !frame.ScreenRect.Contains(point))
+            return null;
         for (var i = transform.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitNode(transform.GetChild(i), frame, point, isCanvasRoot: false);
+            var hit = HitNode(transform.GetChild(i), frame, point, isLayerRoot: false);
             if (hit is not null)
                 return hit;
         }
@@ -161,30 +270,41 @@ public sealed class UiSystem
         return null;
     }
 
-    private static void CollectNode(Transform transform, in UiFrame parent, float alpha, bool isCanvasRoot, List<UiDrawItem> items)
+    private static void CollectNode(Transform transform, in UiFrame parent, float alpha, UiRect? clip, bool isLayerRoot, List<UiDrawItem> items)
     {
         var sceneObject = transform.SceneObject;
         if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed)
             return;
-        UiLayout.Scan(sceneObject, out var rect, out _, out var group);
+        UiLayout.Scan(sceneObject, out var rect, out var canvas, out var group, out var mask);
+        if (!isLayerRoot && canvas is { OverrideSorting: true })
+            return;
         if (group is not null)
             alpha *= group.Alpha;
         if (alpha <= 0f)
             return;
-        var frame = Place(rect, parent, isCanvasRoot);
+        var frame = Place(rect, canvas, parent, isLayerRoot);
+        var screenRect = frame.ScreenRect;
+        if (mask is not null)
+        {
+            clip = clip is { } outer ? outer.Intersect(screenRect) : screenRect;
+            if (clip.Value.Width <= 0f || clip.Value.Height <= 0f)
+                return;
+        }
+        var visible = clip is not { } c || c.Overlaps(screenRect);
         var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; visible && i < components.Count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true, IsDestroyed: false } graphic)
-                items.Add(new UiDrawItem(graphic, frame.ScreenRect, frame.UnitScale, Shade(graphic.Color, graphic.Tint, alpha), alpha));
+                items.Add(new UiDrawItem(graphic, screenRect, frame.UnitScale, Shade(graphic.Color, graphic.Tint, alpha), alpha, clip));
         }
         for (var i = 0; i < transform.ChildCount; i++)
-            CollectNode(transform.GetChild(i), frame, alpha, isCanvasRoot: false, items);
+            CollectNode(transform.GetChild(i), frame, alpha, clip, isLayerRoot: false, items);
     }
 
-    private static UiFrame Place(RectTransform? rect, in UiFrame parent, bool isCanvasRoot)
+    /// <summary>A root canvas's object fills the canvas; everything else, a nested layer included, lays out in its parent.</summary>
+    private static UiFrame Place(RectTransform? rect, Canvas? canvas, in UiFrame parent, bool isLayerRoot)
     {
-        if (isCanvasRoot)
+        if (isLayerRoot && canvas is { IsRootCanvas: true })
         {
             rect?.AdoptCanvasFrame(parent);
             return parent;

@@ -71,6 +71,7 @@ public static class StarterScene
         darkImage.TakesTouches = true;
         cover.SceneObject.SetActive(false);
         registry.SceneLoadingController.DarkImage = darkImage;
+        PopupTemplates.Attach(registry.PopupController, registryObject.Transform);
     }
 
     private static LoadingUI BuildLoadingScreen()

@@ -60,4 +60,56 @@ public static class UiBuilder
         label.Alignment = alignment;
         return label;
     }
+
+    /// <summary>A sprite stretched by its border (a 9-slice), for panels and buttons of any size.</summary>
+    public static Image Sliced(RectTransform rect, Sprite sprite, Color color, float pixelsPerUnit = 1f)
+    {
+        var image = Image(rect, color, sprite);
+        image.Sliced = true;
+        image.PixelsPerUnit = pixelsPerUnit;
+        return image;
+    }
+
+    /// <summary>A picture at its own aspect ratio inside the rect.</summary>
+    public static Image Icon(RectTransform rect, Sprite sprite)
+    {
+        var image = Image(rect, Engine.Rendering.Color.White, sprite);
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    /// <summary>A bold white title with a dark outline, the interface's heading look.</summary>
+    public static TextLabel Title(RectTransform rect, string text, float fontSize)
+    {
+        var label = Text(rect, text, fontSize, Engine.Rendering.Color.White);
+        label.Bold = true;
+        label.OutlineColor = UiStyle.TitleOutline;
+        label.OutlineWidth = fontSize * 0.07f;
+        label.AutoFit = true;
+        return label;
+    }
+
+    /// <summary>A tinted button with a label, laid out at one anchor of its parent.</summary>
+    public static Button TextButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string text, float fontSize)
+    {
+        var rect = Rect(name, parent, anchor, position, size);
+        Sliced(rect, Art.UiArt.Shared.Button, color);
+        var button = rect.SceneObject.AddComponent<Button>();
+        var label = Stretch("Label", rect.Transform);
+        label.SizeDelta = new Vector2(-40, -16);
+        label.AnchoredPosition = new Vector2(0, 6);
+        Title(label, text, fontSize);
+        return button;
+    }
+
+    /// <summary>The round red close button with its cross.</summary>
+    public static Button CloseButton(Transform parent, Vector2 anchor, Vector2 position, float size = 132f)
+    {
+        var rect = Rect("CloseButton", parent, anchor, position, new Vector2(size, size));
+        Image(rect, UiStyle.DarkRed, Art.UiArt.Shared.Circle);
+        var face = Rect("Face", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.04f), new Vector2(size * 0.88f, size * 0.88f));
+        Image(face, UiStyle.Red, Art.UiArt.Shared.Circle);
+        Icon(Rect("Cross", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, size * 0.04f), new Vector2(size * 0.5f, size * 0.5f)), Art.UiArt.Shared.Close);
+        return rect.SceneObject.AddComponent<Button>();
+    }
 }

@@ -1,4 +1,5 @@
 using Varnisto.Game.Controllers;
+using Varnisto.Game.Services.Ads;
 using Varnisto.Game.Services.Analytics;
 using Varnisto.Game.Services.Attribution;
 using Varnisto.Game.Services.Configuration;
@@ -8,7 +9,7 @@ using Varnisto.Game.Services.RemoteConfig;
 
 namespace Varnisto.Game.Services;
 
-/// <summary>Puts the desktop's stand-ins behind the registry's analytics, Facebook, configuration, attribution and notification services.</summary>
+/// <summary>Puts the desktop's stand-ins behind the registry's analytics, Facebook, configuration, attribution, notification and video services.</summary>
 public static class LocalServices
 {
     /// <param name="events">The run's analytics event file; none keeps no analytics.</param>
@@ -24,5 +25,12 @@ public static class LocalServices
         registry.TenjinController.TenjinApiKey = config.AttributionApiKey;
         registry.NotificationController.LocalNotificationService = new StoredLocalNotificationService(runtime.Store, runtime.Log);
         registry.RemoteNotificationController.PushTokenService = new NoPushTokenService(runtime.Log);
+        var video = registry.SceneObject.GetComponent<LocalRewardedVideo>() ?? registry.SceneObject.AddComponent<LocalRewardedVideo>();
+        video.FillRate = config.AdFillRateValue;
+        video.DisplayFailureRate = config.AdDisplayFailureRateValue;
+        video.VideoSeconds = config.AdVideoSecondsValue;
+        registry.AdvertisementController.RewardedVideoSdk = video;
+        registry.AdvertisementController.SdkKey = config.AdSdkKey;
+        registry.AdvertisementController.RewardedVideoAdUnit = config.AdUnitId;
     }
 }

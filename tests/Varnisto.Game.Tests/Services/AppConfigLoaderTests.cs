@@ -32,6 +32,9 @@ public sealed class AppConfigLoaderTests : IDisposable
         ["CHAT_IV"] = c.ChatIv,
         ["AD_SDK_KEY"] = c.AdSdkKey,
         ["AD_UNIT_ID"] = c.AdUnitId,
+        ["AD_FILL_RATE"] = c.AdFillRate,
+        ["AD_DISPLAY_FAILURE_RATE"] = c.AdDisplayFailureRate,
+        ["AD_VIDEO_SECONDS"] = c.AdVideoSeconds,
         ["ATTRIBUTION_API_KEY"] = c.AttributionApiKey,
     };
 
@@ -124,6 +127,10 @@ public sealed class AppConfigLoaderTests : IDisposable
             ("CHAT_IV", "seven77"),
             ("AD_SDK_KEY", "   "),
             ("ATTRIBUTION_API_KEY", ""),
+            ("AD_FILL_RATE", "1.5"),
+            ("AD_FILL_RATE", "half"),
+            ("AD_DISPLAY_FAILURE_RATE", "-0.1"),
+            ("AD_VIDEO_SECONDS", "0.1"),
         ];
         var data = new TheoryData<bool, string, string>();
         foreach (var fromEnvironment in new[] { false, true })

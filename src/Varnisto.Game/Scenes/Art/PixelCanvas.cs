@@ -38,13 +38,17 @@ internal sealed class PixelCanvas
             (x, y) => SegmentDistance(x, y, x0, y0, x1, y1) - radius);
 
     /// <summary>An upright rectangle with rounded corners.</summary>
-    public void Box(float left, float top, float right, float bottom, float radius, Color color)
+    public void Box(float left, float top, float right, float bottom, float radius, Color color) =>
+        Box(left, top, right, bottom, radius, color, color);
+
+    /// <summary>A rounded rectangle shaded from one colour at its top edge to another at its bottom edge.</summary>
+    public void Box(float left, float top, float right, float bottom, float radius, Color topColor, Color bottomColor)
     {
         var cx = (left + right) / 2f;
         var cy = (top + bottom) / 2f;
         var hx = (right - left) / 2f - radius;
         var hy = (bottom - top) / 2f - radius;
-        Fill(left, top, right, bottom, color, (x, y) =>
+        Fill(left, top, right, bottom, (_, y) => Color.Lerp(topColor, bottomColor, Math.Clamp((y - top) / (bottom - top), 0f, 1f)), (x, y) =>
         {
             var qx = MathF.Abs(x - cx) - hx;
             var qy = MathF.Abs(y - cy) - hy;
@@ -88,6 +92,14 @@ internal sealed class PixelCanvas
         });
     }
 
+    /// <summary>Cuts a round hole through everything drawn so far.</summary>
+    public void EraseCircle(float cx, float cy, float radius) =>
+        Erase(cx - radius, cy - radius, cx + radius, cy + radius, (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - radius);
+
+    /// <summary>Clears an upright rectangle, hard-edged: for cutting shapes in half.</summary>
+    public void EraseBox(float left, float top, float right, float bottom) =>
+        Erase(left, top, right, bottom, (x, y) => MathF.Max(MathF.Max(left - x, x - right), MathF.Max(top - y, y - bottom)));
+
     public Sprite ToSprite(string name)
     {
         var pixels = new byte[Width * Height * 4];
@@ -121,7 +133,10 @@ internal sealed class PixelCanvas
         return new Sprite(name, Width, Height, pixels);
     }
 
-    private void Fill(float minX, float minY, float maxX, float maxY, Color color, Func<float, float, float> distance)
+    private void Fill(float minX, float minY, float maxX, float maxY, Color color, Func<float, float, float> distance) =>
+        Fill(minX, minY, maxX, maxY, (_, _) => color, distance);
+
+    private void Fill(float minX, float minY, float maxX, float maxY, Func<float, float, Color> shade, Func<float, float, float> distance)
     {
         var x0 = Math.Max(0, (int)MathF.Floor(minX) - 1);
         var y0 = Math.Max(0, (int)MathF.Floor(minY) - 1);
@@ -134,6 +149,7 @@ internal sealed class PixelCanvas
                 var coverage = Math.Clamp(0.5f - distance(x + 0.5f, y + 0.5f), 0f, 1f);
                 if (coverage <= 0f)
                     continue;
+                var color = shade(x + 0.5f, y + 0.5f);
                 var a = coverage * color.A;
                 var i = (y * Width + x) * 4;
                 var keep = 1f - a;
@@ -141,6 +157,24 @@ internal sealed class PixelCanvas
                 _premultiplied[i + 1] = color.G * a + _premultiplied[i + 1] * keep;
                 _premultiplied[i + 2] = color.B * a + _premultiplied[i + 2] * keep;
                 _premultiplied[i + 3] = a + _premultiplied[i + 3] * keep;
+            }
+        }
+    }
+
+    private void Erase(float minX, float minY, float maxX, float maxY, Func<float, float, float> distance)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(minX) - 1);
+        var y0 = Math.Max(0, (int)MathF.Floor(minY) - 1);
+        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling(maxX) + 1);
+        var y1 = Math.Min(Height - 1, (int)MathF.Ceiling(maxY) + 1);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var keep = 1f - Math.Clamp(0.5f - distance(x + 0.5f, y + 0.5f), 0f, 1f);
+                var i = (y * Width + x) * 4;
+                for (var c = 0; c < 4; c++)
+                    _premultiplied[i + c] *= keep;
             }
         }
     }

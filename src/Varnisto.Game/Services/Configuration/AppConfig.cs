@@ -29,4 +29,17 @@ public sealed class AppConfig
     public string AdUnitId { get; init; } = "dev-ad-unit";
 
     public string AttributionApiKey { get; init; } = "dev-attribution-key";
+
+    // The desktop's stand-in videos: the share of loads that find one, the share that then fail to show, and their length.
+    public string AdFillRate { get; init; } = "1";
+
+    public string AdDisplayFailureRate { get; init; } = "0";
+
+    public string AdVideoSeconds { get; init; } = "5";
+
+    public double AdFillRateValue => double.Parse(AdFillRate, System.Globalization.CultureInfo.InvariantCulture);
+
+    public double AdDisplayFailureRateValue => double.Parse(AdDisplayFailureRate, System.Globalization.CultureInfo.InvariantCulture);
+
+    public float AdVideoSecondsValue => float.Parse(AdVideoSeconds, System.Globalization.CultureInfo.InvariantCulture);
 }

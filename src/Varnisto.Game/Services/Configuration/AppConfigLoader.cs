@@ -25,6 +25,9 @@ public static class AppConfigLoader
         new("AD_SDK_KEY", c => c.AdSdkKey, NotBlank),
         new("AD_UNIT_ID", c => c.AdUnitId, NotBlank),
         new("ATTRIBUTION_API_KEY", c => c.AttributionApiKey, NotBlank),
+        new("AD_FILL_RATE", c => c.AdFillRate, v => IsNumberIn(v, 0, 1) ? null : "must be a number from 0 to 1"),
+        new("AD_DISPLAY_FAILURE_RATE", c => c.AdDisplayFailureRate, v => IsNumberIn(v, 0, 1) ? null : "must be a number from 0 to 1"),
+        new("AD_VIDEO_SECONDS", c => c.AdVideoSeconds, v => IsNumberIn(v, 0.5, 120) ? null : "must be a number of seconds from 0.5 to 120"),
     ];
 
     public static AppConfig Load(string dataDir, IDictionary<string, string?> environment)
@@ -60,6 +63,9 @@ public static class AppConfigLoader
             AdSdkKey = values["AD_SDK_KEY"],
             AdUnitId = values["AD_UNIT_ID"],
             AttributionApiKey = values["ATTRIBUTION_API_KEY"],
+            AdFillRate = values["AD_FILL_RATE"],
+            AdDisplayFailureRate = values["AD_DISPLAY_FAILURE_RATE"],
+            AdVideoSeconds = values["AD_VIDEO_SECONDS"],
         };
     }
 
@@ -132,6 +138,10 @@ public static class AppConfigLoader
         Uri.TryCreate(value, UriKind.Absolute, out var uri)
         && schemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase)
         && !string.IsNullOrEmpty(uri.Host);
+
+    private static bool IsNumberIn(string value, double min, double max) =>
+        double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var number)
+        && number >= min && number <= max;
 
     private static string? NotBlank(string value) => string.IsNullOrWhiteSpace(value) ? "must not be empty" : null;
 
