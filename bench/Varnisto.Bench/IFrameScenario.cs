@@ -30,5 +30,6 @@ public static class Scenarios
         () => new RuntimeFrameScenario(0, 0, 0, " empty"),
         () => new AnimatorFrameScenario(),
         () => new NavigationCrowdScenario(1_000, "Navigation1k"), () => new NavigationCrowdScenario(10_000, "Navigation10k"),
+        () => new RunnerPoseScenario(1_000, "RunnerPoses1k"), () => new RunnerPoseScenario(10_000, "RunnerPoses10k"),
     ];
 }
