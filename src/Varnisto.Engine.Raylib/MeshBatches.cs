@@ -15,8 +15,11 @@ internal sealed class MeshBatches : IDisposable
     // Shapes smaller than this share of the view's height are cut coarsely; the difference does not show.
     private const float LowDetailShare = 0.06f;
 
+    private static readonly int Details = Enum.GetValues<MeshDetail>().Length;
+
     private readonly GpuMeshes _meshes = new();
-    private readonly Dictionary<MeshGroupKey, MeshGroup> _groupsByKey = [];
+    // By shape, detail and opacity: a couple of dozen at most, so a crowd never adds one.
+    private readonly MeshGroup?[] _groupsByKey = new MeshGroup?[Enum.GetValues<MeshShape>().Length * Details * 2];
     private readonly List<MeshGroup> _groups = [];
     private readonly LitShader? _shader;
     private readonly Material _material;
@@ -44,7 +47,7 @@ internal sealed class MeshBatches : IDisposable
         {
             var renderer = meshes[i];
             var matrix = renderer.WorldMatrix;
-            var scale = MathF.Max(AxisLength(matrix.M11, matrix.M12, matrix.M13), MathF.Max(AxisLength(matrix.M21, matrix.M22, matrix.M23), AxisLength(matrix.M31, matrix.M32, matrix.M33)));
+            var scale = MathF.Sqrt(MathF.Max(SquaredLength(matrix.M11, matrix.M12, matrix.M13), MathF.Max(SquaredLength(matrix.M21, matrix.M22, matrix.M23), SquaredLength(matrix.M31, matrix.M32, matrix.M33))));
             var radius = PrimitiveMeshes.BoundingRadius(renderer.Shape) * scale;
             if (!volume.Intersects(matrix.Translation, radius, out var depth))
                 continue;
@@ -58,14 +61,15 @@ internal sealed class MeshBatches : IDisposable
         return instances;
     }
 
-    private static float AxisLength(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
+    private static float SquaredLength(float x, float y, float z) => x * x + y * y + z * z;
 
     private MeshGroup GroupFor(MeshGroupKey key)
     {
-        if (_groupsByKey.TryGetValue(key, out var group))
+        var index = ((int)key.Shape * Details + (int)key.Detail) * 2 + (key.Translucent ? 1 : 0);
+        if (_groupsByKey[index] is { } group)
             return group;
         group = new MeshGroup(key);
-        _groupsByKey.Add(key, group);
+        _groupsByKey[index] = group;
         _groups.Add(group);
         return group;
     }

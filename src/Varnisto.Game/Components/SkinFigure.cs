@@ -1,3 +1,5 @@
+using System.Numerics;
+using Varnisto.Engine.Animation;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Model;
@@ -7,15 +9,23 @@ namespace Varnisto.Game.Components;
 /// <summary>
 /// A runner model's clothes: the renderers a role material recolours, each with its own shade of the
 /// resolved colour (trousers darker than the shirt), and the skin's body colour they resolve against.
+/// A crowd figure (<see cref="CullsOutsideView"/>) also hides its parts and stops posing while it is out
+/// of the main camera's view, so a crowd of thousands costs what the screen shows; it owns the enabled
+/// flags of its parts for that.
 /// </summary>
-public sealed class SkinFigure : Component
+public sealed class SkinFigure : Behaviour
 {
     private MeshRenderer[] _parts = [];
     private float[] _shades = [];
+    private MeshRenderer[] _allParts = [];
     private RunnerMaterial _material = RunnerMaterials.Leader;
+    private FigureCulling? _culling;
+
+    internal int CullingSlot = -1;
 
     public Color SkinColor { get; private set; } = Color.White;
 
+    /// <summary>The recoloured parts.</summary>
     public IReadOnlyList<MeshRenderer> Parts => _parts;
 
     /// <summary>Recolours every part at once.</summary>
@@ -34,14 +44,59 @@ public sealed class SkinFigure : Component
         }
     }
 
-    /// <summary>Sets the parts and their shades (1 is the colour itself) and paints them in the leader's look.</summary>
-    public void SetUp(Color skinColor, MeshRenderer[] parts, float[] shades)
+    /// <summary>Hide and stop posing outside the main camera's view; for crowd figures, not preview stands.</summary>
+    public bool CullsOutsideView { get; set; }
+
+    /// <summary>Radius of the ball around <see cref="BoundsCentre"/> that holds the figure in any pose.</summary>
+    public float BoundsRadius { get; set; } = 1.4f;
+
+    /// <summary>The middle of the figure in the model's own space.</summary>
+    public Vector3 BoundsCentre { get; set; } = new(0f, 1f, 0f);
+
+    /// <summary>False while culled out of view.</summary>
+    public bool InView { get; private set; } = true;
+
+    internal Animator? Animator { get; private set; }
+
+    /// <summary>
+    /// Sets the recoloured parts and their shades (1 is the colour itself) and every part the figure has,
+    /// and paints them in the leader's look.
+    /// </summary>
+    public void SetUp(Color skinColor, MeshRenderer[] parts, float[] shades, MeshRenderer[] allParts)
     {
         if (parts.Length != shades.Length)
             throw new ArgumentException("Every part needs a shade.", nameof(shades));
         SkinColor = skinColor;
         _parts = parts;
         _shades = shades;
+        _allParts = allParts;
         Material = RunnerMaterials.Leader;
+    }
+
+    internal void SetInView(bool inView)
+    {
+        if (inView == InView)
+            return;
+        InView = inView;
+        foreach (var part in _allParts)
+            part.Enabled = inView;
+        if (Animator is not null)
+            Animator.Visible = inView;
+    }
+
+    protected override void OnActivated()
+    {
+        if (!CullsOutsideView)
+            return;
+        Animator = GetComponent<Animator>();
+        _culling ??= FigureCulling.For(Runtime);
+        _culling.Add(this);
+    }
+
+    protected override void OnDeactivated()
+    {
+        _culling?.Remove(this);
+        // Whoever takes the figure next finds it whole.
+        SetInView(true);
     }
 }

@@ -8,7 +8,7 @@ namespace Varnisto.Game.Scenes.Models;
 /// <summary>The looks of what the crowd meets on the road: diamonds, the bonus key, the finish line and their confetti.</summary>
 public static class PickupModels
 {
-    public const float DiamondHeight = 1.1f;
+    public const float DiamondHeight = 1.2f;
 
     private static readonly Color GemTop = Color.FromBytes(120, 235, 255);
     private static readonly Color GemSide = Color.FromBytes(40, 170, 255);
@@ -32,13 +32,13 @@ public static class PickupModels
     /// </summary>
     public static MeshRenderer Diamond(SceneObject root)
     {
-        var gem = Part("DiamondMesh", root.Transform, MeshShape.Sphere, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.16f), GemSide);
+        var gem = Part("DiamondMesh", root.Transform, MeshShape.Sphere, Vector3.Zero, new Vector3(1.2f, 1.2f, 0.2f), GemSide);
         gem.Transform.LocalPosition = new Vector3(0f, DiamondHeight, 0f);
         gem.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         gem.CastsShadow = true;
         // The gem's own frame has z up, so the cones, built along y, are turned onto it.
-        Tilted("Crown", gem.Transform, MeshShape.Cone, new Vector3(0f, 0f, 0.15f), new Vector3(0.88f, 0.3f, 0.88f), new Vector3(90f, 0f, 0f), GemTop);
-        Tilted("Pavilion", gem.Transform, MeshShape.Cone, new Vector3(0f, 0f, -0.3f), new Vector3(0.88f, 0.6f, 0.88f), new Vector3(-90f, 0f, 0f), GemBottom);
+        Tilted("Crown", gem.Transform, MeshShape.Cone, new Vector3(0f, 0f, 0.2f), new Vector3(1.18f, 0.4f, 1.18f), new Vector3(90f, 0f, 0f), GemTop);
+        Tilted("Pavilion", gem.Transform, MeshShape.Cone, new Vector3(0f, 0f, -0.4f), new Vector3(1.18f, 0.8f, 1.18f), new Vector3(-90f, 0f, 0f), GemBottom);
         return gem;
     }
 
@@ -49,7 +49,8 @@ public static class PickupModels
     public static MeshRenderer BonusKey(SceneObject root)
     {
         var key = Part("BonusKey", root.Transform, MeshShape.Cube, new Vector3(0.25f, 0f, 0f), new Vector3(1.1f, 0.16f, 0.16f), Gold);
-        key.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        key.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
+        key.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         key.CastsShadow = true;
         var t = key.Transform;
         Tilted("Bow", t, MeshShape.Cylinder, new Vector3(-0.5f, 0f, 0f), new Vector3(0.62f, 0.07f, 0.62f), new Vector3(90f, 0f, 0f), Gold);
@@ -96,7 +97,8 @@ public static class PickupModels
         for (var i = 0; i < 5; i++)
         {
             var holder = new SceneObject("DecorativeDiamond", top);
-            holder.Transform.LocalPosition = new Vector3((i - 2) * roadWidth / 5.5f, 0.4f, 0f);
+            holder.Transform.LocalPosition = new Vector3((i - 2) * roadWidth / 5.5f, 0.3f, 0f);
+            holder.Transform.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
             Diamond(holder);
             decorativeDiamonds.Add(holder);
         }

@@ -12,8 +12,8 @@ namespace Varnisto.Game.Scenes.Models;
 /// <summary>
 /// The runner model of every skin, low and high detail: a figure 1.8 units tall standing on its root,
 /// facing +z, with the runner's animator, its pose driver, the win confetti and a shadow under the torso.
-/// The low one is six parts, since thousands are drawn; the high one adds hands, shoes, belt, eyes and
-/// what the skin wears.
+/// The low one is six parts, since thousands are drawn, and hides itself out of the camera's view; the
+/// high one, for preview stands, adds hands, shoes, belt, eyes and what the skin wears.
 /// </summary>
 public static class RunnerModels
 {
@@ -65,10 +65,13 @@ public static class RunnerModels
         if (highDetail)
             AddDetail(look, hips, head, leftArm, rightArm, leftLeg, rightLeg);
 
-        root.AddComponent<SkinFigure>().SetUp(
+        var allParts = new List<MeshRenderer>();
+        root.GetComponentsInChildren(allParts, includeInactive: true);
+        root.AddComponent<SkinFigure>(f => f.CullsOutsideView = !highDetail).SetUp(
             body,
             [torso, leftArmPart, rightArmPart, leftLegPart, rightLegPart],
-            [1f, 0.92f, 0.92f, 0.72f, 0.72f]);
+            [1f, 0.92f, 0.92f, 0.72f, 0.72f],
+            [.. allParts]);
         var animator = root.AddComponent<Animator>();
         animator.Graph = RunnerAnimatorGraph.Shared;
         animator.PoseDriver = new RunnerPoseDriver(hips, head, leftArm, rightArm, leftLeg, rightLeg);
