@@ -40,27 +40,27 @@ internal static class Showcase
     private static void BuildCloseUp(LookScene scene)
     {
         scene.Road(-20f, 60f);
-        scene.Camera(new Vector3(0f, 3.4f, -7.2f), 16f);
+        scene.Camera(new Vector3(0f, 3.4f, -9f), 12f);
         for (var i = 0; i < Poses.Length; i++)
         {
-            var x = (i - 2.5f) * 1.25f;
+            var feet = new Vector3((i % 3 - 1) * 1.7f, 0f, i / 3 * 2.6f);
             var time = Poses[i] == RunnerAnimatorGraph.Die ? 1f : 0.3f;
-            LookScene.Pose(scene.Runner(scene.Skin(i * 4), new Vector3(x, 0f, 0f), highDetail: true, yawDegrees: 180f), Poses[i], time, RunnerMaterials.Leader);
+            LookScene.Pose(scene.Runner(scene.Skin(i * 4), feet, highDetail: true, yawDegrees: 180f), Poses[i], time, RunnerMaterials.Leader);
             var material = i switch { 3 => RunnerMaterials.LeaderDie, 4 => RunnerMaterials.Vagabond, 1 => RunnerMaterials.Follower, _ => RunnerMaterials.Leader };
-            LookScene.Pose(scene.Runner(scene.Skin(i * 4), new Vector3(x, 0f, 3f), highDetail: false, yawDegrees: 180f), Poses[i], time, material);
+            LookScene.Pose(scene.Runner(scene.Skin(i * 4 + 1), new Vector3((i - 2.5f) * 1.1f, 0f, 6f), highDetail: false, yawDegrees: 150f), Poses[i], time, material);
         }
         for (var c = 0; c < 5; c++)
         {
             var car = new SceneObject("Car");
-            car.Transform.Position = new Vector3(-9f + c * 4.5f, 0f, 9f + (c % 2) * 3f);
+            car.Transform.Position = new Vector3(-9f + c * 4.5f, 0f, 12f + (c % 2) * 3.5f);
             car.Transform.EulerAngles = new Vector3(0f, 90f + c * 30f, 0f);
             CarModels.Build(car, c);
         }
         var diamond = new SceneObject("Diamond");
-        diamond.Transform.Position = new Vector3(-2.5f, 0f, 5.5f);
+        diamond.Transform.Position = new Vector3(-2.2f, 0f, 8.5f);
         PickupModels.Diamond(diamond);
         var key = new SceneObject("Bonus");
-        key.Transform.Position = new Vector3(2.5f, 0f, 5.5f);
+        key.Transform.Position = new Vector3(2.2f, 0f, 8.5f);
         PickupModels.BonusKey(key);
     }
 
