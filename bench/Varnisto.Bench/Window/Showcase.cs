@@ -5,13 +5,14 @@ using Varnisto.Engine.Raylib;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Components;
 using Varnisto.Game.Model;
+using Varnisto.Game.Scenes.Art;
 using Varnisto.Game.Scenes.Models;
 
 namespace Varnisto.Bench.Window;
 
 /// <summary>
 /// A picture of the models under the window host: from the play camera a crowd with its leader, the dead,
-/// a vagabond group, traffic, pick-ups and the finish line with its confetti; close up, detailed and
+/// a vagabond group, traffic, pick-ups, the finish line with its confetti and the tutorial hand; close up, detailed and
 /// plain figures of several skins in each pose.
 /// </summary>
 internal static class Showcase
@@ -105,6 +106,12 @@ internal static class Showcase
         var burst = new SceneObject("PickedDiamond");
         burst.Transform.Position = new Vector3(-2f, 0f, 5f);
         PickupModels.ConfettiBurst(burst).PlayOnStart = true;
+        var hand = new SceneObject("TutorialHand").AddComponent<SpriteRenderer>();
+        hand.Sprite = TutorialArt.TutorialHand();
+        hand.Size = new Vector2(2.4f, 3f);
+        hand.Billboard = true;
+        hand.SortingOrder = 10;
+        hand.Transform.Position = new Vector3(1.5f, 2f, -6f);
         var key = new SceneObject("Bonus");
         key.Transform.Position = new Vector3(1.5f, 0f, 22f);
         PickupModels.BonusKey(key);
