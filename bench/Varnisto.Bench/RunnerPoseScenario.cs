@@ -14,10 +14,11 @@ namespace Varnisto.Bench;
 public sealed class RunnerPoseScenario(int runners, string name) : IFrameScenario
 {
     private GameRuntime? _runtime;
+    private long _bytesPerRunner;
 
     public string Name => name;
 
-    public string Description => $"{runners:N0} low-detail runner models running, posed every frame";
+    public string Description => $"{runners:N0} low-detail runner models running, posed every frame; {_bytesPerRunner:N0} bytes of managed memory per runner model";
 
     public void Setup()
     {
@@ -25,6 +26,7 @@ public sealed class RunnerPoseScenario(int runners, string name) : IFrameScenari
         _runtime = runtime;
         var skin = new SkinConfig { SkinModelName = "Bench", SkinColor = new Varnisto.Engine.Rendering.Color(0.2f, 0.5f, 1f) };
         RunnerModels.Register(runtime.Resources, new SkinCatalogue { Skins = [skin] });
+        var before = GC.GetTotalMemory(forceFullCollection: true);
         for (var i = 0; i < runners; i++)
         {
             var root = new SceneObject(runtime, "Runner");
@@ -36,6 +38,7 @@ public sealed class RunnerPoseScenario(int runners, string name) : IFrameScenari
             binder.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
         }
         runtime.Tick(1f / 60f);
+        _bytesPerRunner = (GC.GetTotalMemory(forceFullCollection: true) - before) / runners;
     }
 
     public void Frame() => _runtime!.Tick(1f / 60f);

@@ -16,9 +16,13 @@ public static class ModelParts
     }
 
     /// <summary>A shape on its own child object, so parts with the same parent never share a renderer.</summary>
-    public static MeshRenderer Part(string name, Transform parent, MeshShape shape, Vector3 centre, Vector3 size, Color color)
+    public static MeshRenderer Part(string name, Transform parent, MeshShape shape, Vector3 centre, Vector3 size, Color color) =>
+        Shape(new SceneObject(name, parent).Transform, shape, centre, size, color);
+
+    /// <summary>A shape on <paramref name="joint"/> itself, turning with it about the joint; saves an object a limb in a crowd.</summary>
+    public static MeshRenderer Shape(Transform joint, MeshShape shape, Vector3 centre, Vector3 size, Color color)
     {
-        var renderer = new SceneObject(name, parent).AddComponent<MeshRenderer>();
+        var renderer = joint.SceneObject.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
         renderer.Offset = centre;
         renderer.Size = size;

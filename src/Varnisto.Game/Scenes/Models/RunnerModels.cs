@@ -46,21 +46,22 @@ public static class RunnerModels
         var body = skin.SkinColor;
         var top = root.Transform;
 
+        // Each body part sits on the joint it turns about: seven objects a crowd figure.
         var hips = Joint("Hips", top, new Vector3(0f, HipHeight, 0f));
-        var torso = Part("Torso", hips, MeshShape.Cube, new Vector3(0f, 0.29f, 0f), new Vector3(0.5f, 0.58f, 0.3f), body);
+        var torso = Shape(hips, MeshShape.Cube, new Vector3(0f, 0.29f, 0f), new Vector3(0.5f, 0.58f, 0.3f), body);
         torso.CastsShadow = true;
         var head = Joint("Head", hips, new Vector3(0f, 0.76f, 0f));
-        Part("Face", head, MeshShape.Sphere, Vector3.Zero, new Vector3(0.38f, 0.38f, 0.38f), look.HeadColor);
+        Shape(head, MeshShape.Sphere, Vector3.Zero, new Vector3(0.38f, 0.38f, 0.38f), look.HeadColor);
         var leftArm = Joint("LeftArm", hips, new Vector3(-0.32f, 0.54f, 0f));
         var rightArm = Joint("RightArm", hips, new Vector3(0.32f, 0.54f, 0f));
         var leftLeg = Joint("LeftLeg", hips, new Vector3(-0.13f, 0f, 0f));
         var rightLeg = Joint("RightLeg", hips, new Vector3(0.13f, 0f, 0f));
         var armSize = new Vector3(0.14f, 0.58f, 0.14f);
         var legSize = new Vector3(0.2f, HipHeight, 0.22f);
-        var leftArmPart = Part("Arm", leftArm, MeshShape.Cube, new Vector3(0f, -0.26f, 0f), armSize, body);
-        var rightArmPart = Part("Arm", rightArm, MeshShape.Cube, new Vector3(0f, -0.26f, 0f), armSize, body);
-        var leftLegPart = Part("Leg", leftLeg, MeshShape.Cube, new Vector3(0f, -HipHeight / 2f, 0f), legSize, body);
-        var rightLegPart = Part("Leg", rightLeg, MeshShape.Cube, new Vector3(0f, -HipHeight / 2f, 0f), legSize, body);
+        var leftArmPart = Shape(leftArm, MeshShape.Cube, new Vector3(0f, -0.26f, 0f), armSize, body);
+        var rightArmPart = Shape(rightArm, MeshShape.Cube, new Vector3(0f, -0.26f, 0f), armSize, body);
+        var leftLegPart = Shape(leftLeg, MeshShape.Cube, new Vector3(0f, -HipHeight / 2f, 0f), legSize, body);
+        var rightLegPart = Shape(rightLeg, MeshShape.Cube, new Vector3(0f, -HipHeight / 2f, 0f), legSize, body);
 
         if (highDetail)
             AddDetail(look, hips, head, leftArm, rightArm, leftLeg, rightLeg);
