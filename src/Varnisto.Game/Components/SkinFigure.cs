@@ -9,15 +9,16 @@ namespace Varnisto.Game.Components;
 /// <summary>
 /// A runner model's clothes: the renderers a role material recolours, each with its own shade of the
 /// resolved colour (trousers darker than the shirt), and the skin's body colour they resolve against.
-/// A crowd figure (<see cref="CullsOutsideView"/>) also hides its parts and stops posing while it is out
-/// of the main camera's view, so a crowd of thousands costs what the screen shows; it owns the enabled
-/// flags of its parts for that.
+/// A crowd figure (<see cref="CullsOutsideView"/>) also hides its parts, stops posing and puts its effects
+/// away while it is out of the main camera's view, so a crowd of thousands costs what the screen shows;
+/// it owns the enabled flags of its parts and the active flags of its effects' objects for that.
 /// </summary>
 public sealed class SkinFigure : Behaviour
 {
     private MeshRenderer[] _parts = [];
     private float[] _shades = [];
     private MeshRenderer[] _allParts = [];
+    private ParticleEffect[] _effects = [];
     private RunnerMaterial _material = RunnerMaterials.Leader;
     private FigureCulling? _culling;
 
@@ -59,17 +60,22 @@ public sealed class SkinFigure : Behaviour
     internal Animator? Animator { get; private set; }
 
     /// <summary>
-    /// Sets the recoloured parts and their shades (1 is the colour itself) and every part the figure has,
-    /// and paints them in the leader's look.
+    /// Sets the recoloured parts and their shades (1 is the colour itself) and paints them in the leader's
+    /// look; called once the whole model is built, since it also takes note of every part and effect in it.
     /// </summary>
-    public void SetUp(Color skinColor, MeshRenderer[] parts, float[] shades, MeshRenderer[] allParts)
+    public void SetUp(Color skinColor, MeshRenderer[] parts, float[] shades)
     {
         if (parts.Length != shades.Length)
             throw new ArgumentException("Every part needs a shade.", nameof(shades));
         SkinColor = skinColor;
         _parts = parts;
         _shades = shades;
-        _allParts = allParts;
+        var allParts = new List<MeshRenderer>();
+        SceneObject.GetComponentsInChildren(allParts, includeInactive: true);
+        _allParts = [.. allParts];
+        var effects = new List<ParticleEffect>();
+        SceneObject.GetComponentsInChildren(effects, includeInactive: true);
+        _effects = [.. effects];
         Material = RunnerMaterials.Leader;
     }
 
@@ -80,6 +86,8 @@ public sealed class SkinFigure : Behaviour
         InView = inView;
         foreach (var part in _allParts)
             part.Enabled = inView;
+        foreach (var effect in _effects)
+            effect.SceneObject.SetActive(inView);
         if (Animator is not null)
             Animator.Visible = inView;
     }

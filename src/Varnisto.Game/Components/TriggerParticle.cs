@@ -6,7 +6,8 @@ namespace Varnisto.Game.Components;
 
 /// <summary>
 /// Up to five effects fired from animation events: an event of the animator's graph named after one of
-/// the trigger operations calls it. An effect left disabled until its first trigger costs nothing before.
+/// the trigger operations calls it. An effect left disabled until its first trigger costs nothing before;
+/// one whose object is inactive (a figure out of view) is not fired.
 /// </summary>
 public sealed class TriggerParticle : Behaviour
 {
@@ -76,7 +77,7 @@ public sealed class TriggerParticle : Behaviour
 
     private static void Fire(ParticleEffect? effect)
     {
-        if (!effect.IsAlive())
+        if (!effect.IsAlive() || !effect.SceneObject.ActiveInHierarchy)
             return;
         effect.Enabled = true;
         effect.Play();

@@ -3,6 +3,7 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Components;
 using Varnisto.Game.Model;
+using Varnisto.Game.Scenes.Models;
 
 namespace Varnisto.Game.Tests.Models;
 
@@ -56,6 +57,12 @@ public sealed class SkinFigureTests : IDisposable
         Assert.False(far.SkinAnimator!.Visible);
         Assert.True(preview.SkinMeshRenderer!.InView);
         Assert.All(Parts(near), p => Assert.True(p.IsRegistered));
+        // A win dance out of view throws no confetti there.
+        far.SkinAnimator.SetBool(RunnerAnimatorGraph.IsWin, true);
+        near.SkinAnimator!.SetBool(RunnerAnimatorGraph.IsWin, true);
+        _rig.Ticks(10);
+        Assert.Equal(0, Confetti(far).ParticleCount);
+        Assert.NotEqual(0, Confetti(near).ParticleCount);
 
         far.Transform.Position = new Vector3(1f, 0f, 8f);
         _rig.Ticks(1);
@@ -63,6 +70,7 @@ public sealed class SkinFigureTests : IDisposable
         Assert.True(far.SkinMeshRenderer.InView);
         Assert.All(Parts(far), p => Assert.True(p.IsRegistered));
         Assert.True(far.SkinAnimator.Visible);
+        Assert.True(Confetti(far).SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -82,6 +90,8 @@ public sealed class SkinFigureTests : IDisposable
         Assert.True(runner.SkinMeshRenderer!.InView);
         Assert.All(Parts(runner), p => Assert.True(p.IsRegistered));
     }
+
+    private static ParticleEffect Confetti(SkinBinder runner) => runner.SkinMeshRenderer!.GetComponent<TriggerParticle>()!.ParticleSystem1!;
 
     private static List<MeshRenderer> Parts(SkinBinder runner)
     {

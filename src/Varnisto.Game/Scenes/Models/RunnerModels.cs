@@ -66,13 +66,11 @@ public static class RunnerModels
         if (highDetail)
             AddDetail(look, hips, head, leftArm, rightArm, leftLeg, rightLeg);
 
-        var allParts = new List<MeshRenderer>();
-        root.GetComponentsInChildren(allParts, includeInactive: true);
+        var confetti = Confetti(top);
         root.AddComponent<SkinFigure>(f => f.CullsOutsideView = !highDetail).SetUp(
             body,
             [torso, leftArmPart, rightArmPart, leftLegPart, rightLegPart],
-            [1f, 0.92f, 0.92f, 0.72f, 0.72f],
-            [.. allParts]);
+            [1f, 0.92f, 0.92f, 0.72f, 0.72f]);
         var animator = root.AddComponent<Animator>();
         animator.Graph = RunnerAnimatorGraph.Shared;
         animator.PoseDriver = new RunnerPoseDriver(hips, head, leftArm, rightArm, leftLeg, rightLeg);
@@ -86,7 +84,7 @@ public static class RunnerModels
             s.StateName = RunnerAnimatorGraph.Die;
             s.BoolName = RunnerAnimatorGraph.IsDead;
         });
-        root.AddComponent<TriggerParticle>().ParticleSystem1 = Confetti(top);
+        root.AddComponent<TriggerParticle>().ParticleSystem1 = confetti;
     }
 
     private static void AddDetail(SkinLook look, Transform hips, Transform head, Transform leftArm, Transform rightArm, Transform leftLeg, Transform rightLeg)
