@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Raylib;
 using Varnisto.Engine.Rendering;
@@ -29,25 +30,24 @@ internal static class WindowFrameBench
         scene.Road(-40f, MathF.Max(120f, -12f + rows * Spacing + 20f));
         scene.Camera(new Vector3(3f, 24f, -18f), 50f);
         var skin = scene.Skin(0);
-        var runningSpeed = 0.8f;
         for (var i = 0; i < runners; i++)
         {
             var x = (i % PerRow - (PerRow - 1) / 2f) * Spacing + (i / PerRow % 2) * 0.2f;
             var runner = scene.Runner(skin, new Vector3(x, 0f, -12f + i / PerRow * Spacing), highDetail: false);
             var animator = runner.SkinAnimator!;
-            animator.Speed = runningSpeed;
+            animator.Speed = 0.8f;
             animator.Play(RunnerAnimatorGraph.Running, i * 0.137f);
             animator.SetBool(RunnerAnimatorGraph.IsRun, true);
             runner.SkinMeshRenderer!.Material = i == 0 ? RunnerMaterials.Leader : RunnerMaterials.Follower;
         }
         for (var c = 0; c < 4; c++)
         {
-            var car = new Varnisto.Engine.Core.SceneObject("Car");
+            var car = new SceneObject("Car");
             car.Transform.Position = new Vector3(-7f + c * 4.5f, 0f, 24f + c * 7f);
             car.Transform.EulerAngles = new Vector3(0f, c % 2 == 0 ? 90f : -90f, 0f);
             CarModels.Build(car, c);
         }
-        PickupModels.Diamond(new Varnisto.Engine.Core.SceneObject("Diamond"));
+        PickupModels.Diamond(new SceneObject("Diamond"));
 
         var statistics = RenderWorld.For(runtime).Statistics;
         var total = WarmUpFrames + frames;
