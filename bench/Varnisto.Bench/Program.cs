@@ -1,9 +1,19 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using Varnisto.Bench;
+using Varnisto.Bench.Window;
 
-// `quick [scenario]` runs the stopwatch loop; anything else goes to BenchmarkDotNet (e.g. --filter *RuntimeFrame*).
+// `quick [scenario]` runs the stopwatch loop; `window N [frames] [png]` measures the window with N runners;
+// `showcase png [close]` pictures the models; anything else goes to BenchmarkDotNet (e.g. --filter *RuntimeFrame*).
 if (args.Length > 0 && args[0].Equals("quick", StringComparison.OrdinalIgnoreCase))
     return QuickRunner.Run(args.Length > 1 ? args[1] : null);
+if (args.Length > 1 && args[0].Equals("window", StringComparison.OrdinalIgnoreCase))
+{
+    var frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 300;
+    return WindowFrameBench.Run(int.Parse(args[1], CultureInfo.InvariantCulture), frames, args.Length > 3 ? args[3] : null);
+}
+if (args.Length > 1 && args[0].Equals("showcase", StringComparison.OrdinalIgnoreCase))
+    return Showcase.Run(args[1], args.Length > 2 && args[2].Equals("close", StringComparison.OrdinalIgnoreCase));
 
 BenchmarkSwitcher.FromAssembly(typeof(RuntimeFrameBenchmark).Assembly).Run(args);
 return 0;

@@ -7,7 +7,8 @@ namespace Varnisto.Engine.Raylib;
 
 /// <summary>
 /// Flat colour lit by one sun and a sky-to-ground ambient, drawn per instance so a crowd is one call per
-/// shape and colour. The material it is put on owns it and unloads it.
+/// shape whatever its colours: each instance's colour rides in the bottom row of its transform (see
+/// <see cref="MeshGroup"/>). The material it is put on owns it and unloads it.
 /// </summary>
 internal sealed class LitShader
 {
@@ -18,20 +19,28 @@ internal sealed class LitShader
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            // An affine transform's bottom row is always (0, 0, 0, 1), so it carries the colour instead.
+            mat4 t = instanceTransform;
+            fragColor = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
+            t[0][3] = 0.0;
+            t[1][3] = 0.0;
+            t[2][3] = 0.0;
+            t[3][3] = 1.0;
             // Rotation times scale, so dividing by each axis's squared length gives the inverse transpose.
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(t);
             vec3 inverseScale = 1.0 / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = m * (vertexNormal * inverseScale);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -42,7 +51,7 @@ internal sealed class LitShader
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            finalColor = vec4(colDiffuse.rgb * (ambient + lightColor * sun), colDiffuse.a);
+            finalColor = vec4(fragColor.rgb * (ambient + lightColor * sun), fragColor.a);
         }
         """;
 
@@ -56,7 +65,6 @@ internal sealed class LitShader
         Shader = shader;
         shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(shader, "mvp");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
-        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = RL.GetShaderLocation(shader, "colDiffuse");
         _lightDirection = RL.GetShaderLocation(shader, "lightDirection");
         _lightColor = RL.GetShaderLocation(shader, "lightColor");
         _ambientSky = RL.GetShaderLocation(shader, "ambientSky");

@@ -7,19 +7,19 @@ using RL = Raylib_cs.Raylib;
 namespace Varnisto.Engine.Raylib;
 
 /// <summary>
-/// Gathers one camera's visible mesh renderers by shape, detail and colour and draws each group with one
-/// instanced call, so a crowd of a thousand costs a handful of draws.
+/// Gathers one camera's visible mesh renderers by shape, detail and opacity and draws each group with one
+/// instanced call, so a crowd costs the same handful of draws at a thousand runners as at ten thousand.
 /// </summary>
 internal sealed class MeshBatches : IDisposable
 {
-    // Past this many groups, ones that went unused are let go (colours that were tweened through).
-    private const int GroupsKeptIdle = 64;
-
     // Shapes smaller than this share of the view's height are cut coarsely; the difference does not show.
     private const float LowDetailShare = 0.06f;
 
+    private static readonly int Details = Enum.GetValues<MeshDetail>().Length;
+
     private readonly GpuMeshes _meshes = new();
-    private readonly Dictionary<MeshGroupKey, MeshGroup> _groupsByKey = [];
+    // By shape, detail and opacity: a couple of dozen at most, so a crowd never adds one.
+    private readonly MeshGroup?[] _groupsByKey = new MeshGroup?[Enum.GetValues<MeshShape>().Length * Details * 2];
     private readonly List<MeshGroup> _groups = [];
     private readonly LitShader? _shader;
     private readonly Material _material;
@@ -34,8 +34,10 @@ internal sealed class MeshBatches : IDisposable
             _material.Shader = _shader.Shader;
     }
 
-    public void Collect(RenderWorld world, Camera camera, ShadowBlobs shadows)
+    /// <summary>Sorts the visible renderers into groups and returns how many instances that made.</summary>
+    public int Collect(RenderWorld world, Camera camera, ShadowBlobs shadows)
     {
+        var instances = 0;
         foreach (var group in _groups)
             group.Clear();
         shadows.Clear();
@@ -45,61 +47,58 @@ internal sealed class MeshBatches : IDisposable
         {
             var renderer = meshes[i];
             var matrix = renderer.WorldMatrix;
-            var scale = MathF.Max(AxisLength(matrix.M11, matrix.M12, matrix.M13), MathF.Max(AxisLength(matrix.M21, matrix.M22, matrix.M23), AxisLength(matrix.M31, matrix.M32, matrix.M33)));
+            var scale = MathF.Sqrt(MathF.Max(SquaredLength(matrix.M11, matrix.M12, matrix.M13), MathF.Max(SquaredLength(matrix.M21, matrix.M22, matrix.M23), SquaredLength(matrix.M31, matrix.M32, matrix.M33))));
             var radius = PrimitiveMeshes.BoundingRadius(renderer.Shape) * scale;
             if (!volume.Intersects(matrix.Translation, radius, out var depth))
                 continue;
             var detail = volume.ShareOfHeight(2f * radius, depth) < LowDetailShare ? MeshDetail.Low : MeshDetail.High;
-            GroupFor(new MeshGroupKey(renderer.Shape, detail, renderer.Color)).Add(matrix);
+            var color = renderer.Color;
+            GroupFor(new MeshGroupKey(renderer.Shape, detail, color.A < 0.999f)).Add(matrix, color);
+            instances++;
             if (renderer.CastsShadow)
                 shadows.Add(renderer.Shape, matrix, world.Lighting);
         }
-        if (_groups.Count > GroupsKeptIdle)
-            DropIdleGroups();
+        return instances;
     }
 
-    private static float AxisLength(float x, float y, float z) => MathF.Sqrt(x * x + y * y + z * z);
+    private static float SquaredLength(float x, float y, float z) => x * x + y * y + z * z;
 
     private MeshGroup GroupFor(MeshGroupKey key)
     {
-        if (_groupsByKey.TryGetValue(key, out var group))
+        var index = ((int)key.Shape * Details + (int)key.Detail) * 2 + (key.Translucent ? 1 : 0);
+        if (_groupsByKey[index] is { } group)
             return group;
         group = new MeshGroup(key);
-        _groupsByKey.Add(key, group);
+        _groupsByKey[index] = group;
         _groups.Add(group);
         return group;
     }
 
-    public unsafe void Draw(SceneLighting lighting, bool translucent)
+    /// <summary>Draws the opaque or the translucent groups and returns how many draw calls that took.</summary>
+    public unsafe int Draw(SceneLighting lighting, bool translucent)
     {
         _shader?.Apply(lighting);
+        var draws = 0;
         foreach (var group in _groups)
         {
-            if (group.Count == 0 || group.Translucent != translucent)
-                continue;
             var key = group.Key;
-            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = key.Color.ToRaylib();
+            if (group.Count == 0 || key.Translucent != translucent)
+                continue;
             var mesh = _meshes[key.Shape, key.Detail];
             if (_shader is not null)
             {
                 RL.DrawMeshInstanced(mesh, _material, group.Transforms, group.Count);
+                draws++;
                 continue;
             }
             for (var i = 0; i < group.Count; i++)
-                RL.DrawMesh(mesh, _material, group.Transforms[i]);
+            {
+                _material.Maps[(int)MaterialMapIndex.Diffuse].Color = group.Unpack(i, out var transform).ToRaylib();
+                RL.DrawMesh(mesh, _material, transform);
+            }
+            draws += group.Count;
         }
-    }
-
-    private void DropIdleGroups()
-    {
-        for (var i = _groups.Count - 1; i >= 0; i--)
-        {
-            var group = _groups[i];
-            if (group.Count > 0)
-                continue;
-            _groupsByKey.Remove(group.Key);
-            _groups.RemoveAt(i);
-        }
+        return draws;
     }
 
     public void Dispose()

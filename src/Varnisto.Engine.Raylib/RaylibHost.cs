@@ -58,7 +58,7 @@ public sealed class RaylibHost
         if (MissingDisplay() is { } reason)
             throw new HostUnavailableException($"Cannot open a window: {reason}.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!RL.IsWindowReady())
             throw new HostUnavailableException("Cannot open a window: the display offers no OpenGL 3.3 window.");

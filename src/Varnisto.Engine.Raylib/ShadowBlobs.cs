@@ -42,10 +42,11 @@ internal sealed class ShadowBlobs : IDisposable
         _blobs[_count++] = new Vector4(centre.X, centre.Z, across * 0.6f, fade);
     }
 
-    public void Draw(SceneLighting lighting)
+    /// <summary>Returns whether there was anything to draw.</summary>
+    public bool Draw(SceneLighting lighting)
     {
         if (_count == 0)
-            return;
+            return false;
         // Just above the ground, so the road does not hide them.
         var y = lighting.ShadowGroundHeight + 0.02f;
         var color = lighting.ShadowColor;
@@ -56,6 +57,7 @@ internal sealed class ShadowBlobs : IDisposable
             Quads.Add(new Vector3(blob.X, y, blob.Y), new Vector3(blob.Z, 0f, 0f), new Vector3(0f, 0f, blob.Z), color.WithAlpha(color.A * blob.W).ToRaylib());
         }
         Quads.End();
+        return true;
     }
 
     public void Dispose() => RL.UnloadTexture(_texture);

@@ -34,6 +34,7 @@ internal sealed class WorldDrawer : IDisposable
 
     public void Draw(int width, int height)
     {
+        _world.Statistics.Clear();
         var cameraCount = SortCameras();
         if (cameraCount == 0)
         {
@@ -48,7 +49,7 @@ internal sealed class WorldDrawer : IDisposable
                 RL.ClearBackground(camera.ClearColor.ToRaylib());
             else if (i == 0)
                 RL.ClearBackground(Raylib_cs.Color.Black);
-            _meshes.Collect(_world, camera, _shadows);
+            _world.Statistics.MeshInstances += _meshes.Collect(_world, camera, _shadows);
             DrawView(camera);
             LabelDrawer.Draw(camera, _world.Labels, width, height);
         }
@@ -66,21 +67,24 @@ internal sealed class WorldDrawer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix(camera.Aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         var lighting = _world.Lighting;
+        var statistics = _world.Statistics;
 
         Rlgl.SetCullFace(CullFront);
-        _meshes.Draw(lighting, translucent: false);
+        statistics.MeshDrawCalls += _meshes.Draw(lighting, translucent: false);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        _shadows.Draw(lighting);
+        if (_shadows.Draw(lighting))
+            statistics.QuadBatches++;
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableBackfaceCulling();
-        _meshes.Draw(lighting, translucent: true);
+        statistics.MeshDrawCalls += _meshes.Draw(lighting, translucent: true);
         Rlgl.DisableBackfaceCulling();
 
-        DrawSprites(camera);
-        DrawParticles(camera);
+        statistics.QuadBatches += DrawSprites(camera);
+        if (DrawParticles(camera))
+            statistics.QuadBatches++;
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableDepthMask();
@@ -113,11 +117,11 @@ internal sealed class WorldDrawer : IDisposable
     private static bool IsDrawnAfter(Camera a, Camera b) =>
         a.Depth > b.Depth || (a.Depth == b.Depth && a.RegistrationOrder > b.RegistrationOrder);
 
-    private void DrawSprites(Camera camera)
+    private int DrawSprites(Camera camera)
     {
         var sprites = _world.Sprites;
         if (sprites.Count == 0)
-            return;
+            return 0;
         if (_sprites.Length < sprites.Count)
             _sprites = new SpriteOrder[sprites.Count * 2];
         var eye = camera.Transform.Position;
@@ -143,13 +147,14 @@ internal sealed class WorldDrawer : IDisposable
             Quads.End();
         }
         Array.Clear(_sprites, 0, sprites.Count);
+        return sprites.Count;
     }
 
-    private void DrawParticles(Camera camera)
+    private bool DrawParticles(Camera camera)
     {
         var effects = _world.Particles;
         if (effects.Count == 0)
-            return;
+            return false;
         var right = camera.Transform.Right * 0.5f;
         var up = camera.Transform.Up * 0.5f;
         Quads.Begin(Rlgl.GetTextureIdDefault());
@@ -159,6 +164,7 @@ internal sealed class WorldDrawer : IDisposable
                 Quads.Add(particle.Position, right * particle.Size, up * particle.Size, particle.Color.ToRaylib());
         }
         Quads.End();
+        return true;
     }
 
     public void Dispose()

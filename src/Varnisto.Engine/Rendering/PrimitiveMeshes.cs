@@ -7,8 +7,8 @@ public static class PrimitiveMeshes
 {
     public static MeshData Build(MeshShape shape, MeshDetail detail = MeshDetail.High)
     {
-        var segments = detail == MeshDetail.High ? 16 : 8;
-        var rings = detail == MeshDetail.High ? 10 : 6;
+        var segments = detail == MeshDetail.High ? 16 : 6;
+        var rings = detail == MeshDetail.High ? 10 : 4;
         return shape switch
         {
             MeshShape.Cube => Cube(),

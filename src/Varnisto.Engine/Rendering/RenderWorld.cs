@@ -29,6 +29,9 @@ public sealed class RenderWorld
 
     public SceneLighting Lighting { get; } = new();
 
+    /// <summary>Filled in by a drawing host after each frame; stays zero headless.</summary>
+    public DrawStatistics Statistics { get; } = new();
+
     /// <summary>The earliest enabled camera tagged <see cref="MainCameraTag"/>, else the earliest enabled camera.</summary>
     public Camera? MainCamera
     {

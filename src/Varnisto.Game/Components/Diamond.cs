@@ -61,8 +61,7 @@ public sealed class Diamond : Behaviour
         }
         if (ShowExplodeParticle)
             ConfettiParticle?.Play();
-        if (MeshRender is not null)
-            MeshRender.Enabled = false;
+        MeshRender?.SceneObject.SetActive(false);
         if (SphereCollider is not null)
             SphereCollider.Enabled = false;
     }

@@ -5,22 +5,25 @@ using Varnisto.Game.Model;
 
 namespace Varnisto.Game.Components;
 
-/// <summary>Puts a skin's model on a runner or a preview stand; holds one model at a time.</summary>
+/// <summary>Puts one skin's runner model on a runner or a preview stand; binding again replaces it.</summary>
 public sealed class SkinBinder : Behaviour
 {
-    private const string LowPolySkinsResourcesRootFolder = "Skins/Low";
-    private const string HighPolySkinsResourcesRootFolder = "Skins/High";
+    public const string HighDetailFolder = "Skins/High";
+    public const string LowDetailFolder = "Skins/Low";
 
     private SceneObject? _activeSkinModel;
 
+    /// <summary>Where the model goes; its own transform when not set.</summary>
     public Transform? SkinParent { get; set; }
 
     public int SkinLayer { get; set; }
 
     public bool IsHighPoly { get; set; }
 
-    public Vector3 SkinPosition { get; set; }
+    /// <summary>The runner's root sits 0.942 below the road, so this puts the model's feet on it.</summary>
+    public Vector3 SkinPosition { get; set; } = new(0f, 0.942f, 0f);
 
+    /// <summary>Euler angles in degrees.</summary>
     public Vector3 SkinRotation { get; set; }
 
     public Vector3 SkinScale { get; set; } = Vector3.One;
@@ -33,25 +36,28 @@ public sealed class SkinBinder : Behaviour
 
     public SkinFigure? SkinMeshRenderer { get; private set; }
 
+    public static string ModelPath(SkinConfig config, bool highDetail) =>
+        $"{(highDetail ? HighDetailFolder : LowDetailFolder)}/{config.SkinModelName}";
+
     public void BindSkin(SkinConfig config)
     {
         DestroySkin();
-        var folder = IsHighPoly ? HighPolySkinsResourcesRootFolder : LowPolySkinsResourcesRootFolder;
-        var path = $"{folder}/{config.SkinModelName}";
+        var path = ModelPath(config, IsHighPoly);
         if (Runtime.Resources.Load<Prefab>(path) is not { } prefab)
         {
-            Runtime.Log.Error($"[{nameof(SkinBinder)}] -> No skin model \"{path}\".");
+            Runtime.Log.Error($"[{nameof(SkinBinder)}] -> No runner model named \"{path}\"; {Name} shows no skin.");
             return;
         }
         var model = prefab.Instantiate(SkinParent ?? Transform);
-        model.Transform.LocalPosition = SkinPosition;
-        model.Transform.LocalScale = SkinScale * SkinScaleMultiplier;
-        model.Transform.LocalRotation = MathUtil.FromEulerDegrees(SkinRotation);
-        Utils.CommonUtil.SetLayerRecursively(model, SkinLayer);
+        var transform = model.Transform;
+        transform.LocalPosition = SkinPosition;
+        transform.LocalScale = SkinScale * SkinScaleMultiplier;
+        transform.LocalEulerAngles = SkinRotation;
+        SetLayer(transform, SkinLayer);
         _activeSkinModel = model;
         SkinConfig = config;
-        SkinAnimator = model.GetComponent<Animator>();
-        SkinMeshRenderer = model.GetComponentInChildren<SkinFigure>();
+        SkinAnimator = model.GetComponentInChildren<Animator>(includeInactive: true);
+        SkinMeshRenderer = model.GetComponentInChildren<SkinFigure>(includeInactive: true);
     }
 
     public void DestroySkin()
@@ -60,8 +66,15 @@ public sealed class SkinBinder : Behaviour
             return;
         _activeSkinModel.Destroy();
         _activeSkinModel = null;
+        SkinConfig = null;
         SkinAnimator = null;
         SkinMeshRenderer = null;
-        SkinConfig = null;
+    }
+
+    private static void SetLayer(Transform transform, int layer)
+    {
+        transform.SceneObject.Layer = layer;
+        for (var i = 0; i < transform.ChildCount; i++)
+            SetLayer(transform.GetChild(i), layer);
     }
 }

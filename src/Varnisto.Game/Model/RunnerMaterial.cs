@@ -2,7 +2,10 @@ using Varnisto.Engine.Rendering;
 
 namespace Varnisto.Game.Model;
 
-/// <summary>A role's look on a runner: a colour, and how much of the skin's own body colour shows through it.</summary>
+/// <summary>
+/// A role's look on a runner's clothes: <see cref="Color"/> blended towards the skin's body colour by
+/// <see cref="SkinWeight"/>, so one material serves every skin.
+/// </summary>
 public readonly record struct RunnerMaterial(Color Color, float SkinWeight)
 {
     public static RunnerMaterial Lerp(RunnerMaterial a, RunnerMaterial b, float t) =>

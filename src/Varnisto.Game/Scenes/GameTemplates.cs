@@ -30,7 +30,8 @@ public static class GameTemplates
             c.Height = 1.8f;
             c.Center = new Vector3(0f, 0.9f, 0f);
         });
-        root.AddComponent<SkinBinder>();
+        // The agent keeps the runner's origin on the road, so the model's feet stand at the origin.
+        root.AddComponent<SkinBinder>(b => b.SkinPosition = Vector3.Zero);
         root.AddComponent<CrowdAIController>();
     });
 

@@ -9,7 +9,6 @@ using Varnisto.Game.Controllers.Crowd;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Scenes.Art;
-using Varnisto.Game.Scenes.Models;
 
 namespace Varnisto.Game.Scenes;
 
@@ -22,7 +21,6 @@ public static class GameplayScene
         var runtime = camera.SceneObject.Runtime;
         GameLayers.Configure(runtime.Physics);
         GroundPlane.Create(runtime, 0f, GameLayers.Default);
-        RunnerModels.Register(runtime.Resources, SkinContent.Load(runtime));
 
         camera.SceneObject.AddComponent<PerspectiveCameraScaler>(s =>
         {
@@ -74,7 +72,7 @@ public static class GameplayScene
         var hand = new SceneObject("Hand", tutorial.Transform);
         var sprite = hand.AddComponent<SpriteRenderer>(s =>
         {
-            s.Sprite = TutorialHandArt.Sprite();
+            s.Sprite = TutorialArt.TutorialHand();
             s.Size = new Vector2(1.2f, 1.2f);
             s.SortingOrder = 10;
         });

@@ -151,12 +151,11 @@ public sealed class LevelBuilder(IReadOnlyList<Prefab> carTemplates)
         });
         var diamonds = new List<SceneObject>();
         PickupModels.FinishLine(sceneObject, data.Width, out var left, out var right, diamonds);
-        foreach (var place in data.FinishDiamonds)
+        // The template says where along the line its diamonds stand.
+        for (var i = 0; i < diamonds.Count && i < data.FinishDiamonds.Count; i++)
         {
-            var diamond = new SceneObject("FinishDiamond", sceneObject.Transform);
-            diamond.Transform.Position = ToVector(place) + root.Position;
-            PickupModels.Diamond(diamond);
-            diamonds.Add(diamond);
+            var place = diamonds[i].Transform.LocalPosition;
+            diamonds[i].Transform.LocalPosition = place with { X = data.FinishDiamonds[i].x - data.Position.x };
         }
         var finishLine = sceneObject.AddComponent<FinishLine>(f =>
         {

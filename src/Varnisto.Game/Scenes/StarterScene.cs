@@ -7,6 +7,7 @@ using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Scenes.Art;
 using Varnisto.Game.Scenes.Audio;
+using Varnisto.Game.Scenes.Models;
 using Varnisto.Game.Services;
 using Varnisto.Game.UI;
 
@@ -63,6 +64,7 @@ public static class StarterScene
         registry.ChatController = registryObject.AddComponent<ChatController>();
         registry.VibrationController = registryObject.AddComponent<VibrationController>();
         registry.SkinController = registryObject.AddComponent<SkinController>(c => c.Catalogue = SkinContent.Load(registryObject.Runtime));
+        RunnerModels.Register(registryObject.Runtime.Resources, registry.SkinController.Catalogue);
         LocalServices.Attach(registry, bootstrap.Config, bootstrap.AnalyticsFile);
 
         var persistentCanvas = UiBuilder.Canvas("PersistentCanvas", 1000, UiBuilder.PhoneReference, registryObject.Transform);

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Rendering;
+using Varnisto.Game.Components;
+using Varnisto.Game.Model;
+using Varnisto.Game.Scenes.Models;
+
+namespace Varnisto.Game.Tests.Models;
+
+public sealed class SkinFigureTests : IDisposable
+{
+    private readonly ModelRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_material_recolours_the_clothes_in_their_shades_and_leaves_head_and_hands_alone()
+    {
+        var figure = _rig.Runner(ModelRig.Blue, highDetail: true).SkinMeshRenderer!;
+        var all = new List<MeshRenderer>();
+        figure.SceneObject.GetComponentsInChildren(all);
+        var untouched = all.Where(r => !figure.Parts.Contains(r)).ToDictionary(r => r, r => r.Color);
+
+        figure.Material = RunnerMaterials.Vagabond;
+
+        var grey = RunnerMaterials.Vagabond.Color;
+        var torso = figure.Parts[0].Color;
+        Assert.Equal(grey, torso);
+        Assert.All(figure.Parts, p =>
+        {
+            // Every part is the same grey, only darker or not.
+            var shade = p.Color.R / grey.R;
+            Assert.InRange(shade, 0.5f, 1f);
+            Assert.Equal(grey.G * shade, p.Color.G, 4);
+            Assert.Equal(grey.B * shade, p.Color.B, 4);
+        });
+        Assert.All(untouched, pair => Assert.Equal(pair.Value, pair.Key.Color));
+        Assert.Contains(untouched.Keys, r => r.Color == ModelRig.Blue.Look.HeadColor);
+        Assert.Equal(RunnerMaterials.Vagabond, figure.Material);
+    }
+
+    [Fact]
+    public void A_crowd_figure_out_of_view_hides_and_stops_posing_and_comes_back_in_view()
+    {
+        var camera = new SceneObject(_rig.Runtime, "Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 24f, -18f);
+        camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        var near = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 5f));
+        var far = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 300f));
+        var preview = _rig.Runner(ModelRig.Blue, highDetail: true, position: new Vector3(0f, 0f, 300f));
+
+        _rig.Ticks(1);
+
+        Assert.True(near.SkinMeshRenderer!.InView);
+        Assert.False(far.SkinMeshRenderer!.InView);
+        Assert.All(Parts(far), p => Assert.False(p.IsRegistered));
+        Assert.False(far.SkinAnimator!.Visible);
+        Assert.True(preview.SkinMeshRenderer!.InView);
+        Assert.All(Parts(near), p => Assert.True(p.IsRegistered));
+        // A win dance out of view throws no confetti there.
+        far.SkinAnimator.SetBool(RunnerAnimatorGraph.IsWin, true);
+        near.SkinAnimator!.SetBool(RunnerAnimatorGraph.IsWin, true);
+        _rig.Ticks(10);
+        Assert.Equal(0, Confetti(far).ParticleCount);
+        Assert.NotEqual(0, Confetti(near).ParticleCount);
+
+        far.Transform.Position = new Vector3(1f, 0f, 8f);
+        _rig.Ticks(1);
+
+        Assert.True(far.SkinMeshRenderer.InView);
+        Assert.All(Parts(far), p => Assert.True(p.IsRegistered));
+        Assert.True(far.SkinAnimator.Visible);
+        Assert.True(Confetti(far).SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_figure_hidden_out_of_view_is_whole_again_when_its_runner_goes_back_to_the_pool()
+    {
+        var camera = new SceneObject(_rig.Runtime, "Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 24f, -18f);
+        camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 300f));
+        _rig.Ticks(1);
+
+        runner.SceneObject.SetActive(false);
+        camera.SceneObject.SetActive(false);
+        runner.SceneObject.SetActive(true);
+        _rig.Ticks(1);
+
+        Assert.True(runner.SkinMeshRenderer!.InView);
+        Assert.All(Parts(runner), p => Assert.True(p.IsRegistered));
+    }
+
+    private static ParticleEffect Confetti(SkinBinder runner) => runner.SkinMeshRenderer!.GetComponent<TriggerParticle>()!.ParticleSystem1!;
+
+    private static List<MeshRenderer> Parts(SkinBinder runner)
+    {
+        var parts = new List<MeshRenderer>();
+        runner.SkinMeshRenderer!.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        return parts;
+    }
+}
