@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
@@ -10,8 +11,13 @@ internal sealed class FigureCulling : IFrameSystem
     private static readonly ConditionalWeakTable<GameRuntime, FigureCulling> Systems = new();
 
     private readonly RenderWorld _world;
+    // A figure is looked at every few frames, with room for what it and the camera can move meanwhile.
+    private const int Stagger = 4;
+    private const float StaggerMargin = 1.5f;
+
     private SkinFigure[] _figures = new SkinFigure[64];
     private int _count;
+    private int _phase;
 
     private FigureCulling(RenderWorld world) => _world = world;
 
@@ -53,13 +59,15 @@ internal sealed class FigureCulling : IFrameSystem
         if (_world.MainCamera is not { } camera)
             return;
         var volume = new ViewVolume(camera);
-        for (var i = 0; i < _count; i++)
+        _phase = (_phase + 1) % Stagger;
+        for (var i = _phase; i < _count; i += Stagger)
         {
             var figure = _figures[i];
-            var transform = figure.Transform;
-            var scale = transform.LossyScale;
-            var radius = figure.BoundsRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-            figure.SetInView(volume.Intersects(transform.TransformPoint(figure.BoundsCentre), radius, out _));
+            var world = figure.Transform.LocalToWorld;
+            var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+            var radius = figure.BoundsRadius * MathF.Sqrt(scale) + StaggerMargin;
+            figure.SetInView(volume.Intersects(Vector3.Transform(figure.BoundsCentre, world), radius, out _));
         }
     }
 }

@@ -49,7 +49,8 @@ public sealed class SkinFigureTests : IDisposable
         var far = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 300f));
         var preview = _rig.Runner(ModelRig.Blue, highDetail: true, position: new Vector3(0f, 0f, 300f));
 
-        _rig.Ticks(1);
+        // Each figure is looked at once every four frames.
+        _rig.Ticks(4);
 
         Assert.True(near.SkinMeshRenderer!.InView);
         Assert.False(far.SkinMeshRenderer!.InView);
@@ -65,7 +66,7 @@ public sealed class SkinFigureTests : IDisposable
         Assert.NotEqual(0, Confetti(near).ParticleCount);
 
         far.Transform.Position = new Vector3(1f, 0f, 8f);
-        _rig.Ticks(1);
+        _rig.Ticks(4);
 
         Assert.True(far.SkinMeshRenderer.InView);
         Assert.All(Parts(far), p => Assert.True(p.IsRegistered));
@@ -80,7 +81,7 @@ public sealed class SkinFigureTests : IDisposable
         camera.Transform.Position = new Vector3(0f, 24f, -18f);
         camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
         var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 300f));
-        _rig.Ticks(1);
+        _rig.Ticks(4);
 
         runner.SceneObject.SetActive(false);
         camera.SceneObject.SetActive(false);
