@@ -3,6 +3,7 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Navigation;
 using Varnisto.Engine.Physics;
 using Varnisto.Engine.Rendering;
+using Varnisto.Engine.UI;
 using Varnisto.Game.Components;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.Crowd;
@@ -25,7 +26,8 @@ public static class GameplayScene
         camera.SceneObject.AddComponent<PerspectiveCameraScaler>(s =>
         {
             s.ScaleOnlyUltraWide = true;
-            s.PerspectiveCameraHorizontalFOV = 40f;
+            // The 60° of a 9:16 screen, kept across on taller ones.
+            s.PerspectiveCameraHorizontalFOV = 36f;
         });
         var follow = camera.SceneObject.AddComponent<CameraFollowController>(f => f.CameraFollow = camera);
 
@@ -56,7 +58,16 @@ public static class GameplayScene
         flow.CrowdController = crowd;
         flow.CameraFollowController = follow;
         flow.TutorialController = BuildTutorial(camera.Transform);
-        flow.GameplayUI = GameplayHud.Build(flow, levels, camera);
+        var hud = GameplayHud.Build(flow, levels, camera);
+        flow.GameplayUI = hud;
+        var scalers = new SceneObject("UltraWideScalers");
+        scalers.AddComponent<UltraWideScreenScaler>(s => s.CanvasScaler = hud.SceneObject.GetComponent<Canvas>());
+        scalers.AddComponent<GameplayUltraWideScaler>(s =>
+        {
+            s.GameplayCamera = camera;
+            s.TopPanel = hud.TopCenterPanelTransform;
+            s.BottomPanel = hud.BottomLeftPanelTransform;
+        });
         levels.GamePlaySceneController = flow;
         crowd.GamePlaySceneController = flow;
 
