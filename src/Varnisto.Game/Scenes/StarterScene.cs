@@ -71,6 +71,7 @@ public static class StarterScene
         darkImage.TakesTouches = true;
         cover.SceneObject.SetActive(false);
         registry.SceneLoadingController.DarkImage = darkImage;
+        registry.NetworkController.NoInternetOverlay = OfflineOverlay.Build(persistentCanvas);
     }
 
     private static LoadingUI BuildLoadingScreen()
