@@ -54,10 +54,12 @@ public static class HashStringHelper
         }
     }
 
-    public static bool VerifySha256Hash(string input, string salt, string hash)
+    public static bool VerifySha256Hash(string input, string salt, string hash) => VerifySha256Hash(input, salt, hash, _hashSecret);
+
+    public static bool VerifySha256Hash(string input, string salt, string hash, string secret)
     {
         ArgumentNullException.ThrowIfNull(hash);
-        return string.Equals(GetSha256Hash(input, salt), hash, StringComparison.OrdinalIgnoreCase);
+        return string.Equals(GetSha256Hash(secret, input, salt), hash, StringComparison.OrdinalIgnoreCase);
     }
 
     public static string GetSalt() =>
