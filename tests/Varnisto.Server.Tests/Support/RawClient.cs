@@ -13,12 +13,21 @@ internal sealed class RawClient : IDisposable
 
     public RawClient(string baseUrl)
     {
+        TestSecrets.Apply();
         _http = new HttpClient(new HttpClientHandler { UseCookies = false }) { BaseAddress = new Uri(baseUrl) };
     }
 
     public string AccountId { get; private set; } = "";
 
     public string Token { get; private set; } = "";
+
+    /// <summary>Acts as an account that signed up before, with the token it was given then.</summary>
+    public RawClient As(string accountId, string token)
+    {
+        AccountId = accountId;
+        Token = token;
+        return this;
+    }
 
     public RawClient SignUp()
     {
