@@ -58,8 +58,7 @@ public static class FlagArt
             case "ga": Horizontal(canvas, C(0x009E60), _yellow, C(0x3A75C4)); return true;
             case "am": Horizontal(canvas, C(0xD90012), C(0x0033A0), C(0xF2A800)); return true;
             case "bo": Horizontal(canvas, C(0xD52B1E), C(0xF9E300), C(0x007934)); return true;
-            case "sy": Horizontal(canvas, C(0xCE1126), _white, _black); return true;
-            case "iq": Horizontal(canvas, C(0xCE1126), _white, _black); return true;
+            case "sy": Horizontal(canvas, C(0xCE1126), _white, _black); Star(canvas, 22, Mid, 4, C(0x007A3D)); Star(canvas, 38, Mid, 4, C(0x007A3D)); return true;
             case "eg": Horizontal(canvas, C(0xCE1126), _white, _black); canvas.Circle(Width / 2f, Mid, 3, C(0xC09300)); return true;
             case "pl": Horizontal(canvas, _white, C(0xDC143C)); return true;
             case "ua": Horizontal(canvas, C(0x0057B7), C(0xFFD700)); return true;
