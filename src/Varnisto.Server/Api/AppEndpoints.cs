@@ -34,12 +34,12 @@ public static class AppEndpoints
         routes.MapPost("/fbConnect", context => FbConnect(context, protocol));
     }
 
-    private static void MapApp<TRequest>(IEndpointRouteBuilder routes, AppProtocol protocol, string path, Func<TRequest, string, BaseResponseDTO> handler)
+    private static void MapApp<TRequest>(IEndpointRouteBuilder routes, AppProtocol protocol, string path, Func<TRequest, string, Task<BaseResponseDTO>> handler)
         where TRequest : BaseRequestDTO =>
         routes.MapPost(path, async context =>
         {
             var request = await protocol.ReadAsync<TRequest>(context, withSession: true);
-            var response = request.Code == ReturnCodes.OK ? handler(request.Body!, request.AccountId) : AppHandlers.Refusal(request.Code);
+            var response = request.Code == ReturnCodes.OK ? await handler(request.Body!, request.AccountId) : AppHandlers.Refusal(request.Code);
             await protocol.WriteAsync(context, response, request.AccountId);
         });
 

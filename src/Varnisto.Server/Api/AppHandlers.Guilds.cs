@@ -9,24 +9,24 @@ namespace Varnisto.Server.Api;
 // Guild rules as the screens check them, checked again here with the account from the token.
 public sealed partial class AppHandlers
 {
-    public BaseResponseDTO GetAppropriateJoinableGuilds(GetAppropriateJoinableGuildsRequestDTO request, string accountId) =>
-        !RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : OfferedGuilds(accountId, request.countryCode, null);
+    public Task<BaseResponseDTO> GetAppropriateJoinableGuilds(GetAppropriateJoinableGuildsRequestDTO request, string accountId) =>
+        Task.FromResult(!RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : OfferedGuilds(accountId, request.countryCode, null));
 
-    public BaseResponseDTO SearchAppropriateGuilds(SearchAppropriateGuildsRequestDTO request, string accountId)
+    public Task<BaseResponseDTO> SearchAppropriateGuilds(SearchAppropriateGuildsRequestDTO request, string accountId)
     {
         if (!RequestRules.IsCountryCode(request.countryCode) || !RequestRules.IsSearchPattern(request.searchGuildPattern))
-            return Refusal(ReturnCodes.InvalidFields);
-        return OfferedGuilds(accountId, request.countryCode, request.searchGuildPattern);
+            return Task.FromResult(Refusal(ReturnCodes.InvalidFields));
+        return Task.FromResult<BaseResponseDTO>(OfferedGuilds(accountId, request.countryCode, request.searchGuildPattern));
     }
 
-    public BaseResponseDTO GetGuild(GetGuildRequestDTO request, string accountId)
+    public Task<BaseResponseDTO> GetGuild(GetGuildRequestDTO request, string accountId)
     {
         if (!RequestRules.IsGuildId(request.guildId))
-            return Refusal(ReturnCodes.InvalidFields);
-        return store.FindGuild(request.guildId) is { } guild ? GuildAnswer(guild) : Refusal(ReturnCodes.MissingGuild);
+            return Task.FromResult(Refusal(ReturnCodes.InvalidFields));
+        return Task.FromResult(store.FindGuild(request.guildId) is { } guild ? GuildAnswer(guild) : Refusal(ReturnCodes.MissingGuild));
     }
 
-    public BaseResponseDTO CreateGuild(CreateGuildRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> CreateGuild(CreateGuildRequestDTO request, string accountId)
     {
         if (!RequestRules.IsGuildName(request.guildName) || !RequestRules.IsGuildDescription(request.guildDescription)
             || !RequestRules.IsCountryCode(request.countryCode) || !RequestRules.IsAmount(request.avatar)
@@ -34,33 +34,33 @@ public sealed partial class AppHandlers
             return Refusal(ReturnCodes.InvalidFields);
         if (!guildLimiter.TryAcquire(accountId))
             return Refusal(ReturnCodes.ServerNotReady);
-        var outcome = store.CreateGuild(accountId, request.countryCode,
+        var outcome = await store.CreateGuild(accountId, request.countryCode,
             new GuildSettings(request.guildName, request.guildDescription, request.minLevelRequirement, request.avatar, request.status), Now);
         return Answer(outcome);
     }
 
-    public BaseResponseDTO JoinGuild(JoinGuildRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> JoinGuild(JoinGuildRequestDTO request, string accountId)
     {
         if (!RequestRules.IsGuildId(request.guildId))
             return Refusal(ReturnCodes.InvalidFields);
-        return Answer(store.JoinGuild(accountId, request.guildId, PlayerLevel(accountId), Now));
+        return Answer(await store.JoinGuild(accountId, request.guildId, PlayerLevel(accountId), Now));
     }
 
-    public BaseResponseDTO LeaveGuild(LeaveGuildRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> LeaveGuild(LeaveGuildRequestDTO request, string accountId)
     {
         if (!RequestRules.IsGuildId(request.guildId) || !RequestRules.IsCountryCode(request.countryCode))
             return Refusal(ReturnCodes.InvalidFields);
-        var outcome = store.LeaveGuild(accountId, request.guildId);
+        var outcome = await store.LeaveGuild(accountId, request.guildId);
         return outcome.Code == ReturnCodes.OK ? OfferedGuilds(accountId, request.countryCode, null) : Refusal(outcome.Code);
     }
 
-    public BaseResponseDTO UpdateGuild(UpdateGuildRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> UpdateGuild(UpdateGuildRequestDTO request, string accountId)
     {
         if (!RequestRules.IsGuildId(request.guildId) || !RequestRules.IsGuildName(request.guildName)
             || !RequestRules.IsGuildDescription(request.guildDescription) || !RequestRules.IsAmount(request.avatar)
             || !RequestRules.IsLevelRequirement(request.minLevelRequirement, PlayerLevel(accountId)))
             return Refusal(ReturnCodes.InvalidFields);
-        var outcome = store.UpdateGuild(accountId, request.guildId,
+        var outcome = await store.UpdateGuild(accountId, request.guildId,
             new GuildSettings(request.guildName, request.guildDescription, request.minLevelRequirement, request.avatar, request.status));
         return Answer(outcome);
     }

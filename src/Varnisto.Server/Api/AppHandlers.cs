@@ -16,14 +16,14 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
 
     private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
-    public BaseResponseDTO SyncUserData(SyncUserDataRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> SyncUserData(SyncUserDataRequestDTO request, string accountId)
     {
         if (!RequestRules.IsNickname(request.nickname) || !RequestRules.IsCountryCode(request.countryCode) || !RequestRules.IsLevel(request.level)
             || !RequestRules.IsAmount(request.highScore) || !RequestRules.IsAmount(request.gold) || !RequestRules.IsAmount(request.laserRushTier)
             || !RequestRules.IsAmount(request.fullLifeTimestamp) || !RequestRules.IsAmount(request.infiniteLifeTimestamp)
             || !RequestRules.IsTrackerType(request.trackerType) || !ArePowerUps(request.powerUps))
             return Refusal(ReturnCodes.InvalidFields);
-        var profile = store.SaveProfile(accountId, new ProfileUpdate
+        var profile = await store.SaveProfile(accountId, new ProfileUpdate
         {
             Nickname = request.nickname,
             CountryCode = request.countryCode,
@@ -37,54 +37,54 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
         return new SyncUserDataResponseDTO { serverReturnCode = (int)ReturnCodes.OK, country = profile.CountryCode };
     }
 
-    public BaseResponseDTO SetNickname(SetNicknameRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> SetNickname(SetNicknameRequestDTO request, string accountId)
     {
         if (!RequestRules.IsNickname(request.nickname))
             return Refusal(ReturnCodes.InvalidFields);
-        store.SaveProfile(accountId, new ProfileUpdate { Nickname = request.nickname }, Now);
+        await store.SaveProfile(accountId, new ProfileUpdate { Nickname = request.nickname }, Now);
         return Ok();
     }
 
-    public BaseResponseDTO SetCountry(SetCountryRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> SetCountry(SetCountryRequestDTO request, string accountId)
     {
         if (!RequestRules.IsCountryCode(request.countryCode))
             return Refusal(ReturnCodes.InvalidFields);
-        var profile = store.SaveProfile(accountId, new ProfileUpdate { CountryCode = request.countryCode }, Now);
+        var profile = await store.SaveProfile(accountId, new ProfileUpdate { CountryCode = request.countryCode }, Now);
         return new SetCountryResponseDTO { serverReturnCode = (int)ReturnCodes.OK, country = profile.CountryCode };
     }
 
-    public BaseResponseDTO SetUserProgress(LevelCompleteRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> SetUserProgress(LevelCompleteRequestDTO request, string accountId)
     {
         var nickname = string.IsNullOrEmpty(request.nickname) ? null : request.nickname;
         var country = string.IsNullOrEmpty(request.countryCode) ? null : request.countryCode;
         if (!RequestRules.IsLevel(request.level) || !RequestRules.IsAmount(request.highScore)
             || (nickname is not null && !RequestRules.IsNickname(nickname)) || (country is not null && !RequestRules.IsCountryCode(country)))
             return Refusal(ReturnCodes.InvalidFields);
-        store.SaveProfile(accountId, new ProfileUpdate { Level = request.level, HighScore = request.highScore, Nickname = nickname, CountryCode = country }, Now);
+        await store.SaveProfile(accountId, new ProfileUpdate { Level = request.level, HighScore = request.highScore, Nickname = nickname, CountryCode = country }, Now);
         return Ok();
     }
 
-    public BaseResponseDTO GetGlobalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
-        !RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : Leaderboard("global", null, accountId);
+    public Task<BaseResponseDTO> GetGlobalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
+        Task.FromResult(!RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : Leaderboard("global", null, accountId));
 
-    public BaseResponseDTO GetLocalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
-        !RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId);
+    public Task<BaseResponseDTO> GetLocalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
+        Task.FromResult(!RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId));
 
-    public BaseResponseDTO GetAllLeaderboards(GetLeaderboardRequestDTO request, string accountId)
+    public Task<BaseResponseDTO> GetAllLeaderboards(GetLeaderboardRequestDTO request, string accountId)
     {
         if (!RequestRules.IsCountryCode(request.countryCode))
-            return Refusal(ReturnCodes.InvalidFields);
-        return new GetAllLeaderboardsResponseDTO
+            return Task.FromResult(Refusal(ReturnCodes.InvalidFields));
+        return Task.FromResult<BaseResponseDTO>(new GetAllLeaderboardsResponseDTO
         {
             serverReturnCode = (int)ReturnCodes.OK,
             leaderboards = [Leaderboard("global", null, accountId), Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId)],
-        };
+        });
     }
 
-    public BaseResponseDTO ClaimFreeGold(BaseRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> ClaimFreeGold(BaseRequestDTO request, string accountId)
     {
         var now = Now;
-        var claim = store.ClaimFreeGold(accountId, now, FreeGoldIntervalSeconds);
+        var claim = await store.ClaimFreeGold(accountId, now, FreeGoldIntervalSeconds);
         return new ClaimFreeGoldResponseDTO
         {
             serverReturnCode = (int)(claim.Granted ? ReturnCodes.OK : ReturnCodes.AlreadyClaimed),
@@ -94,23 +94,23 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
     }
 
     // The brick-and-ball mode is not built: nobody is ever in a tournament.
-    public BaseResponseDTO GetTournamentData(GetTournamentRequestDTO request, string accountId) => new GetTournamentResponseDTO
+    public Task<BaseResponseDTO> GetTournamentData(GetTournamentRequestDTO request, string accountId) => Task.FromResult<BaseResponseDTO>(new GetTournamentResponseDTO
     {
         serverReturnCode = (int)ReturnCodes.NotJoinedTournament,
         isJoinedToTournament = false,
         isTournamentFinished = false,
         tournament = [],
-    };
+    });
 
-    public BaseResponseDTO UpdateTournamentProgress(UpdateTournamentProgressRequestDTO request, string accountId) => Refusal(ReturnCodes.NotJoinedTournament);
+    public Task<BaseResponseDTO> UpdateTournamentProgress(UpdateTournamentProgressRequestDTO request, string accountId) => Task.FromResult(Refusal(ReturnCodes.NotJoinedTournament));
 
-    public BaseResponseDTO ClaimTournamentReward(BaseRequestDTO request, string accountId) => Refusal(ReturnCodes.NotJoinedTournament);
+    public Task<BaseResponseDTO> ClaimTournamentReward(BaseRequestDTO request, string accountId) => Task.FromResult(Refusal(ReturnCodes.NotJoinedTournament));
 
-    public BaseResponseDTO LevelAnalytics(LevelAnalyticsDTO request, string accountId)
+    public async Task<BaseResponseDTO> LevelAnalytics(LevelAnalyticsDTO request, string accountId)
     {
         if (!RequestRules.IsLevel(request.levelId) || !RequestRules.IsAmount(request.levelVersion))
             return Refusal(ReturnCodes.InvalidFields);
-        store.AddLevelResult(accountId, request.levelId, request.levelVersion, request.isLevelSuccess, Now);
+        await store.AddLevelResult(accountId, request.levelId, request.levelVersion, request.isLevelSuccess, Now);
         return Ok();
     }
 

@@ -17,11 +17,11 @@ public static class AuthEndpoints
 
     public static void Map(IEndpointRouteBuilder routes, IServerStore store, TokenService tokens, TimeProvider clock)
     {
-        routes.MapPost("/auth/anonymous", () =>
+        routes.MapPost("/auth/anonymous", async () =>
         {
             var accountId = TokenService.NewAccountId();
             var refreshToken = TokenService.NewRefreshToken();
-            store.CreateAccount(accountId, TokenService.Digest(refreshToken), clock.GetUtcNow().ToUnixTimeSeconds());
+            await store.CreateAccount(accountId, TokenService.Digest(refreshToken), clock.GetUtcNow().ToUnixTimeSeconds());
             return Json(new AuthTokenDTO
             {
                 accountId = accountId,

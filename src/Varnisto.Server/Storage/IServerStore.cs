@@ -1,12 +1,12 @@
 namespace Varnisto.Server.Storage;
 
 /// <summary>
-/// Everything the server keeps. Each operation is atomic: a guild move, a claim or a profile write either happens
-/// whole or not at all, and once it returns it is durable. Times are Unix seconds of the server's clock.
+/// Everything the server keeps. Each write is atomic: a guild move, a claim or a profile write either happens
+/// whole or not at all, and once its task completes it is durable. Times are Unix seconds of the server's clock.
 /// </summary>
 public interface IServerStore : IDisposable
 {
-    void CreateAccount(string accountId, string refreshTokenDigest, long now);
+    Task CreateAccount(string accountId, string refreshTokenDigest, long now);
 
     /// <summary>The stored digest of the account's refresh token; none for an unknown account.</summary>
     string? FindRefreshTokenDigest(string accountId);
@@ -14,7 +14,7 @@ public interface IServerStore : IDisposable
     ProfileRecord? FindProfile(string accountId);
 
     /// <summary>Writes the given values, making the profile if there is none.</summary>
-    ProfileRecord SaveProfile(string accountId, ProfileUpdate update, long now);
+    Task<ProfileRecord> SaveProfile(string accountId, ProfileUpdate update, long now);
 
     /// <summary>The top rows, then the account's own row with its neighbours when it is not among them; a country of none ranks everybody.</summary>
     IReadOnlyList<RankedPlayer> Leaderboard(string? countryCode, string accountId, int top, int neighbours);
@@ -27,19 +27,19 @@ public interface IServerStore : IDisposable
     IReadOnlyList<GuildRecord> FindGuilds(GuildQuery query);
 
     /// <summary>Founds a guild led by the account, moving it out of its current guild in the same step.</summary>
-    GuildOutcome CreateGuild(string accountId, string countryCode, GuildSettings settings, long now);
+    Task<GuildOutcome> CreateGuild(string accountId, string countryCode, GuildSettings settings, long now);
 
     /// <summary>Moves the account into a guild, checking its rules in the same step.</summary>
-    GuildOutcome JoinGuild(string accountId, string guildId, int playerLevel, long now);
+    Task<GuildOutcome> JoinGuild(string accountId, string guildId, int playerLevel, long now);
 
-    GuildOutcome LeaveGuild(string accountId, string guildId);
+    Task<GuildOutcome> LeaveGuild(string accountId, string guildId);
 
     /// <summary>Changes a guild's settings if the account leads it.</summary>
-    GuildOutcome UpdateGuild(string accountId, string guildId, GuildSettings settings);
+    Task<GuildOutcome> UpdateGuild(string accountId, string guildId, GuildSettings settings);
 
-    FreeGoldClaim ClaimFreeGold(string accountId, long now, int intervalSeconds);
+    Task<FreeGoldClaim> ClaimFreeGold(string accountId, long now, int intervalSeconds);
 
-    void AddLevelResult(string accountId, int levelId, int levelVersion, bool success, long now);
+    Task AddLevelResult(string accountId, int levelId, int levelVersion, bool success, long now);
 
     StoreCounts Counts();
 }

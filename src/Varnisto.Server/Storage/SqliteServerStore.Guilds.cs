@@ -36,7 +36,7 @@ public sealed partial class SqliteServerStore
         return guilds;
     });
 
-    public GuildOutcome CreateGuild(string accountId, string countryCode, GuildSettings settings, long now) => Write((connection, transaction) =>
+    public Task<GuildOutcome> CreateGuild(string accountId, string countryCode, GuildSettings settings, long now) => Write((connection, transaction) =>
     {
         RemoveMember(connection, transaction, accountId);
         var guildId = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
@@ -50,7 +50,7 @@ public sealed partial class SqliteServerStore
         return new GuildOutcome(ReturnCodes.OK, guildId);
     });
 
-    public GuildOutcome JoinGuild(string accountId, string guildId, int playerLevel, long now) => Write((connection, transaction) =>
+    public Task<GuildOutcome> JoinGuild(string accountId, string guildId, int playerLevel, long now) => Write((connection, transaction) =>
     {
         using (var command = Command(connection, transaction, "SELECT min_level, status, member_count FROM guilds WHERE id = $id;", ("$id", guildId)))
         using (var reader = command.ExecuteReader())
@@ -72,7 +72,7 @@ public sealed partial class SqliteServerStore
         return new GuildOutcome(ReturnCodes.OK, guildId);
     });
 
-    public GuildOutcome LeaveGuild(string accountId, string guildId) => Write((connection, transaction) =>
+    public Task<GuildOutcome> LeaveGuild(string accountId, string guildId) => Write((connection, transaction) =>
     {
         if (Membership(connection, transaction, accountId) != guildId)
             return GuildOutcome.Refused(ReturnCodes.NotJoinedGuild);
@@ -80,7 +80,7 @@ public sealed partial class SqliteServerStore
         return new GuildOutcome(ReturnCodes.OK, guildId);
     });
 
-    public GuildOutcome UpdateGuild(string accountId, string guildId, GuildSettings settings) => Write((connection, transaction) =>
+    public Task<GuildOutcome> UpdateGuild(string accountId, string guildId, GuildSettings settings) => Write((connection, transaction) =>
     {
         var leader = Scalar(connection, transaction, "SELECT leader_id FROM guilds WHERE id = $id;", ("$id", guildId)) as string;
         if (leader is null)

@@ -1,22 +1,26 @@
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Server.Storage;
 
 /// <summary>
-/// The store in one SQLite file in WAL mode. Writes go through one connection, one transaction at a time; reads
-/// take pooled connections and run beside them. A committed write is in the log before the call returns, so it
-/// survives a kill of the process.
+/// The store in one SQLite file in WAL mode. Writes queue for one writer, which commits whatever has gathered in
+/// one transaction, each write in its own savepoint so that one failing write does not take the others with it;
+/// a write is answered only after its commit, so an acknowledged write survives a kill of the process. Reads take
+/// pooled connections and run beside the writer.
 /// </summary>
 public sealed partial class SqliteServerStore : IServerStore
 {
     public const string FileName = "server.db";
 
     private const int MaxMembers = ProtocolLimits.GuildMaxMemberCount;
+    private const int MaxBatch = 512;
 
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
-    private readonly Lock _writeLock = new();
+    private readonly Channel<WriteJob> _writes = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writerLoop;
 
     public SqliteServerStore(string dataDir)
     {
@@ -31,9 +35,10 @@ public sealed partial class SqliteServerStore : IServerStore
         _writer.Open();
         Execute(_writer, null, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;");
         SqliteSchema.Migrate(_writer);
+        _writerLoop = Task.Factory.StartNew(WriterLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
-    public void CreateAccount(string accountId, string refreshTokenDigest, long now) => Write((connection, transaction) =>
+    public Task CreateAccount(string accountId, string refreshTokenDigest, long now) => Write((connection, transaction) =>
         Execute(connection, transaction, "INSERT INTO accounts(id, refresh_digest, created_at) VALUES ($id, $digest, $now);",
             ("$id", accountId), ("$digest", refreshTokenDigest), ("$now", now)));
 
@@ -47,7 +52,14 @@ public sealed partial class SqliteServerStore : IServerStore
         return reader.Read() ? ReadProfile(reader) : null;
     });
 
-    public ProfileRecord SaveProfile(string accountId, ProfileUpdate update, long now) => Write((connection, transaction) =>
+    public async Task<ProfileRecord> SaveProfile(string accountId, ProfileUpdate update, long now)
+    {
+        var saved = await Write((connection, transaction) => WriteProfile(connection, transaction, accountId, update, now));
+        NoteProfileWrite(accountId);
+        return saved;
+    }
+
+    private static ProfileRecord WriteProfile(SqliteConnection connection, SqliteTransaction transaction, string accountId, ProfileUpdate update, long now)
     {
         // Every expression of the update reads the row as it was, so the "reached" moment compares old with new.
         using var command = Command(connection, transaction, """
@@ -73,9 +85,9 @@ public sealed partial class SqliteServerStore : IServerStore
         using var reader = command.ExecuteReader();
         reader.Read();
         return ReadProfile(reader);
-    });
+    }
 
-    public FreeGoldClaim ClaimFreeGold(string accountId, long now, int intervalSeconds) => Write((connection, transaction) =>
+    public Task<FreeGoldClaim> ClaimFreeGold(string accountId, long now, int intervalSeconds) => Write((connection, transaction) =>
     {
         var next = now + intervalSeconds;
         var granted = Execute(connection, transaction, "UPDATE accounts SET free_gold_next = $next WHERE id = $id AND free_gold_next <= $now;",
@@ -86,7 +98,7 @@ public sealed partial class SqliteServerStore : IServerStore
         return new FreeGoldClaim(false, stored is long value ? value : now);
     });
 
-    public void AddLevelResult(string accountId, int levelId, int levelVersion, bool success, long now) => Write((connection, transaction) =>
+    public Task AddLevelResult(string accountId, int levelId, int levelVersion, bool success, long now) => Write((connection, transaction) =>
         Execute(connection, transaction, "INSERT INTO level_results(account_id, level_id, level_version, success, at) VALUES ($id, $level, $version, $success, $now);",
             ("$id", accountId), ("$level", levelId), ("$version", levelVersion), ("$success", success ? 1 : 0), ("$now", now)));
 
@@ -101,14 +113,55 @@ public sealed partial class SqliteServerStore : IServerStore
     private static ProfileRecord ReadProfile(SqliteDataReader reader) =>
         new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetInt32(5));
 
-    private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    private Task<T> Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
     {
-        lock (_writeLock)
+        var job = new WriteJobOf<T>(work);
+        if (!_writes.Writer.TryWrite(job))
+            job.Fail(new ObjectDisposedException(nameof(SqliteServerStore)));
+        return job.Task;
+    }
+
+    private void WriterLoop()
+    {
+        var batch = new List<WriteJob>(MaxBatch);
+        var done = new List<WriteJob>(MaxBatch);
+        var reader = _writes.Reader;
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
-            using var transaction = _writer.BeginTransaction();
-            var result = work(_writer, transaction);
-            transaction.Commit();
-            return result;
+            batch.Clear();
+            done.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var job))
+                batch.Add(job);
+            try
+            {
+                using var transaction = _writer.BeginTransaction();
+                foreach (var job in batch)
+                {
+                    transaction.Save("job");
+                    try
+                    {
+                        job.Run(_writer, transaction);
+                        transaction.Release("job");
+                        done.Add(job);
+                    }
+                    catch (Exception error)
+                    {
+                        transaction.Rollback("job");
+                        transaction.Release("job");
+                        job.Fail(error);
+                    }
+                }
+                transaction.Commit();
+            }
+            catch (Exception error)
+            {
+                // The writer must outlive any one failure, or every later write would wait for ever.
+                foreach (var job in done)
+                    job.Fail(error);
+                continue;
+            }
+            foreach (var job in done)
+                job.Complete();
         }
     }
 
@@ -146,6 +199,8 @@ public sealed partial class SqliteServerStore : IServerStore
 
     public void Dispose()
     {
+        _writes.Writer.TryComplete();
+        _writerLoop.Wait();
         _writer.Dispose();
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
     }
