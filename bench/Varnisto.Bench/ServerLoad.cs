@@ -11,14 +11,15 @@ namespace Varnisto.Bench;
 
 /// <summary>
 /// A bounded load test of the game server on loopback: 200 clients sign up, then each sends a fixed number of
-/// signed syncs, then of leaderboard reads. Every phase also stops after a time limit. Prints throughput and
-/// the median and 99th percentile latency per phase.
+/// signed syncs, then of leaderboard reads, after a short untimed warm-up. Every phase also stops after a time
+/// limit. Prints throughput and the median and 99th percentile latency per phase.
 /// </summary>
 public static class ServerLoad
 {
     private const int Clients = 200;
     private const int SyncsPerClient = 100;
     private const int ReadsPerClient = 250;
+    private const int WarmUpPerClient = 10;
     private static readonly TimeSpan _phaseLimit = TimeSpan.FromSeconds(60);
     private const string Secret = "Bnch4Load";
 
@@ -47,6 +48,9 @@ public static class ServerLoad
         var accounts = await Task.WhenAll(Enumerable.Range(0, Clients).Select(_ => SignUpAsync(http)));
         Console.WriteLine($"server on {baseUrl}, {Clients} clients signed up");
 
+        // One untimed round of each, so that the figures are of a warm server, not of its first compilations.
+        await PhaseAsync("warm-up sync", accounts, WarmUpPerClient, (account, i) => SyncBody(account, i), "app/syncUserData", http);
+        await PhaseAsync("warm-up read", accounts, WarmUpPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard", http);
         var sync = await PhaseAsync("sync", accounts, SyncsPerClient, (account, i) => SyncBody(account, i), "app/syncUserData", http);
         var reads = await PhaseAsync("leaderboard", accounts, ReadsPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard", http);
         return sync && reads ? 0 : 1;

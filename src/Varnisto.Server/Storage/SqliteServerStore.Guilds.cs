@@ -8,7 +8,7 @@ public sealed partial class SqliteServerStore
 {
     private const string GuildColumns = "id, name, description, country, leader_id, min_level, avatar, status";
 
-    public GuildRecord? FindGuild(string guildId) => Read(connection => LoadGuild(connection, null, guildId));
+    public GuildRecord? FindGuild(string guildId) => Read(connection => LoadGuild(connection, guildId));
 
     public string? FindMembership(string accountId) => Read(connection => Membership(connection, null, accountId));
 
@@ -30,7 +30,7 @@ public sealed partial class SqliteServerStore
         var guilds = new List<GuildRecord>(ids.Count);
         foreach (var id in ids)
         {
-            if (LoadGuild(connection, null, id) is { } guild)
+            if (LoadGuild(connection, id) is { } guild)
                 guilds.Add(guild);
         }
         return guilds;
@@ -52,8 +52,7 @@ public sealed partial class SqliteServerStore
 
     public Task<GuildOutcome> JoinGuild(string accountId, string guildId, int playerLevel, long now) => Write((connection, transaction) =>
     {
-        using (var command = Command(connection, transaction, "SELECT min_level, status, member_count FROM guilds WHERE id = $id;", ("$id", guildId)))
-        using (var reader = command.ExecuteReader())
+        using (var reader = Command(connection, transaction, "SELECT min_level, status, member_count FROM guilds WHERE id = $id;", ("$id", guildId)).ExecuteReader())
         {
             if (!reader.Read())
                 return GuildOutcome.Refused(ReturnCodes.MissingGuild);
@@ -92,10 +91,10 @@ public sealed partial class SqliteServerStore
         return new GuildOutcome(ReturnCodes.OK, guildId);
     });
 
-    private static string? Membership(SqliteConnection connection, SqliteTransaction? transaction, string accountId) =>
+    private string? Membership(SqliteConnection connection, SqliteTransaction? transaction, string accountId) =>
         Scalar(connection, transaction, "SELECT guild_id FROM guild_members WHERE account_id = $id;", ("$id", accountId)) as string;
 
-    private static void AddMember(SqliteConnection connection, SqliteTransaction transaction, string accountId, string guildId, long now)
+    private void AddMember(SqliteConnection connection, SqliteTransaction transaction, string accountId, string guildId, long now)
     {
         Execute(connection, transaction, "INSERT INTO guild_members(account_id, guild_id, joined_at, seq) VALUES ($id, $guild, $now, (SELECT coalesce(max(seq), 0) + 1 FROM guild_members));",
             ("$id", accountId), ("$guild", guildId), ("$now", now));
@@ -103,7 +102,7 @@ public sealed partial class SqliteServerStore
     }
 
     // A leader who leaves hands the guild to its longest-standing member; the last one out removes it.
-    private static void RemoveMember(SqliteConnection connection, SqliteTransaction transaction, string accountId)
+    private void RemoveMember(SqliteConnection connection, SqliteTransaction transaction, string accountId)
     {
         if (Membership(connection, transaction, accountId) is not { } guildId)
             return;
@@ -116,11 +115,11 @@ public sealed partial class SqliteServerStore
             Execute(connection, transaction, "UPDATE guilds SET leader_id = $successor WHERE id = $guild AND leader_id = $id;", ("$successor", successor), ("$guild", guildId), ("$id", accountId));
     }
 
-    private static GuildRecord? LoadGuild(SqliteConnection connection, SqliteTransaction? transaction, string guildId)
+    private GuildRecord? LoadGuild(SqliteConnection connection, string guildId)
     {
         string name, description, country, leader;
         int minLevel, avatar, status;
-        using (var command = Command(connection, transaction, $"SELECT {GuildColumns} FROM guilds WHERE id = $id;", ("$id", guildId)))
+        using (var command = Command(connection, null, $"SELECT {GuildColumns} FROM guilds WHERE id = $id;", ("$id", guildId)))
         using (var reader = command.ExecuteReader())
         {
             if (!reader.Read())
@@ -129,7 +128,7 @@ public sealed partial class SqliteServerStore
             (minLevel, avatar, status) = (reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7));
         }
         var members = new List<MemberRecord>();
-        using (var command = Command(connection, transaction, """
+        using (var command = Command(connection, null, """
             SELECT m.account_id, coalesce(p.nickname, ''), coalesce(p.country, ''), coalesce(p.level, 1), coalesce(p.high_score, 0), m.joined_at
             FROM guild_members m LEFT JOIN profiles p ON p.account_id = m.account_id
             WHERE m.guild_id = $id ORDER BY m.joined_at, m.seq;

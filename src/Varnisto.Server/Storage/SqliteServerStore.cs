@@ -21,6 +21,7 @@ public sealed partial class SqliteServerStore : IServerStore
     private readonly SqliteConnection _writer;
     private readonly Channel<WriteJob> _writes = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writerLoop;
+    private readonly Dictionary<string, SqliteCommand> _writerCommands = new(StringComparer.Ordinal);
 
     public SqliteServerStore(string dataDir)
     {
@@ -59,10 +60,10 @@ public sealed partial class SqliteServerStore : IServerStore
         return saved;
     }
 
-    private static ProfileRecord WriteProfile(SqliteConnection connection, SqliteTransaction transaction, string accountId, ProfileUpdate update, long now)
+    private ProfileRecord WriteProfile(SqliteConnection connection, SqliteTransaction transaction, string accountId, ProfileUpdate update, long now)
     {
         // Every expression of the update reads the row as it was, so the "reached" moment compares old with new.
-        using var command = Command(connection, transaction, """
+        var command = Command(connection, transaction, """
             INSERT INTO profiles(account_id, nickname, country, level, high_score, gold, full_life, infinite_life, tracker, reached_at, synced_at)
             VALUES ($id, coalesce($nickname, ''), coalesce($country, ''), coalesce($level, 1), coalesce($high, 0), coalesce($gold, 0),
                     coalesce($full, 0), coalesce($infinite, 0), coalesce($tracker, 'None'), $now, $now)
@@ -172,35 +173,66 @@ public sealed partial class SqliteServerStore : IServerStore
         return work(connection);
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    // Inside the writer's transaction a statement stays prepared for the writer's life, so such a command is the
+    // store's, not the caller's; any other command is the caller's to dispose.
+    private SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
-        var command = connection.CreateCommand();
+        SqliteCommand command;
+        if (transaction is null)
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+        }
+        else if (!_writerCommands.TryGetValue(sql, out command!))
+        {
+            command = _writer.CreateCommand();
+            command.CommandText = sql;
+            _writerCommands.Add(sql, command);
+        }
         command.Transaction = transaction;
-        command.CommandText = sql;
+        command.Parameters.Clear();
         foreach (var (name, value) in parameters)
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return command;
     }
 
-    private static int Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    private int Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        return command.ExecuteNonQuery();
+        var command = Command(connection, transaction, sql, parameters);
+        try
+        {
+            return command.ExecuteNonQuery();
+        }
+        finally
+        {
+            if (transaction is null)
+                command.Dispose();
+        }
     }
 
-    private static object? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters) =>
+    private object? Scalar(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters) =>
         Scalar(connection, null, sql, parameters);
 
-    private static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
+    private object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        return command.ExecuteScalar();
+        var command = Command(connection, transaction, sql, parameters);
+        try
+        {
+            return command.ExecuteScalar();
+        }
+        finally
+        {
+            if (transaction is null)
+                command.Dispose();
+        }
     }
 
     public void Dispose()
     {
         _writes.Writer.TryComplete();
         _writerLoop.Wait();
+        foreach (var command in _writerCommands.Values)
+            command.Dispose();
         _writer.Dispose();
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
     }
