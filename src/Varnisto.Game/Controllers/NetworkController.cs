@@ -35,9 +35,6 @@ public sealed partial class NetworkController : Behaviour
 
     public bool IsBackendConfigured => _serverUrl is not null;
 
-    /// <summary>The backend's base URL as requests use it (ending in "/"), or none when offline.</summary>
-    public Uri? BackendBaseUri => _serverUrl;
-
     /// <summary>The run's one HTTP client, shared with the sign-in service; made at <see cref="Init"/> when none is given.</summary>
     public BackendHttp? Http { get; set; }
 

@@ -25,15 +25,12 @@ public sealed class ServerHost : IAsyncDisposable
     private readonly IServerStore _store;
     private readonly GuildCreationLimiter _guildLimiter;
 
-    private ServerHost(WebApplication app, IServerStore store, GuildCreationLimiter guildLimiter, string dataDir)
+    private ServerHost(WebApplication app, IServerStore store, GuildCreationLimiter guildLimiter)
     {
         _app = app;
         _store = store;
         _guildLimiter = guildLimiter;
-        DataDir = dataDir;
     }
-
-    public string DataDir { get; }
 
     /// <summary>Where Kestrel listens once started, with the ports it picked for port 0.</summary>
     public IReadOnlyList<string> Addresses =>
@@ -78,7 +75,7 @@ public sealed class ServerHost : IAsyncDisposable
             var tokens = new TokenService(ServerKey.Load(settings.TokenKey, dataDir), clock, settings.IdTokenLifetime);
             app.UseRateLimiter();
             MapRoutes(app, store, tokens, settings, clock, guildLimiter);
-            return new ServerHost(app, store, guildLimiter, dataDir);
+            return new ServerHost(app, store, guildLimiter);
         }
         catch
         {

@@ -21,9 +21,6 @@ public interface IServerStore : IDisposable
 
     GuildRecord? FindGuild(string guildId);
 
-    /// <summary>The guild the account is a member of, if any.</summary>
-    string? FindMembership(string accountId);
-
     IReadOnlyList<GuildRecord> FindGuilds(GuildQuery query);
 
     /// <summary>Founds a guild led by the account, moving it out of its current guild in the same step.</summary>

@@ -10,8 +10,6 @@ public sealed partial class SqliteServerStore
 
     public GuildRecord? FindGuild(string guildId) => Read(connection => LoadGuild(connection, guildId));
 
-    public string? FindMembership(string accountId) => Read(connection => Membership(connection, null, accountId));
-
     public IReadOnlyList<GuildRecord> FindGuilds(GuildQuery query) => Read(connection =>
     {
         var ids = new List<string>();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Varnisto.Engine.Storage;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Services.Auth;
@@ -101,6 +102,33 @@ public sealed class OnlineGameTests : IDisposable
 
         codes.Sort();
         Assert.Equal([(int)ReturnCodes.OK, (int)ReturnCodes.AlreadyClaimed], codes);
+    }
+
+    [Fact]
+    public void ALevelResultIsStoredForTheSignedInAccount()
+    {
+        using var game = new OnlineGame(_server.Url).SignedIn();
+
+        game.Network.LevelAnalyticsRequest(0, 1, false);
+        game.Network.LevelAnalyticsRequest(7, 1, true);
+
+        // The answer is not read, so the test gives both requests time to land before it counts.
+        var accountId = game.User.GetUserId();
+        game.RunUntil(() => LevelResults(accountId, "") == 1);
+        var settle = DateTime.UtcNow.AddMilliseconds(500);
+        game.RunUntil(() => DateTime.UtcNow > settle);
+        Assert.Equal(1, LevelResults(accountId, ""));
+        Assert.Equal(1, LevelResults(accountId, " AND level_id = 7 AND level_version = 1 AND success = 1"));
+    }
+
+    private long LevelResults(string accountId, string condition)
+    {
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(_server.DataDir, "server.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM level_results WHERE account_id = $id" + condition + ";";
+        command.Parameters.AddWithValue("$id", accountId);
+        return (long)command.ExecuteScalar()!;
     }
 
     private (long Accounts, long Profiles) Status()

@@ -95,6 +95,23 @@ public sealed class SocialTests : IDisposable
         Assert.Equal(0, left.serverReturnCode);
         Assert.DoesNotContain(left.guilds!, g => g.guildId == beta);
         Assert.Equal((int)ReturnCodes.NotJoinedGuild, game.Answer<GetGuildsResponseDTO>(done => network.LeaveGuildRequest(beta, "fi", done)).serverReturnCode);
+
+        // Joining another guild while in one is a change of guild: no leave is sent before it.
+        var gamma = Found(low, "Team Gamma");
+        var delta = Found(high, "Team Delta");
+        Assert.Equal(0, game.Answer<GetGuildResponseDTO>(done => network.JoinGuildRequest(gamma, done)).serverReturnCode);
+        var joined = game.Answer<GetGuildResponseDTO>(done => network.JoinGuildRequest(delta, done));
+        Assert.Equal(0, joined.serverReturnCode);
+        Assert.Equal([high.AccountId, game.User.GetUserId()], joined.guild!.members!.ConvertAll(m => m.memberId));
+        Assert.Equal([low.AccountId], game.Answer<GetGuildResponseDTO>(done => network.GetGuildRequest(gamma, done)).guild!.members!.ConvertAll(m => m.memberId));
+        Assert.Equal((int)ReturnCodes.AlreadyJoinedGuild, game.Answer<GetGuildResponseDTO>(done => network.JoinGuildRequest(delta, done)).serverReturnCode);
+    }
+
+    private static string Found(RawClient founder, string name)
+    {
+        var created = founder.Send<GetGuildResponseDTO>("app/createGuild", new CreateGuildRequestDTO { guildName = name, countryCode = "fi", avatar = 1, status = 1 });
+        Assert.Equal(0, created.serverReturnCode);
+        return created.guildId;
     }
 
     [Fact]
