@@ -15,13 +15,15 @@ internal sealed class OnlineGame : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public OnlineGame(string backendUrl, string certificateSha256 = "", IKeyValueStore? store = null)
+    /// <param name="dataPath">The data folder, for stand-ins that read files there; none by default.</param>
+    public OnlineGame(string backendUrl, string certificateSha256 = "", IKeyValueStore? store = null, string dataPath = "")
     {
         TestSecrets.Apply();
         Clock = new ManualDeviceClock(DateTime.UtcNow, TimeSpan.Zero);
         Store = store ?? new MemoryKeyValueStore();
         Runtime = new GameRuntime(Store, Clock, 7);
         Runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
+        Runtime.App.DataPath = dataPath;
         var bootstrap = new GameBootstrap(Runtime, new LaunchOptions { Seed = 7 })
         {
             Config = new AppConfig { BackendUrl = backendUrl, HashSecret = TestSecrets.HashSecret, BackendCertSha256 = certificateSha256 },
