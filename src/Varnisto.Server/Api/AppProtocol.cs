@@ -55,7 +55,9 @@ public sealed class AppProtocol(string hashSecret, TokenService tokens, TimeProv
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json; charset=utf-8";
         context.Response.Headers[HashHeader] = HashStringHelper.GetSha256Hash(hashSecret, json, response.salt + accountId);
-        await context.Response.WriteAsync(json, Encoding.UTF8).ConfigureAwait(false);
+        var bytes = Encoding.UTF8.GetBytes(json);
+        context.Response.ContentLength = bytes.Length;
+        await context.Response.Body.WriteAsync(bytes).ConfigureAwait(false);
     }
 
     // None when the body is larger than allowed.
@@ -63,10 +65,16 @@ public sealed class AppProtocol(string hashSecret, TokenService tokens, TimeProv
     {
         if (request.ContentLength > MaxBodyBytes)
             return null;
-        using var buffer = new MemoryStream(request.ContentLength is { } length ? (int)length : 1024);
-        var chunk = new byte[4096];
         try
         {
+            if (request.ContentLength is { } length)
+            {
+                var exact = new byte[length];
+                await request.Body.ReadExactlyAsync(exact).ConfigureAwait(false);
+                return exact;
+            }
+            using var buffer = new MemoryStream();
+            var chunk = new byte[4096];
             int read;
             while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
             {
@@ -74,12 +82,12 @@ public sealed class AppProtocol(string hashSecret, TokenService tokens, TimeProv
                     return null;
                 buffer.Write(chunk, 0, read);
             }
+            return buffer.ToArray();
         }
-        catch (BadHttpRequestException)
+        catch (Exception e) when (e is BadHttpRequestException or EndOfStreamException)
         {
             return null;
         }
-        return buffer.ToArray();
     }
 
     // Only the salt is read before the digest is checked; a body without one is checked with an empty salt.

@@ -138,17 +138,17 @@ public sealed partial class SqliteServerStore : IServerStore
                 using var transaction = _writer.BeginTransaction();
                 foreach (var job in batch)
                 {
-                    transaction.Save("job");
+                    Execute(_writer, transaction, "SAVEPOINT job;");
                     try
                     {
                         job.Run(_writer, transaction);
-                        transaction.Release("job");
+                        Execute(_writer, transaction, "RELEASE job;");
                         done.Add(job);
                     }
                     catch (Exception error)
                     {
-                        transaction.Rollback("job");
-                        transaction.Release("job");
+                        Execute(_writer, transaction, "ROLLBACK TO job;");
+                        Execute(_writer, transaction, "RELEASE job;");
                         job.Fail(error);
                     }
                 }
