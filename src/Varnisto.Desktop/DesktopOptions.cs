@@ -14,6 +14,7 @@ public sealed class DesktopOptions
           --level N           put the player on level N before start-up (1 to 10000000)
           --autoplay          touch as soon as an attempt is ready and hold until it ends
           --summary           print one JSON line about the run at exit
+          --server URL        use the game server at URL for this run (http or https)
           --fullscreen        start in full screen
           --mute              no sound for this run
           --verbose           log to the console and switch the game's loggers on
@@ -25,6 +26,7 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
     public int Attempts { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    public string? ServerUrl { get; private set; }
     public int? Seed { get; private set; }
     public int? Level { get; private set; }
     public bool Autoplay { get; private set; }
@@ -52,6 +54,7 @@ public sealed class DesktopOptions
                 case "--level": options.Level = Number(args, ref i, 1, 10000000); break;
                 case "--autoplay": options.Autoplay = true; break;
                 case "--summary": options.Summary = true; break;
+                case "--server": options.ServerUrl = Url(args, ref i); break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--mute": options.Mute = true; break;
                 case "--verbose": options.Verbose = true; break;
@@ -68,6 +71,15 @@ public sealed class DesktopOptions
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             throw new DesktopOptionsException($"Option '{name}' needs a value.");
         return args[++i];
+    }
+
+    private static string Url(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = Value(args, ref i);
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new DesktopOptionsException($"Option '{name}' takes an absolute http or https URL, not '{text}'.");
+        return text;
     }
 
     private static int Number(IReadOnlyList<string> args, ref int i, int min, int max)

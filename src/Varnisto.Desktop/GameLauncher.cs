@@ -130,6 +130,8 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             attempts = record.Attempts,
             wins = record.Wins,
             losses = record.Losses,
+            accountId = registry?.UserController.GetUserId() ?? "",
+            syncPending = registry?.SyncController.PendingFlagCount ?? 0,
         });
     }
 }

@@ -23,10 +23,12 @@ var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default(Environment
 AppConfig config;
 try
 {
-    Directory.CreateDirectory(dataDir);
+    DataFolder.Create(dataDir);
     var environment = new Dictionary<string, string?>(StringComparer.Ordinal);
     foreach (DictionaryEntry entry in Environment.GetEnvironmentVariables())
         environment[(string)entry.Key] = (string?)entry.Value;
+    if (options.ServerUrl is not null)
+        environment[AppConfigLoader.EnvironmentPrefix + "BACKEND_URL"] = options.ServerUrl;
     config = AppConfigLoader.Load(dataDir, environment);
 }
 catch (AppConfigException e)

@@ -13,7 +13,8 @@ public sealed class LauncherTests : IDisposable
     {
         var options = DesktopOptions.Parse([.. args, "--data-dir", _dataDir, "--headless", "--summary"]);
         var output = new StringWriter();
-        var config = AppConfigLoader.Load(_dataDir, new Dictionary<string, string?>());
+        // No backend: a server that happens to run on the development port must not take part.
+        var config = AppConfigLoader.Load(_dataDir, new Dictionary<string, string?> { [AppConfigLoader.EnvironmentPrefix + "BACKEND_URL"] = "" });
         var exitCode = new GameLauncher(options, _dataDir, config, output, new StringWriter()).Run();
         var line = output.ToString().Trim().Split('\n')[^1];
         return (exitCode, JsonDocument.Parse(line).RootElement.Clone());
@@ -30,6 +31,8 @@ public sealed class LauncherTests : IDisposable
         Assert.Equal(1, summary.GetProperty("level").GetInt32());
         foreach (var name in new[] { "attempts", "wins", "losses" })
             Assert.Equal(0, summary.GetProperty(name).GetInt32());
+        Assert.Equal("", summary.GetProperty("accountId").GetString());
+        Assert.Equal(JsonValueKind.Number, summary.GetProperty("syncPending").ValueKind);
         Assert.True(File.Exists(Path.Combine(_dataDir, "store.db")));
         Assert.True(new FileInfo(Path.Combine(_dataDir, GameLauncher.LogFileName)).Length > 0);
         var events = File.ReadAllLines(Path.Combine(_dataDir, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();

@@ -8,7 +8,7 @@ namespace Varnisto.Game.Controllers;
 /// Starts the Facebook platform with the app and forwards App Events to it. An event logged before the platform
 /// has started waits for its start-up instead of being lost.
 /// </summary>
-public sealed class FacebookController : Behaviour
+public sealed partial class FacebookController : Behaviour
 {
     private readonly ZentLogController _logController = new(ZentLogLevels.Log, nameof(FacebookController));
 

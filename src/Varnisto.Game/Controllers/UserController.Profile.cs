@@ -9,11 +9,6 @@ public sealed partial class UserController
 {
     public bool IsUserRegistered() => !string.IsNullOrEmpty(_currentUser.UserId);
 
-    /// <summary>The signed-in account's id; empty while no sign-in has run.</summary>
-    public string GetUserId() => "";
-
-    public bool IsLoggedInWithFirebase() => false;
-
     public string GetFacebookId() => _currentUser.FacebookId;
 
     public bool IsNicknameChanged()

@@ -28,6 +28,8 @@ public sealed partial class UserController : Behaviour
     private TimeController? _timeController;
     private AnalyticsController? _analyticsController;
     private ConfigController? _configController;
+    private NetworkController? _networkController;
+    private CountryFlagController? _countryFlagController;
 
     public event Action? OnUserDataLoaded;
 
@@ -43,8 +45,6 @@ public sealed partial class UserController : Behaviour
     /// <summary>Checks the platform's analytics SDK dependencies; set by the scene that builds the registry.</summary>
     public IFirebaseDependencyCheck? FirebaseDependencyCheck { get; set; }
 
-    /// <summary>The backend's authentication token; empty until a sign-in provides one.</summary>
-    public string Token { get; private set; } = "";
 
     public bool IsUserDataLoaded { get; private set; }
 
@@ -63,6 +63,8 @@ public sealed partial class UserController : Behaviour
         _timeController = registry?.TimeController;
         _analyticsController = registry?.AnalyticsController;
         _configController = registry?.ConfigController;
+        _networkController = registry?.NetworkController;
+        _countryFlagController = registry?.CountryFlagController;
 
         LoadUserDataFromLocal();
         if (LevelOverride is { } level)
@@ -74,6 +76,8 @@ public sealed partial class UserController : Behaviour
         CheckDefaultVariables();
         onInitializeUser.SafeInvoke();
         InitializeFirebase(null);
+        if (Authentication is not null)
+            StartSignIn();
     }
 
     internal void LoadUserDataFromLocal()

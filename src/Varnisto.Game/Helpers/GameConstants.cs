@@ -1,3 +1,5 @@
+using Varnisto.Protocol.Helpers;
+
 namespace Varnisto.Game.Helpers;
 
 /// <summary>The game's tuning constants. The two salts come from the deployment's settings at start.</summary>
@@ -11,7 +13,7 @@ public static class GameConstants
     public const float TOKEN_BOOSTER_FIRST_SPAWN_BRICK_INTERVAL_TIME_SECONDS = 5.0f;
     public const float TOKEN_BOOSTER_SPAWN_BRICK_INTERVAL_TIME_SECONDS = 10.0f;
     public const float TOKEN_BOOSTER_VERTICAL_SPEED_MULTIPLIER = 1.25f;
-    public const int MAX_LEVEL = 10000000;
+    public const int MAX_LEVEL = ProtocolLimits.MaxLevel;
     public const int AUTOMATED_MAX_LEVEL = 100;
     public const int LEVEL_VERSION = 1;
     public const int TOKEN_LEVEL_DIAMOND_DEFAULT_AMOUNT = 20;
@@ -24,7 +26,7 @@ public static class GameConstants
     public const float TOKEN_CROWD_MAX_VERTICAL_SPEED_MULTIPLIER = 1.5f;
     public const int TOKEN_REWARDED_VIDEO_DAILY_LIMIT = 10;
     public const int TOKEN_REWARDED_VIDEO_DIAMOND_MULTIPLIER = 5;
-    public const int TOKEN_TOP_RANKINGS_DISPLAY_COUNT = 10;
+    public const int TOKEN_TOP_RANKINGS_DISPLAY_COUNT = ProtocolLimits.TopRankingsDisplayCount;
     public const int TOKEN_RANKING_SCORE_MULTIPLIER = 10000000;
     public const float TOKEN_RANKING_UPDATE_FREQUENCY_MINUTE = 0.0f;
     public const string TOKEN_GLOBAL_RANKING_LIVE_TIME = "GlobalRanking_LastShowTime_{0}";
@@ -47,10 +49,10 @@ public static class GameConstants
     public const int TOKEN_LIFE_UNIT_FILL_MINUTES = 30;
     public const int FULL_LIFE_PRICE = 125;
     public const int TOKEN_FREE_GOLD_AMOUNT = 25;
-    public const int TOKEN_FREE_GOLD_CLAIM_INTERVAL_MINUTES = 360;
+    public const int TOKEN_FREE_GOLD_CLAIM_INTERVAL_MINUTES = ProtocolLimits.FreeGoldClaimIntervalMinutes;
     public const int TOKEN_TOURNAMENT_MIN_JOIN_LEVEL = 11;
-    public const int TOKEN_GUILD_MAX_MEMBER_COUNT = 50;
-    public const int TOKEN_GUILD_CREATE_LEVEL_FREQUENCY = 5;
+    public const int TOKEN_GUILD_MAX_MEMBER_COUNT = ProtocolLimits.GuildMaxMemberCount;
+    public const int TOKEN_GUILD_CREATE_LEVEL_FREQUENCY = ProtocolLimits.GuildLevelStep;
     public const int TOKEN_GUILD_CREATE_GOLD_AMOUNT = 200;
 
     /// <summary>Salt of the stored profile's digest (9 ASCII letters).</summary>

@@ -1,15 +1,17 @@
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Services.Ads;
 using Varnisto.Game.Services.Analytics;
+using Varnisto.Game.Services.Auth;
 using Varnisto.Game.Services.Attribution;
 using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.Services.Facebook;
+using Varnisto.Game.Services.Network;
 using Varnisto.Game.Services.Notifications;
 using Varnisto.Game.Services.RemoteConfig;
 
 namespace Varnisto.Game.Services;
 
-/// <summary>Puts the desktop's stand-ins behind the registry's analytics, Facebook, configuration, attribution, notification and video services.</summary>
+/// <summary>Puts the desktop's stand-ins behind the registry's outside services: analytics, Facebook, configuration, attribution, notifications, rewarded videos, sign-in and the network.</summary>
 public static class LocalServices
 {
     /// <param name="events">The run's analytics event file; none keeps no analytics.</param>
@@ -32,5 +34,22 @@ public static class LocalServices
         registry.AdvertisementController.RewardedVideoSdk = video;
         registry.AdvertisementController.SdkKey = config.AdSdkKey;
         registry.AdvertisementController.RewardedVideoAdUnit = config.AdUnitId;
+        registry.FacebookController.Login = new UnavailableFacebookLogin(runtime.MainThread);
+        AttachBackend(registry, config);
+    }
+
+    // Without a backend URL there is no account and every request answers -1 at once.
+    private static void AttachBackend(ControllerManager registry, AppConfig config)
+    {
+        var runtime = registry.Runtime;
+        var backend = BackendAddress.BaseUri(config.BackendUrl);
+        var http = new BackendHttp(config.BackendCertSha256);
+        var network = registry.NetworkController;
+        network.ServerUrl = config.BackendUrl;
+        network.GeoIpUrl = config.GeoIpUrl;
+        network.Http = http;
+        network.Reachability = new OsNetworkReachability(backend, runtime.MainThread);
+        if (backend is not null)
+            registry.UserController.Authentication = new BackendAuthentication(http, backend, runtime.Store, runtime.MainThread);
     }
 }

@@ -18,12 +18,15 @@ public static class HashStringHelper
         _hashSecret = secret;
     }
 
-    public static string GetSha256Hash(string input, string salt)
+    public static string GetSha256Hash(string input, string salt) => GetSha256Hash(_hashSecret, input, salt);
+
+    /// <summary>The same digest with the secret given here, for a server that must not share the process-wide one.</summary>
+    public static string GetSha256Hash(string secret, string input, string salt)
     {
+        ArgumentNullException.ThrowIfNull(secret);
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(salt);
 
-        var secret = _hashSecret;
         var length = Encoding.UTF8.GetByteCount(secret)
             + Encoding.UTF8.GetByteCount(salt)
             + Encoding.UTF8.GetByteCount(input);
@@ -51,10 +54,12 @@ public static class HashStringHelper
         }
     }
 
-    public static bool VerifySha256Hash(string input, string salt, string hash)
+    public static bool VerifySha256Hash(string input, string salt, string hash) => VerifySha256Hash(input, salt, hash, _hashSecret);
+
+    public static bool VerifySha256Hash(string input, string salt, string hash, string secret)
     {
         ArgumentNullException.ThrowIfNull(hash);
-        return string.Equals(GetSha256Hash(input, salt), hash, StringComparison.OrdinalIgnoreCase);
+        return string.Equals(GetSha256Hash(secret, input, salt), hash, StringComparison.OrdinalIgnoreCase);
     }
 
     public static string GetSalt() =>

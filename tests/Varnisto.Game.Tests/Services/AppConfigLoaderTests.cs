@@ -26,6 +26,7 @@ public sealed class AppConfigLoaderTests : IDisposable
         ["LEGACY_PASS_PHRASE"] = c.LegacyPassPhrase,
         ["LEGACY_SALT"] = c.LegacySalt,
         ["BACKEND_URL"] = c.BackendUrl,
+        ["BACKEND_CERT_SHA256"] = c.BackendCertSha256,
         ["CHAT_URL"] = c.ChatUrl,
         ["GEOIP_URL"] = c.GeoIpUrl,
         ["CHAT_KEY"] = c.ChatKey,
@@ -44,9 +45,9 @@ public sealed class AppConfigLoaderTests : IDisposable
         var config = Load();
 
         Assert.Equal(Flatten(new AppConfig()), Flatten(config));
-        Assert.Equal("http://127.0.0.1:5080", config.BackendUrl);
+        Assert.Equal("http://127.0.0.1:5080/", config.BackendUrl);
         Assert.Equal("ws://127.0.0.1:8080/zorbelchat", config.ChatUrl);
-        Assert.Equal("http://127.0.0.1:5080/geoip", config.GeoIpUrl);
+        Assert.Equal("", config.GeoIpUrl);
     }
 
     [Fact]
@@ -120,6 +121,7 @@ public sealed class AppConfigLoaderTests : IDisposable
             ("LEGACY_SALT", "00010203"),
             ("BACKEND_URL", "ftp://files.varnisto.test/"),
             ("BACKEND_URL", "api.varnisto.test"),
+            ("BACKEND_CERT_SHA256", "ab12"),
             ("CHAT_URL", "https://chat.varnisto.test/zorbelchat"),
             ("GEOIP_URL", "wss://geo.varnisto.test"),
             ("CHAT_KEY", "twenty-chars-secretx"),

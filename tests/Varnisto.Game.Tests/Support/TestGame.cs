@@ -4,6 +4,7 @@ using Varnisto.Engine.Storage;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
+using Varnisto.Game.Services.Configuration;
 using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Game.Tests.Support;
@@ -17,14 +18,15 @@ internal sealed class TestGame : IDisposable
 
     static TestGame() => ConfigureSecrets();
 
-    public TestGame(IKeyValueStore? store = null, LaunchOptions? options = null, DateTime? utcNow = null)
+    /// <param name="config">The deployment's settings; by default no backend, so a test never reaches a server by chance.</param>
+    public TestGame(IKeyValueStore? store = null, LaunchOptions? options = null, DateTime? utcNow = null, AppConfig? config = null)
     {
         Clock = new ManualDeviceClock(utcNow ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));
         Store = store ?? new MemoryKeyValueStore();
         Runtime = new GameRuntime(Store, Clock, options?.Seed ?? 1);
         Runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
         Runtime.Log.AddSink((kind, message) => Log.Add($"{kind}: {message}"));
-        Bootstrap = new GameBootstrap(Runtime, options ?? new LaunchOptions { Seed = 7 });
+        Bootstrap = new GameBootstrap(Runtime, options ?? new LaunchOptions { Seed = 7 }) { Config = config ?? new AppConfig { BackendUrl = "" } };
     }
 
     public GameRuntime Runtime { get; }

@@ -30,6 +30,8 @@ public sealed class StarterSceneController : Behaviour
         _advertisementController = registry.AdvertisementController;
 
         _networkController.Init();
+        if (_networkController.IsBackendConfigured)
+            _networkController.InitializeNetworkConnectionCheck();
         _userController.InitUser(OnInitializeUser);
     }
 

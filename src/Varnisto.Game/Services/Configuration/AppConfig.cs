@@ -14,11 +14,16 @@ public sealed class AppConfig
 
     public byte[] LegacySaltBytes => Convert.FromHexString(LegacySalt);
 
-    public string BackendUrl { get; init; } = "http://127.0.0.1:5080";
+    // Development value; a deployment sets an https URL. Empty plays offline.
+    public string BackendUrl { get; init; } = "http://127.0.0.1:5080/";
+
+    // SHA-256 of one more certificate to trust, for a server with a self-signed one; empty trusts the system's roots only.
+    public string BackendCertSha256 { get; init; } = "";
 
     public string ChatUrl { get; init; } = "ws://127.0.0.1:8080/zorbelchat";
 
-    public string GeoIpUrl { get; init; } = "http://127.0.0.1:5080/geoip";
+    // Empty asks our own backend's geo-IP answer.
+    public string GeoIpUrl { get; init; } = "";
 
     public string ChatKey { get; init; } = "devchat-3des-key-24chars";
 

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Varnisto.Protocol.Helpers;
+using Varnisto.Protocol.Model.DTO;
+using Varnisto.Protocol.Model.DTO.Auth;
+using Varnisto.Server.Hosting;
+
+namespace Varnisto.Bench;
+
+/// <summary>
+/// A bounded load test of the game server on loopback: 200 clients sign up, then each sends a fixed number of
+/// signed syncs, then of leaderboard reads, after a short untimed warm-up. Every phase also stops after a time
+/// limit. Prints throughput and the median and 99th percentile latency per phase.
+/// </summary>
+public static class ServerLoad
+{
+    private const int Clients = 200;
+    private const int SyncsPerClient = 100;
+    private const int ReadsPerClient = 250;
+    private const int WarmUpPerClient = 10;
+    private static readonly TimeSpan _phaseLimit = TimeSpan.FromSeconds(60);
+    private const string Secret = "Bnch4Load";
+
+    public static int Run()
+    {
+        HashStringHelper.SetHashSecret(Secret);
+        var dataDir = Directory.CreateTempSubdirectory("varnisto-bench-server-").FullName;
+        try
+        {
+            return RunAsync(dataDir).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static async Task<int> RunAsync(string dataDir)
+    {
+        var settings = new ServerSettings { HashSecret = Secret, SignInLimitPerMinute = Clients * 2, GeoIpCountry = "FI" };
+        await using var host = ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"] }, settings, dataDir);
+        await host.StartAsync();
+        var baseUrl = new Uri(host.Addresses[0].TrimEnd('/') + "/");
+        using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = Clients }) { BaseAddress = baseUrl };
+
+        var accounts = await Task.WhenAll(Enumerable.Range(0, Clients).Select(_ => SignUpAsync(http)));
+        Console.WriteLine($"server on {baseUrl}, {Clients} clients signed up");
+
+        // One untimed round of each, so that the figures are of a warm server, not of its first compilations.
+        await PhaseAsync("warm-up sync", accounts, WarmUpPerClient, (account, i) => SyncBody(account, i), "app/syncUserData", http);
+        await PhaseAsync("warm-up read", accounts, WarmUpPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard", http);
+        var sync = await PhaseAsync("sync", accounts, SyncsPerClient, (account, i) => SyncBody(account, i), "app/syncUserData", http);
+        var reads = await PhaseAsync("leaderboard", accounts, ReadsPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard", http);
+        return sync && reads ? 0 : 1;
+    }
+
+    private static SyncUserDataRequestDTO SyncBody(AuthTokenDTO account, int i) => new()
+    {
+        nickname = "Load" + account.accountId[..6],
+        countryCode = "fi",
+        level = 1 + i,
+        highScore = i * 10,
+        gold = i,
+        trackerType = "None",
+    };
+
+    private static async Task<bool> PhaseAsync(string name, AuthTokenDTO[] accounts, int perClient, Func<AuthTokenDTO, int, BaseRequestDTO> body, string path, HttpClient http)
+    {
+        var latencies = new double[accounts.Length][];
+        var failures = 0;
+        using var limit = new CancellationTokenSource(_phaseLimit);
+        var watch = Stopwatch.StartNew();
+        await Task.WhenAll(accounts.Select((account, index) => Task.Run(async () =>
+        {
+            var mine = new List<double>(perClient);
+            for (var i = 0; i < perClient && !limit.IsCancellationRequested; i++)
+            {
+                var started = Stopwatch.GetTimestamp();
+                if (!await SendAsync(http, path, body(account, i), account, limit.Token))
+                    Interlocked.Increment(ref failures);
+                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
+            latencies[index] = [.. mine];
+        })));
+        watch.Stop();
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "{0,-12} {1,7} requests in {2,6:F2} s = {3,8:F0}/s   p50 {4,6:F2} ms   p99 {5,6:F2} ms   failures {6}",
+            name, all.Length, watch.Elapsed.TotalSeconds, all.Length / watch.Elapsed.TotalSeconds, Percentile(all, 0.50), Percentile(all, 0.99), failures));
+        return failures == 0 && all.Length == accounts.Length * perClient;
+    }
+
+    private static async Task<AuthTokenDTO> SignUpAsync(HttpClient http)
+    {
+        using var response = await http.PostAsync("auth/anonymous", new StringContent("{}"));
+        response.EnsureSuccessStatusCode();
+        return JsonSerializer.Deserialize<AuthTokenDTO>(await response.Content.ReadAsStringAsync(), ProtocolJson.Options)!;
+    }
+
+    // Signed as the game signs; the answer counts only when it is code 0 and its own digest checks out.
+    private static async Task<bool> SendAsync(HttpClient http, string path, BaseRequestDTO request, AuthTokenDTO account, CancellationToken cancellation)
+    {
+        request.salt = HashStringHelper.GetSalt();
+        var json = JsonSerializer.Serialize(request, request.GetType(), ProtocolJson.Options);
+        using var message = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(Encoding.UTF8.GetBytes(json)) };
+        message.Headers.TryAddWithoutValidation("hash", HashStringHelper.GetSha256Hash(json, request.salt + account.accountId));
+        message.Headers.TryAddWithoutValidation("Cookie", "__session=" + account.idToken);
+        try
+        {
+            using var response = await http.SendAsync(message, cancellation);
+            var text = await response.Content.ReadAsStringAsync(cancellation);
+            if (response.StatusCode != HttpStatusCode.OK || !response.Headers.TryGetValues("hash", out var hashes))
+                return false;
+            var answer = JsonSerializer.Deserialize<BaseResponseDTO>(text, ProtocolJson.Options)!;
+            return answer.serverReturnCode == 0 && HashStringHelper.VerifySha256Hash(text, answer.salt + account.accountId, hashes.First());
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+using Varnisto.Engine.Core;
+using Varnisto.Game.Plugins.Zent;
+using Varnisto.Game.Services.Auth;
+using Varnisto.Protocol.Helpers;
+using Varnisto.Protocol.Model.DTO;
+
+namespace Varnisto.Game.Controllers;
+
+// The backend identity: the anonymous sign-in, the token that every request carries, and the country lookup.
+public sealed partial class UserController
+{
+    public const float TokenRefreshMinutes = 30f;
+    public const float TokenCheckSeconds = 10f;
+    public const float SignInFirstRetrySeconds = 5f;
+    public const float SignInMaxRetrySeconds = 300f;
+    public const float CountryFirstRetrySeconds = 1f;
+    public const float CountryMaxRetrySeconds = 300f;
+
+    private AuthUser? _firebaseUser;
+    private DateTime _lastTokenUpdateTime = DateTime.MinValue;
+    private Routine? _tokenRefreshRoutine;
+    private bool _isTokenRequestRunning;
+    private float _signInRetrySeconds = SignInFirstRetrySeconds;
+    private float _countryRetrySeconds = CountryFirstRetrySeconds;
+    private bool _isCountryLookupStarted;
+
+    public event Action? OnTokenReceived;
+
+    /// <summary>The anonymous sign-in service; none plays without an account.</summary>
+    public IAuthenticationService? Authentication { get; set; }
+
+    /// <summary>The backend's authentication token; empty until a sign-in provides one.</summary>
+    public string Token { get; private set; } = "";
+
+    /// <summary>The signed-in account's id; empty while nobody is signed in.</summary>
+    public string GetUserId() => _firebaseUser?.UserId ?? "";
+
+    public bool IsLoggedInWithFirebase() => _firebaseUser is not null;
+
+    /// <summary>Signs in anonymously; the callback gets the user, or none when the sign-in failed.</summary>
+    public void LoginFirebase(Action<AuthUser?>? callback)
+    {
+        if (_firebaseUser is not null)
+        {
+            callback.SafeInvoke(_firebaseUser);
+            return;
+        }
+        if (Authentication is null)
+        {
+            callback.SafeInvoke(null);
+            return;
+        }
+        var runtime = Runtime;
+        Authentication.SignInAnonymouslyAsync().ContinueWith(
+            task => runtime.MainThread.Post(() => OnSignInFinished(task, callback)),
+            TaskScheduler.Default);
+    }
+
+    private void OnSignInFinished(Task<AuthUser> task, Action<AuthUser?>? callback)
+    {
+        if (IsDestroyed)
+            return;
+        if (task.IsCanceled)
+        {
+            _logController.Log(ZentLogLevels.Error, "SignInAnonymouslyAsync was canceled!");
+            callback.SafeInvoke(null);
+            return;
+        }
+        if (task.IsFaulted)
+        {
+            _logController.Log(ZentLogLevels.Error, string.Format("SignInAnonymouslyAsync encountered an error: {0}", task.Exception?.GetBaseException().Message));
+            callback.SafeInvoke(null);
+            return;
+        }
+        var user = task.Result;
+        _logController.Log(ZentLogLevels.Warning, string.Format("User signed in successfully: Display Name -> {0} - User Id -> {1}", user.DisplayName, user.UserId));
+        _firebaseUser = user;
+        callback.SafeInvoke(user);
+        _tokenRefreshRoutine ??= StartRoutine(TokenRefreshRoutine());
+    }
+
+    // A server that starts after the game would otherwise leave the whole run offline.
+    private void StartSignIn() => LoginFirebase(OnStartUpSignIn);
+
+    private void OnStartUpSignIn(AuthUser? user)
+    {
+        if (user is null)
+        {
+            var wait = _signInRetrySeconds;
+            _signInRetrySeconds = Math.Min(_signInRetrySeconds * 2f, SignInMaxRetrySeconds);
+            ZentCoroutineController.DoAfterGivenTime(wait, StartSignIn);
+            return;
+        }
+        _signInRetrySeconds = SignInFirstRetrySeconds;
+        if (!_isCountryLookupStarted)
+        {
+            _isCountryLookupStarted = true;
+            FindCountryCode();
+        }
+    }
+
+    private IEnumerator TokenRefreshRoutine()
+    {
+        var untilAnswered = Wait.Until(() => !_isTokenRequestRunning);
+        while (true)
+        {
+            if (Math.Abs((Runtime.Clock.UtcNow - _lastTokenUpdateTime).TotalMinutes) >= TokenRefreshMinutes)
+                RequestToken();
+            yield return Wait.Seconds(TokenCheckSeconds);
+            yield return untilAnswered;
+        }
+    }
+
+    private void RequestToken()
+    {
+        if (_firebaseUser is null || Authentication is null)
+            return;
+        _isTokenRequestRunning = true;
+        var runtime = Runtime;
+        Authentication.GetIdTokenAsync(_firebaseUser, true).ContinueWith(
+            task => runtime.MainThread.Post(() => OnTokenAnswered(task)),
+            TaskScheduler.Default);
+    }
+
+    private void OnTokenAnswered(Task<string> task)
+    {
+        _isTokenRequestRunning = false;
+        if (IsDestroyed)
+            return;
+        if (task.IsCanceled)
+        {
+            _logController.Log(ZentLogLevels.Error, "Token Task was canceled!");
+            return;
+        }
+        if (task.IsFaulted)
+        {
+            _logController.Log(ZentLogLevels.Error, string.Format("Token Task encountered an error: {0}", task.Exception?.GetBaseException().Message));
+            return;
+        }
+        if (string.IsNullOrEmpty(task.Result))
+            return;
+        _logController.Log(ZentLogLevels.Warning, "Token received.");
+        Token = task.Result;
+        _lastTokenUpdateTime = Runtime.Clock.UtcNow;
+        OnTokenReceived.SafeInvoke();
+    }
+
+    /// <summary>Asks the geo-IP service for the country and stores it; a failed lookup is asked again, each time later.</summary>
+    public void FindCountryCode() => _networkController?.FindCountryCode(OnCountryCodeFound);
+
+    private void OnCountryCodeFound(FindCountryResponseDTO response)
+    {
+        if (response.status != "success")
+        {
+            var wait = _countryRetrySeconds;
+            _countryRetrySeconds = Math.Min(_countryRetrySeconds * 2f, CountryMaxRetrySeconds);
+            ZentCoroutineController.DoAfterGivenTime(wait, FindCountryCode);
+            return;
+        }
+        _countryRetrySeconds = CountryFirstRetrySeconds;
+        var code = (response.countryCode ?? "").ToLowerInvariant();
+        SetCountryCode(_countryFlagController is not null && _countryFlagController.HasCountry(code) ? code : ProtocolLimits.UnknownCountry);
+    }
+}

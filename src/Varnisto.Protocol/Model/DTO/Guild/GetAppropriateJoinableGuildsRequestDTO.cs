@@ -1,0 +1,9 @@
+using Varnisto.Protocol.Model.DTO;
+
+namespace Varnisto.Protocol.Model.DTO.Guild;
+
+/// <summary>Asks for guilds the player may join.</summary>
+public sealed class GetAppropriateJoinableGuildsRequestDTO : BaseRequestDTO
+{
+    public string countryCode = "";
+}

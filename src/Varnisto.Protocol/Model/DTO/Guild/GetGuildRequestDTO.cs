@@ -1,0 +1,9 @@
+using Varnisto.Protocol.Model.DTO;
+
+namespace Varnisto.Protocol.Model.DTO.Guild;
+
+/// <summary>Asks for one guild.</summary>
+public sealed class GetGuildRequestDTO : BaseRequestDTO
+{
+    public string guildId = "";
+}

@@ -1,0 +1,10 @@
+using Varnisto.Protocol.Model.DTO;
+
+namespace Varnisto.Protocol.Model.DTO.Guild;
+
+/// <summary>Leaves the player's guild.</summary>
+public sealed class LeaveGuildRequestDTO : BaseRequestDTO
+{
+    public string guildId = "";
+    public string countryCode = "";
+}

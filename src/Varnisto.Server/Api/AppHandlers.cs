@@ -1,0 +1,156 @@
+using Varnisto.Protocol.Helpers;
+using Varnisto.Protocol.Model.DTO;
+using Varnisto.Server.Rules;
+using Varnisto.Server.Storage;
+
+namespace Varnisto.Server.Api;
+
+/// <summary>
+/// The app endpoints' rules. The account always comes from the checked token, never from a body; every value is
+/// checked before anything is stored.
+/// </summary>
+public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, GuildCreationLimiter guildLimiter)
+{
+    public const int FreeGoldIntervalSeconds = ProtocolLimits.FreeGoldClaimIntervalMinutes * 60;
+    public const int OfferedGuildCount = 20;
+
+    private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
+
+    public async Task<BaseResponseDTO> SyncUserData(SyncUserDataRequestDTO request, string accountId)
+    {
+        if (!RequestRules.IsNickname(request.nickname) || !RequestRules.IsCountryCode(request.countryCode) || !RequestRules.IsLevel(request.level)
+            || !RequestRules.IsAmount(request.highScore) || !RequestRules.IsAmount(request.gold) || !RequestRules.IsAmount(request.laserRushTier)
+            || !RequestRules.IsAmount(request.fullLifeTimestamp) || !RequestRules.IsAmount(request.infiniteLifeTimestamp)
+            || !RequestRules.IsTrackerType(request.trackerType) || !ArePowerUps(request.powerUps))
+            return Refusal(ReturnCodes.InvalidFields);
+        var profile = await store.SaveProfile(accountId, new ProfileUpdate
+        {
+            Nickname = request.nickname,
+            CountryCode = request.countryCode,
+            Level = request.level,
+            HighScore = request.highScore,
+            Gold = request.gold,
+            FullLifeTimestamp = request.fullLifeTimestamp,
+            InfiniteLifeTimestamp = request.infiniteLifeTimestamp,
+            TrackerType = request.trackerType,
+        }, Now);
+        return new SyncUserDataResponseDTO { serverReturnCode = (int)ReturnCodes.OK, country = profile.CountryCode };
+    }
+
+    public async Task<BaseResponseDTO> SetNickname(SetNicknameRequestDTO request, string accountId)
+    {
+        if (!RequestRules.IsNickname(request.nickname))
+            return Refusal(ReturnCodes.InvalidFields);
+        await store.SaveProfile(accountId, new ProfileUpdate { Nickname = request.nickname }, Now);
+        return Ok();
+    }
+
+    public async Task<BaseResponseDTO> SetCountry(SetCountryRequestDTO request, string accountId)
+    {
+        if (!RequestRules.IsCountryCode(request.countryCode))
+            return Refusal(ReturnCodes.InvalidFields);
+        var profile = await store.SaveProfile(accountId, new ProfileUpdate { CountryCode = request.countryCode }, Now);
+        return new SetCountryResponseDTO { serverReturnCode = (int)ReturnCodes.OK, country = profile.CountryCode };
+    }
+
+    public async Task<BaseResponseDTO> SetUserProgress(LevelCompleteRequestDTO request, string accountId)
+    {
+        var nickname = string.IsNullOrEmpty(request.nickname) ? null : request.nickname;
+        var country = string.IsNullOrEmpty(request.countryCode) ? null : request.countryCode;
+        if (!RequestRules.IsLevel(request.level) || !RequestRules.IsAmount(request.highScore)
+            || (nickname is not null && !RequestRules.IsNickname(nickname)) || (country is not null && !RequestRules.IsCountryCode(country)))
+            return Refusal(ReturnCodes.InvalidFields);
+        await store.SaveProfile(accountId, new ProfileUpdate { Level = request.level, HighScore = request.highScore, Nickname = nickname, CountryCode = country }, Now);
+        return Ok();
+    }
+
+    public Task<BaseResponseDTO> GetGlobalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
+        Task.FromResult(!RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : Leaderboard("global", null, accountId));
+
+    public Task<BaseResponseDTO> GetLocalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
+        Task.FromResult(!RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId));
+
+    public Task<BaseResponseDTO> GetAllLeaderboards(GetLeaderboardRequestDTO request, string accountId)
+    {
+        if (!RequestRules.IsCountryCode(request.countryCode))
+            return Task.FromResult(Refusal(ReturnCodes.InvalidFields));
+        return Task.FromResult<BaseResponseDTO>(new GetAllLeaderboardsResponseDTO
+        {
+            serverReturnCode = (int)ReturnCodes.OK,
+            leaderboards = [Leaderboard("global", null, accountId), Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId)],
+        });
+    }
+
+    public async Task<BaseResponseDTO> ClaimFreeGold(BaseRequestDTO request, string accountId)
+    {
+        var now = Now;
+        var claim = await store.ClaimFreeGold(accountId, now, FreeGoldIntervalSeconds);
+        return new ClaimFreeGoldResponseDTO
+        {
+            serverReturnCode = (int)(claim.Granted ? ReturnCodes.OK : ReturnCodes.AlreadyClaimed),
+            freeGoldNextClaimTimestamp = (int)claim.NextClaimAt,
+            freeGoldRemainingClaimTimestamp = (int)Math.Max(0, claim.NextClaimAt - now),
+        };
+    }
+
+    // The brick-and-ball mode is not built: nobody is ever in a tournament.
+    public Task<BaseResponseDTO> GetTournamentData(GetTournamentRequestDTO request, string accountId) => Task.FromResult<BaseResponseDTO>(new GetTournamentResponseDTO
+    {
+        serverReturnCode = (int)ReturnCodes.NotJoinedTournament,
+        isJoinedToTournament = false,
+        isTournamentFinished = false,
+        tournament = [],
+    });
+
+    public Task<BaseResponseDTO> UpdateTournamentProgress(UpdateTournamentProgressRequestDTO request, string accountId) => Task.FromResult(Refusal(ReturnCodes.NotJoinedTournament));
+
+    public Task<BaseResponseDTO> ClaimTournamentReward(BaseRequestDTO request, string accountId) => Task.FromResult(Refusal(ReturnCodes.NotJoinedTournament));
+
+    public async Task<BaseResponseDTO> LevelAnalytics(LevelAnalyticsDTO request, string accountId)
+    {
+        if (!RequestRules.IsLevel(request.levelId) || !RequestRules.IsAmount(request.levelVersion))
+            return Refusal(ReturnCodes.InvalidFields);
+        await store.AddLevelResult(accountId, request.levelId, request.levelVersion, request.isLevelSuccess, Now);
+        return Ok();
+    }
+
+    private GetLeaderboardResponseDTO Leaderboard(string type, string? countryCode, string accountId)
+    {
+        var rows = store.Leaderboard(countryCode, accountId, ProtocolLimits.TopRankingsDisplayCount, ProtocolLimits.RankingNeighbours);
+        var players = new List<PlayerDTO>(rows.Count);
+        foreach (var row in rows)
+        {
+            players.Add(new PlayerDTO
+            {
+                userId = row.AccountId,
+                nickname = row.Nickname,
+                countryCode = row.CountryCode,
+                rank = row.Rank,
+                currentLevel = row.Level,
+                highScore = row.HighScore,
+            });
+        }
+        return new GetLeaderboardResponseDTO { serverReturnCode = (int)ReturnCodes.OK, leaderboardType = type, leaderboard = players };
+    }
+
+    // The stored profile decides; the request's country only serves a player who never synced.
+    private string PlayerCountry(string accountId, string requested) => store.FindProfile(accountId)?.CountryCode ?? requested;
+
+    private int PlayerLevel(string accountId) => store.FindProfile(accountId)?.Level ?? 1;
+
+    private static bool ArePowerUps(List<PowerUpDTO>? powerUps)
+    {
+        if (powerUps is null)
+            return true;
+        foreach (var powerUp in powerUps)
+        {
+            if (powerUp is null || powerUp.powerUpAmount < 0)
+                return false;
+        }
+        return true;
+    }
+
+    private static BaseResponseDTO Ok() => new() { serverReturnCode = (int)ReturnCodes.OK };
+
+    public static BaseResponseDTO Refusal(ReturnCodes code) => new() { serverReturnCode = (int)code };
+}

@@ -1,0 +1,6 @@
+using Varnisto.Protocol.Helpers;
+
+namespace Varnisto.Server.Api;
+
+/// <summary>A checked request: its code is OK only when the token, the digest and the JSON all passed.</summary>
+public readonly record struct AppRequest<T>(ReturnCodes Code, string AccountId, T? Body) where T : class;

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Varnisto.Protocol.Helpers;
+using Varnisto.Protocol.Model.DTO.Auth;
+using Varnisto.Server.Storage;
+
+namespace Varnisto.Server.Auth;
+
+/// <summary>Anonymous sign-up and token refresh: plain JSON, outside the signed family, so refusals use HTTP status codes.</summary>
+public static class AuthEndpoints
+{
+    public const string SignInLimitPolicy = "sign-in";
+
+    private const int MaxBodyBytes = 4096;
+
+    public static void Map(IEndpointRouteBuilder routes, IServerStore store, TokenService tokens, TimeProvider clock)
+    {
+        routes.MapPost("/auth/anonymous", async () =>
+        {
+            var accountId = TokenService.NewAccountId();
+            var refreshToken = TokenService.NewRefreshToken();
+            await store.CreateAccount(accountId, TokenService.Digest(refreshToken), clock.GetUtcNow().ToUnixTimeSeconds());
+            return Json(new AuthTokenDTO
+            {
+                accountId = accountId,
+                idToken = tokens.IssueIdToken(accountId),
+                refreshToken = refreshToken,
+                expiresIn = (int)tokens.Lifetime.TotalSeconds,
+            });
+        }).RequireRateLimiting(SignInLimitPolicy);
+
+        routes.MapPost("/auth/refresh", async (HttpContext context) =>
+        {
+            var request = await ReadAsync(context.Request);
+            if (request is null || request.accountId.Length == 0 || request.refreshToken.Length == 0)
+                return Results.BadRequest();
+            var digest = store.FindRefreshTokenDigest(request.accountId);
+            if (digest is null || !TokenService.DigestMatches(request.refreshToken, digest))
+                return Results.Unauthorized();
+            return Json(new AuthTokenDTO
+            {
+                accountId = request.accountId,
+                idToken = tokens.IssueIdToken(request.accountId),
+                expiresIn = (int)tokens.Lifetime.TotalSeconds,
+            });
+        }).RequireRateLimiting(SignInLimitPolicy);
+    }
+
+    private static async Task<RefreshTokenRequestDTO?> ReadAsync(HttpRequest request)
+    {
+        if (request.ContentLength is null or > MaxBodyBytes)
+            return null;
+        try
+        {
+            return await JsonSerializer.DeserializeAsync<RefreshTokenRequestDTO>(request.Body, ProtocolJson.Options);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static IResult Json(AuthTokenDTO token) => Results.Text(JsonSerializer.Serialize(token, ProtocolJson.Options), "application/json", System.Text.Encoding.UTF8);
+}

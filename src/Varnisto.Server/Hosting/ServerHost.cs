@@ -1,0 +1,120 @@
+using System.Security.Cryptography.X509Certificates;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Varnisto.Server.Api;
+using Varnisto.Server.Auth;
+using Varnisto.Server.Storage;
+
+namespace Varnisto.Server.Hosting;
+
+/// <summary>
+/// One server process: Kestrel on the given URLs, the store in the data folder, and the route groups. Another
+/// listener (a chat socket on its own port) joins by adding its URL to <see cref="ServerOptions.Urls"/> and
+/// mapping its routes in <see cref="MapRoutes"/>, restricted to that port.
+/// </summary>
+public sealed class ServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly IServerStore _store;
+    private readonly GuildCreationLimiter _guildLimiter;
+
+    private ServerHost(WebApplication app, IServerStore store, GuildCreationLimiter guildLimiter)
+    {
+        _app = app;
+        _store = store;
+        _guildLimiter = guildLimiter;
+    }
+
+    /// <summary>Where Kestrel listens once started, with the ports it picked for port 0.</summary>
+    public IReadOnlyList<string> Addresses =>
+        _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToArray() ?? [];
+
+    /// <param name="certificate">The HTTPS certificate; none loads the one the settings name, if any.</param>
+    public static ServerHost Create(ServerOptions options, ServerSettings settings, string dataDir, X509Certificate2? certificate = null, TimeProvider? clock = null)
+    {
+        clock ??= TimeProvider.System;
+        certificate ??= LoadCertificate(settings);
+        if (certificate is null && options.Urls.Any(url => url.StartsWith("https:", StringComparison.OrdinalIgnoreCase)))
+            throw new ServerOptionsException("An https URL needs a certificate: set VARNISTO_SERVER_CERT_PATH (and VARNISTO_SERVER_CERT_PASSWORD).");
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataDir });
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        // A failed start is reported in one line by the caller, not as a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
+        builder.WebHost.UseUrls([.. options.Urls]);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = AppProtocol.MaxBodyBytes;
+            if (certificate is not null)
+                kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
+        });
+        builder.Services.AddRateLimiter(limiter =>
+        {
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.AddPolicy(AuthEndpoints.SignInLimitPolicy, context => RateLimitPartition.GetFixedWindowLimiter(
+                context.Connection.RemoteIpAddress?.ToString() ?? "",
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.SignInLimitPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+        });
+
+        var app = builder.Build();
+        var store = new SqliteServerStore(dataDir);
+        var guildLimiter = new GuildCreationLimiter(settings.GuildCreateLimitPerHour);
+        try
+        {
+            var tokens = new TokenService(ServerKey.Load(settings.TokenKey, dataDir), clock, settings.IdTokenLifetime);
+            app.UseRateLimiter();
+            MapRoutes(app, store, tokens, settings, clock, guildLimiter);
+            return new ServerHost(app, store, guildLimiter);
+        }
+        catch
+        {
+            store.Dispose();
+            guildLimiter.Dispose();
+            throw;
+        }
+    }
+
+    private static void MapRoutes(WebApplication app, IServerStore store, TokenService tokens, ServerSettings settings, TimeProvider clock, GuildCreationLimiter guildLimiter)
+    {
+        var protocol = new AppProtocol(settings.HashSecret, tokens, clock);
+        AuthEndpoints.Map(app, store, tokens, clock);
+        AppEndpoints.Map(app, protocol, new AppHandlers(store, clock, guildLimiter));
+        InfoEndpoints.Map(app, store, settings.GeoIpCountry, clock);
+    }
+
+    private static X509Certificate2? LoadCertificate(ServerSettings settings)
+    {
+        if (settings.CertificatePath.Length == 0)
+            return null;
+        try
+        {
+            return X509CertificateLoader.LoadPkcs12FromFile(settings.CertificatePath, settings.CertificatePassword.Length == 0 ? null : settings.CertificatePassword);
+        }
+        catch (Exception e) when (e is IOException or System.Security.Cryptography.CryptographicException or UnauthorizedAccessException)
+        {
+            throw new ServerOptionsException($"Cannot read the certificate {settings.CertificatePath}: {e.Message}");
+        }
+    }
+
+    public Task StartAsync(CancellationToken cancellationToken = default) => _app.StartAsync(cancellationToken);
+
+    public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.DisposeAsync();
+        _guildLimiter.Dispose();
+        _store.Dispose();
+    }
+}

@@ -1,0 +1,63 @@
+namespace Varnisto.Server.Hosting;
+
+/// <summary>The server's command line.</summary>
+public sealed class ServerOptions
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    public const string Usage = """
+        Usage: varnisto-server [options]
+          --urls URLS       where to listen, separated by ';' (default http://127.0.0.1:5080)
+          --data-dir DIR    where the database and the server key live
+          --help            show this text
+        Settings (environment): VARNISTO_HASH_SECRET, VARNISTO_SERVER_TOKEN_KEY, VARNISTO_GEOIP_COUNTRY,
+          VARNISTO_SERVER_CERT_PATH, VARNISTO_SERVER_CERT_PASSWORD, VARNISTO_SIGNIN_LIMIT_PER_MINUTE,
+          VARNISTO_GUILD_CREATE_LIMIT_PER_HOUR
+        """;
+
+    public IReadOnlyList<string> Urls { get; init; } = [DefaultUrl];
+
+    public string? DataDir { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Reads the arguments; a bad one throws <see cref="ServerOptionsException"/> with a readable line.</summary>
+    public static ServerOptions Parse(IReadOnlyList<string> args)
+    {
+        IReadOnlyList<string> urls = [DefaultUrl];
+        string? dataDir = null;
+        var help = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--urls": urls = ParseUrls(Value(args, ref i)); break;
+                case "--data-dir": dataDir = Value(args, ref i); break;
+                case "--help" or "-h": help = true; break;
+                default: throw new ServerOptionsException($"Unknown option '{args[i]}'.");
+            }
+        }
+        return new ServerOptions { Urls = urls, DataDir = dataDir, Help = help };
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ServerOptionsException($"Option '{name}' needs a value.");
+        return args[++i];
+    }
+
+    private static string[] ParseUrls(string text)
+    {
+        var urls = text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (urls.Length == 0)
+            throw new ServerOptionsException("Option '--urls' needs at least one URL.");
+        foreach (var url in urls)
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                throw new ServerOptionsException($"Option '--urls' takes http or https URLs, not '{url}'.");
+        }
+        return urls;
+    }
+}

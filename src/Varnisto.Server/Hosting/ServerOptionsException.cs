@@ -1,0 +1,3 @@
+namespace Varnisto.Server.Hosting;
+
+public sealed class ServerOptionsException(string message) : Exception(message);

@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace Varnisto.Server.Hosting;
+
+/// <summary>
+/// The deployment's secrets and limits. The hash secret is shared with the game and has the game's development
+/// value by default; everything else has a safe default.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const string EnvironmentPrefix = "VARNISTO_";
+
+    public string HashSecret { get; init; } = "dV3k9QmZ2";
+
+    /// <summary>Base64 key that signs id tokens; empty uses the key file in the data folder, made on first start.</summary>
+    public string TokenKey { get; init; } = "";
+
+    /// <summary>The country the geo-IP answer gives; empty takes the machine's region.</summary>
+    public string GeoIpCountry { get; init; } = "";
+
+    public string CertificatePath { get; init; } = "";
+
+    public string CertificatePassword { get; init; } = "";
+
+    public int SignInLimitPerMinute { get; init; } = 30;
+
+    public int GuildCreateLimitPerHour { get; init; } = 5;
+
+    public TimeSpan IdTokenLifetime { get; init; } = TimeSpan.FromHours(1);
+
+    public static ServerSettings FromEnvironment(Func<string, string?> environment)
+    {
+        var defaults = new ServerSettings();
+        return new ServerSettings
+        {
+            HashSecret = Secret(environment, "HASH_SECRET", defaults.HashSecret),
+            TokenKey = environment(EnvironmentPrefix + "SERVER_TOKEN_KEY") ?? "",
+            GeoIpCountry = environment(EnvironmentPrefix + "GEOIP_COUNTRY") ?? "",
+            CertificatePath = environment(EnvironmentPrefix + "SERVER_CERT_PATH") ?? "",
+            CertificatePassword = environment(EnvironmentPrefix + "SERVER_CERT_PASSWORD") ?? "",
+            SignInLimitPerMinute = Count(environment, "SIGNIN_LIMIT_PER_MINUTE", defaults.SignInLimitPerMinute),
+            GuildCreateLimitPerHour = Count(environment, "GUILD_CREATE_LIMIT_PER_HOUR", defaults.GuildCreateLimitPerHour),
+        };
+    }
+
+    private static string Secret(Func<string, string?> environment, string name, string fallback)
+    {
+        var value = environment(EnvironmentPrefix + name);
+        if (value is null)
+            return fallback;
+        if (value.Length != 9 || !value.All(char.IsAsciiLetterOrDigit))
+            throw new ServerOptionsException($"{EnvironmentPrefix}{name} must be 9 ASCII letters or digits.");
+        return value;
+    }
+
+    private static int Count(Func<string, string?> environment, string name, int fallback)
+    {
+        var value = environment(EnvironmentPrefix + name);
+        if (value is null)
+            return fallback;
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count < 1)
+            throw new ServerOptionsException($"{EnvironmentPrefix}{name} must be a whole number above 0.");
+        return count;
+    }
+}

@@ -1,0 +1,55 @@
+using Varnisto.Server.Hosting;
+
+ServerOptions options;
+ServerSettings settings;
+try
+{
+    options = ServerOptions.Parse(args);
+    settings = ServerSettings.FromEnvironment(Environment.GetEnvironmentVariable);
+}
+catch (ServerOptionsException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(ServerOptions.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(ServerOptions.Usage);
+    return 0;
+}
+
+var dataDir = Path.GetFullPath(options.DataDir ?? ServerDataFolder.Default(Environment.GetEnvironmentVariable));
+ServerHost host;
+try
+{
+    ServerDataFolder.Create(dataDir);
+    host = ServerHost.Create(options, settings, dataDir);
+}
+catch (ServerOptionsException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Cannot use the data folder '{dataDir}': {e.Message}");
+    return 2;
+}
+
+await using (host)
+{
+    try
+    {
+        await host.StartAsync();
+    }
+    catch (IOException e)
+    {
+        // Kestrel's bind failure names the address; one line is all an operator needs.
+        Console.Error.WriteLine($"Cannot listen on {string.Join(", ", options.Urls)}: {e.Message}");
+        return 1;
+    }
+    Console.WriteLine($"Varnisto server listening on {string.Join(", ", host.Addresses)}; data in {dataDir}");
+    await host.WaitForShutdownAsync();
+}
+return 0;

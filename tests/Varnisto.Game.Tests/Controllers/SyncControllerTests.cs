@@ -1,0 +1,43 @@
+using Varnisto.Game.Controllers;
+using Varnisto.Game.Helpers;
+using Varnisto.Game.Tests.Support;
+
+namespace Varnisto.Game.Tests.Controllers;
+
+public sealed class SyncControllerTests : IDisposable
+{
+    private readonly TestGame _game = new TestGame().Boot();
+
+    private SyncController Sync => _game.Registry.SyncController;
+
+    [Fact]
+    public void WithoutATokenASyncFailsAtOnceAndTheBackOffDoublesUpToAnHour()
+    {
+        _game.Runtime.Time.MaximumDeltaTime = 4000f;
+        var failures = 0;
+        var waits = new List<float>();
+
+        for (var i = 0; i < 14; i++)
+        {
+            Sync.SyncNow(null, () => failures++);
+            Assert.Equal(i + 1, failures);
+            _game.Runtime.Tick(3700f);
+            waits.Add(Sync.WaitTime);
+        }
+
+        Assert.Equal([2, 4, 8, 16, 32, 64, 128, 256, 512, 1024, 2048, 3600, 3600, 3600], waits);
+    }
+
+    [Fact]
+    public void ARaisedFlagIsKeptOnceAndTravelsWithTheProfile()
+    {
+        _game.Registry.UserController.AddGold(5);
+        _game.Registry.UserController.AddGold(5);
+
+        Assert.Equal([SyncFlagEnum.Gold], _game.Registry.UserController.GetSyncFlagEnumList());
+        Assert.Equal(1, Sync.PendingFlagCount);
+        Assert.False(Sync.IsUserFullySynced());
+    }
+
+    public void Dispose() => _game.Dispose();
+}

@@ -1,0 +1,66 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Varnisto.Protocol.Model.DTO;
+using Varnisto.Server.Tests.Support;
+
+namespace Varnisto.Server.Tests.Server;
+
+/// <summary>The server executable: its options, a port in use, and a kill in the middle of its work.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--urls", "ftp://127.0.0.1:1")]
+    [InlineData("--data-dir")]
+    public void ABadOptionPrintsTheUsageAndExits2(params string[] args)
+    {
+        var (exitCode, _, errors) = ServerProcess.Run(args);
+
+        Assert.Equal(2, exitCode);
+        Assert.Contains("Usage: varnisto-server", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void APortInUseEndsWithOneReadableLine()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+
+        var (exitCode, _, errors) = ServerProcess.Run("--urls", $"http://127.0.0.1:{port}", "--data-dir", _data.Path);
+
+        Assert.Equal(1, exitCode);
+        var line = Assert.Single(errors.Trim().Split('\n'));
+        Assert.Contains($"127.0.0.1:{port}", line, StringComparison.Ordinal);
+        Assert.Contains("in use", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnAcknowledgedWriteSurvivesAKillAndTheTokenStillWorks()
+    {
+        var port = ServerProcess.FreePort();
+        string accountId, token;
+        using (var server = ServerProcess.Start(_data.Path, port))
+        {
+            using var client = new RawClient(server.Url).SignUp();
+            (accountId, token) = (client.AccountId, client.Token);
+            Assert.Equal(0, client.Send("app/syncUserData", new SyncUserDataRequestDTO { nickname = "Survivor", countryCode = "fi", level = 42, trackerType = "None" }).Code);
+            server.Kill();
+        }
+
+        using var restarted = ServerProcess.Start(_data.Path, port);
+        using var again = new RawClient(restarted.Url).As(accountId, token);
+        var board = again.Send<GetLeaderboardResponseDTO>("app/getGlobalLeaderboard", new GetLeaderboardRequestDTO { countryCode = "fi" });
+        Assert.Equal(0, board.serverReturnCode);
+        Assert.Equal(("Survivor", 42), board.leaderboard!.Select(p => (p.nickname, p.currentLevel)).Single());
+        using var status = JsonDocument.Parse(again.GetText("status"));
+        Assert.Equal(1, status.RootElement.GetProperty("profiles").GetInt64());
+        Assert.Equal(1, status.RootElement.GetProperty("accounts").GetInt64());
+        Assert.True(OperatingSystem.IsWindows() || (File.GetUnixFileMode(Path.Combine(_data.Path, "token-key")) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) == 0);
+    }
+
+    public void Dispose() => _data.Dispose();
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Varnisto.Server.Tests.Support;
+
+/// <summary>The server executable as an operator starts it, in a child process this test owns.</summary>
+internal sealed class ServerProcess : IDisposable
+{
+    private static readonly string _executable = Path.Combine(AppContext.BaseDirectory, "varnisto-server.dll");
+
+    private readonly Process _process;
+
+    private ServerProcess(Process process, string url)
+    {
+        _process = process;
+        Url = url;
+    }
+
+    public string Url { get; }
+
+    /// <summary>Starts the server and waits for its "listening" line.</summary>
+    public static ServerProcess Start(string dataDir, int port)
+    {
+        var url = $"http://127.0.0.1:{port}";
+        var process = Process.Start(Info([_executable, "--urls", url, "--data-dir", dataDir]))!;
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result?.Contains("listening", StringComparison.Ordinal) != true)
+        {
+            process.Kill(entireProcessTree: true);
+            process.Dispose();
+            throw new InvalidOperationException("The server did not report that it listens.");
+        }
+        return new ServerProcess(process, url + "/");
+    }
+
+    /// <summary>Runs the server to its end; for starts that must fail.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    {
+        using var process = Process.Start(Info([_executable, .. args]))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(30_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The server did not stop by itself.");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>Ends the process at once, as a crash or an operator's kill would.</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    private static ProcessStartInfo Info(IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+            info.ArgumentList.Add(arg);
+        info.Environment["VARNISTO_HASH_SECRET"] = TestSecrets.HashSecret;
+        return info;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+            Kill();
+        _process.Dispose();
+    }
+}
