@@ -74,6 +74,7 @@ public static class StarterScene
         cover.SceneObject.SetActive(false);
         registry.SceneLoadingController.DarkImage = darkImage;
         PopupTemplates.Attach(registry.PopupController, registryObject.Transform);
+        registry.PopupController.NoConnectionPopupTemplate = PopupTemplates.NoConnection(registry.NetworkController.IsNetworkConnected);
         registry.NetworkController.NoInternetOverlay = OfflineOverlay.Build(persistentCanvas);
     }
 
