@@ -31,6 +31,7 @@ public static class SkinScreen
     private static readonly Color Backdrop = Color.FromBytes(34, 18, 66);
     private static readonly Color PreviewFrame = Color.FromBytes(140, 92, 230);
     private static readonly Color PreviewSky = Color.FromBytes(108, 62, 176);
+    private static readonly Color PedestalColor = Color.FromBytes(150, 108, 222);
     private static readonly Color GridWell = Color.FromBytes(52, 26, 90);
     private static readonly Color EquippedBorder = Color.FromBytes(0, 255, 0);
 
@@ -85,13 +86,19 @@ public static class SkinScreen
 
         var stand = new SceneObject("SkinPreviewStand");
         stand.Transform.Position = StandPosition;
+        var pedestal = WorldBuilder.Mesh("Pedestal", stand.Transform, MeshShape.Cylinder, new Vector3(0f, -0.06f, 0f), new Vector3(1.7f, 0.06f, 1.7f), PedestalColor);
+        pedestal.CastsShadow = false;
         var binder = stand.AddComponent<SkinBinder>(b =>
         {
             b.SkinParent = stand.Transform;
             b.IsHighPoly = true;
+            // Turned to face the camera on the side the sun lights.
+            b.SkinRotation = new Vector3(0f, 180f, 0f);
         });
         skinCamera ??= MakeCamera();
         skinCamera.TargetImage = preview;
+        // It draws only while the screen is open.
+        skinCamera.Enabled = false;
         flow.SkinCamera = skinCamera;
 
         var skinUI = screen.SceneObject.AddComponent<SkinUI>(s =>
@@ -110,8 +117,9 @@ public static class SkinScreen
     private static Camera MakeCamera()
     {
         var sceneObject = new SceneObject("SkinCamera");
-        sceneObject.Transform.Position = StandPosition + new Vector3(0f, 1.05f, 5.4f);
-        sceneObject.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        // In front of the model, a little above it, looking slightly down at the stand.
+        sceneObject.Transform.Position = StandPosition + new Vector3(0f, 1.6f, -5.4f);
+        sceneObject.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(8f, 0f, 0f));
         var camera = sceneObject.AddComponent<Camera>();
         camera.FieldOfView = 28f;
         camera.NearClip = 0.1f;

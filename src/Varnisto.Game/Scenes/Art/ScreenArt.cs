@@ -54,12 +54,17 @@ public sealed class ScreenArt
         var canvas = new PixelCanvas(Icon, Icon);
         DrawShirt(canvas, 6f, Ink);
         DrawShirt(canvas, 0f, Color.White);
-        canvas.Ring(64, 24, 14, 10, 6, Color.FromBytes(200, 200, 220));
+        canvas.Ellipse(64, 20, 14, 9, Color.FromBytes(196, 200, 222), clipBottom: 26);
+        canvas.Box(40, 86, 88, 92, 3, Color.FromBytes(220, 222, 236));
         return canvas.ToSprite("Shirt");
     }
 
+    // Convex pieces: the body, the shoulders and the two sleeves.
     private static void DrawShirt(PixelCanvas canvas, float grow, Color color)
     {
-        canvas.Polygon([44 - grow, 18 - grow, 84 + grow, 18 - grow, 120 + grow, 44, 104 + grow, 66 + grow, 94 + grow, 58, 94 + grow, 116 + grow, 34 - grow, 116 + grow, 34 - grow, 58, 24 - grow, 66 + grow, 8 - grow, 44], color);
+        canvas.Box(34 - grow, 36, 94 + grow, 116 + grow, 10, color);
+        canvas.Polygon([46, 16 - grow, 82, 16 - grow, 96 + grow, 40, 32 - grow, 40], color);
+        canvas.Polygon([46, 16 - grow, 6 - grow, 44, 24, 68 + grow, 40 + grow, 52], color);
+        canvas.Polygon([82, 16 - grow, 122 + grow, 44, 104, 68 + grow, 88 - grow, 52], color);
     }
 }
