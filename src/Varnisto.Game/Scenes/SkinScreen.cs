@@ -92,6 +92,7 @@ public static class SkinScreen
         {
             b.SkinParent = stand.Transform;
             b.IsHighPoly = true;
+            b.SkinPosition = Vector3.Zero;
             // Turned to face the camera on the side the sun lights.
             b.SkinRotation = new Vector3(0f, 180f, 0f);
         });
