@@ -105,7 +105,6 @@ public static class SkinScreen
         var skinUI = screen.SceneObject.AddComponent<SkinUI>(s =>
         {
             s.GamePlaySceneController = flow;
-            s.BackgroundImage = background;
             s.SkinScrollRect = scroll;
             s.SkinBinderPreview = binder;
             s.SkinUIAnimator = fade;

@@ -24,8 +24,6 @@ public sealed class SkinUI : Behaviour
 
     public GamePlaySceneController? GamePlaySceneController { get; set; }
 
-    public Image? BackgroundImage { get; set; }
-
     public ScrollView? SkinScrollRect { get; set; }
 
     public SkinBinder? SkinBinderPreview { get; set; }
