@@ -32,6 +32,7 @@ public static class Scenarios
         () => new NavigationCrowdScenario(1_000, "Navigation1k"), () => new NavigationCrowdScenario(10_000, "Navigation10k"),
         () => new CrowdWalkScenario(100, "Crowd100"), () => new CrowdWalkScenario(1_000, "Crowd1k"),
         () => new CrowdWalkScenario(10_000, "Crowd10k"), () => new CrowdWalkScenario(100_000, "Crowd100k"),
+        () => new LevelMapScenario(),
         () => new ScrollListScenario(),
         () => new RunnerPoseScenario(1_000, "RunnerPoses1k"), () => new RunnerPoseScenario(10_000, "RunnerPoses10k"),
     ];

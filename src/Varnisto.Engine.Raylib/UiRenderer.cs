@@ -15,16 +15,16 @@ internal static class UiRenderer
 
     public static UiFonts Fonts { get; } = new();
 
-    public static void Draw(GameRuntime runtime, GameArea area, SpriteTextures textures)
+    public static void Draw(GameRuntime runtime, GameArea area, SpriteTextures textures, CameraTargets targets)
     {
         _frame++;
         runtime.Ui.CollectDrawItems(Items);
         if (Items.Count > 0)
-            DrawItems(new UiView(area, runtime.Screen.Width, runtime.Screen.Height), textures);
+            DrawItems(new UiView(area, runtime.Screen.Width, runtime.Screen.Height), textures, targets);
         Layouts.DropUnused(_frame);
     }
 
-    private static void DrawItems(in UiView view, SpriteTextures textures)
+    private static void DrawItems(in UiView view, SpriteTextures textures, CameraTargets targets)
     {
         Fonts.Prepare(Items);
         // The 3D pass leaves culling on; rlgl's 2D shapes wind either way.
@@ -40,7 +40,7 @@ internal static class UiRenderer
             switch (item.Graphic)
             {
                 case Image:
-                    ImageDrawer.Draw(item, view, textures);
+                    ImageDrawer.Draw(item, view, textures, targets);
                     break;
                 case TextLabel:
                     TextDrawer.Draw(item, view, Fonts, Layouts, _frame);

@@ -9,7 +9,8 @@ namespace Varnisto.Engine.Raylib;
 
 /// <summary>
 /// Draws what the runtime's <see cref="RenderWorld"/> holds into the current target, once per enabled
-/// camera in depth order: meshes, ground shadows, sprites, particles, then labels.
+/// camera in depth order: meshes, ground shadows, sprites, particles, then labels. Cameras that draw into
+/// an interface image are left to <see cref="CameraTargets"/>, which draws each with <see cref="DrawCamera"/>.
 /// </summary>
 internal sealed class WorldDrawer : IDisposable
 {
@@ -54,6 +55,15 @@ internal sealed class WorldDrawer : IDisposable
             LabelDrawer.Draw(camera, _world.Labels, width, height);
         }
         Array.Clear(_cameras, 0, cameraCount);
+    }
+
+    /// <summary>One camera's view alone into the current target, from its clear colour.</summary>
+    public void DrawCamera(Camera camera, int width, int height)
+    {
+        RL.ClearBackground(camera.ClearColor.ToRaylib());
+        _meshes.Collect(_world, camera, _shadows);
+        DrawView(camera);
+        LabelDrawer.Draw(camera, _world.Labels, width, height);
     }
 
     private void DrawView(Camera camera)
@@ -103,6 +113,8 @@ internal sealed class WorldDrawer : IDisposable
         {
             // Insertion keeps equal depths in the order they were enabled.
             var camera = cameras[i];
+            if (camera.TargetImage is not null)
+                continue;
             var at = count++;
             while (at > 0 && IsDrawnAfter(_cameras[at - 1], camera))
             {

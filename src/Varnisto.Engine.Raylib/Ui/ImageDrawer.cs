@@ -7,15 +7,22 @@ using UiImage = Varnisto.Engine.UI.Image;
 
 namespace Varnisto.Engine.Raylib.Ui;
 
-/// <summary>Draws images: plain or rounded rectangles, sprites, and their horizontal, vertical and radial fills.</summary>
+/// <summary>Draws images: plain or rounded rectangles, sprites, their horizontal, vertical and radial fills, and camera views.</summary>
 internal static class ImageDrawer
 {
-    public static void Draw(in UiDrawItem item, in UiView view, SpriteTextures textures)
+    public static void Draw(in UiDrawItem item, in UiView view, SpriteTextures textures, CameraTargets targets)
     {
         var image = (UiImage)item.Graphic;
         if (item.Color.A <= 0f || image.Fill != ImageFill.None && image.FillAmount <= 0f)
             return;
         var color = item.Color.ToRaylib();
+        if (targets.TryGet(image, out var cameraView))
+        {
+            // Render textures come out upside down; a negative source height flips them back.
+            var whole = new Rectangle(0, 0, cameraView.Width, -cameraView.Height);
+            RL.DrawTexturePro(cameraView, whole, view.ToWindow(item.Rect), Vector2.Zero, 0f, color);
+            return;
+        }
         var sprite = image.Sprite;
         var rect = sprite is not null && image.PreserveAspect ? ImageGeometry.FitAspect(item.Rect, sprite.AspectRatio) : item.Rect;
         Texture2D? texture = sprite is null ? null : textures.Get(sprite);

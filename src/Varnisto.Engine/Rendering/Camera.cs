@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Physics;
+using Varnisto.Engine.UI;
 
 namespace Varnisto.Engine.Rendering;
 
@@ -36,8 +37,22 @@ public sealed class Camera : Behaviour, IRenderListItem
     /// <summary>Cameras draw in increasing depth; a later one draws over an earlier one.</summary>
     public float Depth { get; set; }
 
-    /// <summary>Width over height of the game area the view fills.</summary>
-    public float Aspect => (float)Runtime.Screen.Width / Runtime.Screen.Height;
+    /// <summary>
+    /// Null draws into the game area. Otherwise the view is drawn into this image's rect, in the image's place
+    /// among the interface (a live preview inside a screen), and only while the image is shown.
+    /// </summary>
+    public Image? TargetImage { get; set; }
+
+    /// <summary>Width over height of what the view fills: the game area, or the target image's rect.</summary>
+    public float Aspect
+    {
+        get
+        {
+            if (TargetImage.IsAlive() && TargetImage.RectTransform?.GetScreenRect() is { Width: > 0f, Height: > 0f } rect)
+                return rect.Width / rect.Height;
+            return (float)Runtime.Screen.Width / Runtime.Screen.Height;
+        }
+    }
 
     /// <summary>The main camera of a runtime: the earliest enabled one tagged "MainCamera", else the earliest enabled one.</summary>
     public static Camera? Main(GameRuntime runtime) => RenderWorld.For(runtime).MainCamera;
