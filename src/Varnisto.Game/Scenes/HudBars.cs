@@ -91,7 +91,8 @@ public static class HudBars
     {
         var rect = UiBuilder.Rect(name, parent, anchor, position, Size);
         var back = UiBuilder.Rect("Back", rect.Transform, Middle, new Vector2(4f, 0f), new Vector2(Size.X - 12f, 24f));
-        UiBuilder.Sliced(back, UiArt.Shared.Pill, Back, 64f / 24f);
+        // A tap on a bar belongs to the bar, not to the road under it.
+        UiBuilder.Sliced(back, UiArt.Shared.Pill, Back, 64f / 24f).TakesTouches = true;
         return rect;
     }
 
