@@ -100,6 +100,33 @@ public sealed class SmallScreensTests : IDisposable
         Assert.Equal(kept, again.NicknameInputField!.Text);
     }
 
+    public static TheoryData<string, Action<PopupController>, Type> CataloguePopups => new()
+    {
+        { "ShowLifePopup", p => p.ShowLifePopup(new LifePopupArgs(ShowLifePopupLocations.InGame)), typeof(LifePopup) },
+        { "ShowSettingsPopup", p => p.ShowSettingsPopup(), typeof(SettingsPopup) },
+        { "ShowNicknamePopup", p => p.ShowNicknamePopup(), typeof(NicknamePopup) },
+        { "ShowGDPRPopup", p => p.ShowGDPRPopup(), typeof(GDPRPopup) },
+        { "ShowNoGoldWarningPopup", p => p.ShowNoGoldWarningPopup(new PopupArgs()), typeof(NoGoldWarningPopup) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CataloguePopups))]
+    public void Each_popup_opens_from_its_own_template_and_takes_the_touches_on_it(string operation, Action<PopupController> open, Type type)
+    {
+        Registry.UserController.SetFullLifeTimestamp(Registry.TimeController.GetClientUTCTimestamp() + 9000);
+        open(Popups);
+        RunSeconds(Popup.ShowSeconds);
+        var popup = Popups.GetCurrentActivePopup();
+        Assert.IsType(type, popup);
+        Assert.Contains(_game.Log, line => line.Contains("Breadcrumb: " + operation));
+
+        var centre = new Vector2(_game.Runtime.Screen.Width / 2f, _game.Runtime.Screen.Height / 2f);
+        _game.Press(centre);
+        _game.Release(centre);
+        Assert.Equal(GameStates.BeforeGame, _game.PlayFlow.CurrentState);
+        Assert.Same(popup, Popups.GetCurrentActivePopup());
+    }
+
     [Fact]
     public void A_default_nickname_is_not_offered_for_editing()
     {
