@@ -106,7 +106,9 @@ public static class GameplayHud
         var trackRect = UiBuilder.Rect("Track", rect.Transform, Middle, new Vector2(-17f, 0f), new Vector2(187f, 12f));
         UiBuilder.Sliced(trackRect, UiArt.Shared.Pill, Track, 64f / 12f);
         var fillRect = UiBuilder.Rect("Fill", rect.Transform, Middle, new Vector2(-17f, 0f), new Vector2(187f, 12f));
-        var fill = UiBuilder.Image(fillRect, Gold, UiArt.Shared.Pill);
+        // A fill cuts its picture rather than slicing it, so the fills are plain rounded bars.
+        var fill = UiBuilder.Image(fillRect, Gold);
+        fill.CornerRadius = 6f;
         fill.Fill = ImageFill.Horizontal;
         foreach (var x in (ReadOnlySpan<float>)[-76.5f, -26f, 25f])
             UiBuilder.Image(UiBuilder.Rect("Stop", rect.Transform, Middle, new Vector2(x, 1f), new Vector2(14f, 14f)), Color.White, UiArt.Shared.Circle);
@@ -217,7 +219,8 @@ public static class GameplayHud
         var group = rect.SceneObject.AddComponent<CanvasGroup>();
         var frame = UiBuilder.Sliced(UiBuilder.Rect("Frame", rect.Transform, Middle, Vector2.Zero, new Vector2(176f, 20f)), UiArt.Shared.Pill, Color.White, 64f / 20f);
         UiBuilder.Sliced(UiBuilder.Rect("Track", rect.Transform, Middle, Vector2.Zero, new Vector2(170f, 14f)), UiArt.Shared.Pill, Track, 64f / 14f);
-        var fill = UiBuilder.Image(UiBuilder.Rect("Fill", rect.Transform, Middle, Vector2.Zero, new Vector2(170f, 14f)), Color.White, UiArt.Shared.Pill);
+        var fill = UiBuilder.Image(UiBuilder.Rect("Fill", rect.Transform, Middle, Vector2.Zero, new Vector2(170f, 14f)), Color.White);
+        fill.CornerRadius = 7f;
         fill.Fill = ImageFill.Horizontal;
         var start = LevelDisc(rect.Transform, "Start", -96f, out var startText);
         var finish = LevelDisc(rect.Transform, "Finish", 96f, out var finishText);

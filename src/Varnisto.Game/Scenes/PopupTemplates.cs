@@ -70,16 +70,16 @@ public static class PopupTemplates
         var header = UiBuilder.Title(headerRect, LifePopup.GetMoreLivesText, 150f);
         var close = UiBuilder.CloseButton(background.Transform, TopRight, new Vector2(-48f, -48f), 264f);
 
-        var heart = UiBuilder.Icon(UiBuilder.Rect("LifeImage", background.Transform, Top, new Vector2(0f, -420f), new Vector2(380f, 380f)), UiArt.Shared.Heart);
+        var heart = UiBuilder.Icon(UiBuilder.Rect("LifeImage", background.Transform, Top, new Vector2(0f, -400f), new Vector2(360f, 360f)), UiArt.Shared.Heart);
         var amountRect = UiBuilder.Stretch("LifeAmountText", heart.Transform);
         amountRect.AnchoredPosition = new Vector2(0f, 16f);
         var amount = UiBuilder.Title(amountRect, "0", 190f);
-        var caption = UiBuilder.Text(UiBuilder.Rect("NextLifeCaption", background.Transform, Top, new Vector2(0f, -680f), new Vector2(1400f, 100f)), "NEXT LIFE IN", 80f, UiStyle.SoftInk);
+        var caption = UiBuilder.Text(UiBuilder.Rect("NextLifeCaption", background.Transform, Top, new Vector2(0f, -650f), new Vector2(1400f, 100f)), "NEXT LIFE IN", 80f, UiStyle.SoftInk);
         caption.Bold = true;
-        var desc = UiBuilder.Text(UiBuilder.Rect("LifeDescText", background.Transform, Top, new Vector2(0f, -785f), new Vector2(1400f, 130f)), "", 120f, UiStyle.Ink);
+        var desc = UiBuilder.Text(UiBuilder.Rect("LifeDescText", background.Transform, Top, new Vector2(0f, -750f), new Vector2(1400f, 130f)), "", 120f, UiStyle.Ink);
         desc.Bold = true;
 
-        var withAd = UiBuilder.Rect("LifeGetWithAd", background.Transform, Top, new Vector2(0f, -1075f), new Vector2(1500f, 330f));
+        var withAd = UiBuilder.Rect("LifeGetWithAd", background.Transform, Top, new Vector2(0f, -1030f), new Vector2(1500f, 330f));
         var adButtonRect = UiBuilder.Rect("LifeGetWithAdButton", withAd.Transform, Top, new Vector2(0f, -125f), new Vector2(1500f, 250f));
         UiBuilder.Sliced(adButtonRect, UiArt.Shared.Button, UiStyle.Green, 0.5f);
         var adButton = adButtonRect.SceneObject.AddComponent<Button>();
