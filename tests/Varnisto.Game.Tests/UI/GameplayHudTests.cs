@@ -189,4 +189,88 @@ public sealed class GameplayHudTests : IDisposable
         _game.Frames(1);
         Assert.Equal(start + 50, _game.PlayFlow.GetCurrentScore());
     }
+
+    [Fact]
+    public void The_leader_marker_snaps_at_the_start_and_glides_to_a_new_leader()
+    {
+        var marker = Hud.LeaderIndicatorBarUI!;
+        var rect = marker.GetComponent<RectTransform>()!;
+        var first = new SceneObject("First").Transform;
+        var second = new SceneObject("Second").Transform;
+        first.Position = _game.PlayFlow.GameCamera!.Transform.Position + new Vector3(-2f, -3f, 12f);
+        second.Position = first.Position + new Vector3(4f, 0f, 0f);
+        Vector2 Goal(Transform leader) => Varnisto.Game.Utils.CommonUtil.WorldPositionToCanvasPosition(marker.ReferenceCanvas!, leader.Position, marker.ReferenceCamera) + new Vector2(0f, 60f);
+
+        marker.StartLeaderIndicator(first, 7, Color.FromBytes(10, 200, 10));
+        Assert.Equal(Goal(first), rect.AnchoredPosition);
+        Assert.Equal("7", marker.CrowdAmountText!.Text);
+
+        marker.ChangeReferenceTransform(second);
+        _game.Frames(1);
+        var step = rect.AnchoredPosition;
+        Assert.True(step.X > Goal(first).X + 0.01f && step.X < Goal(second).X - 1f, $"{step} between {Goal(first)} and {Goal(second)}");
+        RunSeconds(3f);
+        Assert.Equal(Goal(second).X, rect.AnchoredPosition.X, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void A_picked_up_key_flies_into_the_next_free_slot_and_a_fourth_flies_nowhere(int held, bool flies)
+    {
+        var user = _game.Registry.UserController;
+        user.SetCollectedBonusCount(held);
+        Tap(_game.RoadPoint);
+        RunSeconds(0.5f);
+        var bar = Hud.BonusBarUI!;
+        Assert.Equal(held, CountKeys(bar));
+
+        bar.SetBonusBarFreezeStatus(true);
+        bar.CollectBonus();
+        user.AddCollectedBonusCount(1);
+        _game.Frames(2);
+        Assert.Equal(flies, bar.BonusCollectItemParent!.ActiveSelf);
+        Assert.Equal(flies, bar.IsFrozen);
+        if (flies)
+            Assert.Equal(held, CountKeys(bar));
+
+        RunSeconds(1.2f);
+        Assert.False(bar.IsFrozen);
+        Assert.False(bar.BonusCollectItemParent.ActiveSelf);
+        Assert.Equal(Math.Min(3, held + 1), CountKeys(bar));
+    }
+
+    private static int CountKeys(BonusBarUI bar)
+    {
+        var keys = 0;
+        foreach (var key in bar.HammerImages)
+        {
+            if (key.SceneObject.ActiveSelf)
+                keys++;
+        }
+        return keys;
+    }
+
+    [Fact]
+    public void Frozen_currency_bars_wait_for_the_next_change_after_they_thaw()
+    {
+        var user = _game.Registry.UserController;
+        var gold = Hud.GoldBarUI!;
+        var diamonds = Hud.DiamondBarUI!;
+        gold.SetGoldBarFreezeStatus(true);
+        diamonds.SetDiamondBarFreezeStatus(true);
+        user.AddGold(40);
+        user.AddDiamond(7);
+        Assert.Equal("0", gold.GoldText!.Text);
+        Assert.Equal("0", diamonds.DiamondAmountText!.Text);
+
+        gold.SetGoldBarFreezeStatus(false);
+        diamonds.SetDiamondBarFreezeStatus(false);
+        Assert.Equal("0", gold.GoldText.Text);
+        user.AddGold(2);
+        user.AddDiamond(1);
+        Assert.Equal("42", gold.GoldText.Text);
+        Assert.Equal("8", diamonds.DiamondAmountText.Text);
+    }
 }
