@@ -85,6 +85,8 @@ public sealed class RaylibHost
             KeyboardInput.Poll(_runtime.Input);
             // While paused the runtime only drains its queue: the paused frame stays on screen.
             _runtime.Tick(RL.GetFrameTime());
+            while (_runtime.App.TryTakeUrlRequest(out var url))
+                RL.OpenURL(url);
             frames++;
             _options.AfterFrame?.Invoke();
             frame.Draw(ToGameArea(_area), capture);

@@ -1,8 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Varnisto.Engine.Core;
 
 /// <summary>Application-wide settings and state the host honours.</summary>
 public sealed class AppInfo
 {
+    private readonly Queue<string> _urlRequests = new();
+
     /// <summary>The application's version string, as the platform reports it.</summary>
     public string Version { get; set; } = "1";
 
@@ -22,4 +26,10 @@ public sealed class AppInfo
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Asks the host to open an address with the desktop's opener; without a window the request only waits to be read.</summary>
+    public void OpenUrl(string url) => _urlRequests.Enqueue(url);
+
+    /// <summary>The oldest address asked for and not yet opened.</summary>
+    public bool TryTakeUrlRequest([NotNullWhen(true)] out string? url) => _urlRequests.TryDequeue(out url);
 }

@@ -8,13 +8,23 @@ using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Scenes;
 
-/// <summary>The popup layer on the registry's object, and the templates of the popups built so far.</summary>
+/// <summary>The popup layer on the registry's object, the templates of the popups, and the update blocker above them.</summary>
 public static class PopupTemplates
 {
+    public const int UpdateBlockerCanvasOrder = 980;
+
+    // Placeholders of the app's addresses until a store listing exists.
+    public const string SupportAddress = "support@varnisto.example";
+    public const string TermsOfServiceUrl = "https://varnisto.example/terms";
+    public const string PrivacyPolicyUrl = "https://varnisto.example/privacy";
+    public const string PlayStoreUrl = "https://play.google.com/store/apps/details?id=example.varnisto";
+    public const string ItunesStoreUrl = "https://apps.apple.com/app/varnisto/id0000000000";
+
     private const float PanelWidth = 900f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public static void Attach(PopupController popups, Transform registry)
     {
@@ -28,6 +38,234 @@ public static class PopupTemplates
         popups.NoConnectionPopupTemplate = NoConnection(System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable);
         popups.GuildPopupTemplate = new Prefab("GuildPopup", BuildGuild);
         popups.LeaderboardPopupTemplate = new Prefab("LeaderboardPopup", BuildLeaderboard);
+        popups.LifePopupTemplate = new Prefab("LifePopup", BuildLife);
+        popups.SettingsPopupTemplate = new Prefab("SettingsPopup", BuildSettings);
+        popups.NicknamePopupTemplate = new Prefab("NicknamePopup", BuildNickname);
+        popups.GDPRPopupTemplate = new Prefab("GDPRPopup", BuildGdpr);
+        popups.NoGoldWarningPopupTemplate = new Prefab("NoGoldWarningPopup", BuildNoGoldWarning);
+        if (registry.SceneObject.GetComponent<ConfigController>() is { } config)
+            config.UpdateBlockerUI = BuildUpdateBlocker(registry);
+    }
+
+    /// <summary>
+    /// Laid out in units half the popup canvas's, so its panel of 1890 units wide fits the phone's width; the
+    /// panel loses its bottom, the gold refill, while the player still has lives.
+    /// </summary>
+    private static void BuildLife(SceneObject root)
+    {
+        root.AddComponent<RectTransform>().FillParent();
+        root.AddComponent<CanvasGroup>();
+        var content = UiBuilder.Rect("Content", root.Transform, Centre, Vector2.Zero, new Vector2(1890f, 1700f));
+        content.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        var shadow = UiBuilder.Rect("Shadow", content.Transform, Centre, new Vector2(0f, -28f), new Vector2(1889.7f, 1696f));
+        UiBuilder.Sliced(shadow, UiArt.Shared.Panel, Color.Black.WithAlpha(0.3f), 0.5f);
+        var background = UiBuilder.Rect("Background", content.Transform, Centre, Vector2.Zero, new Vector2(1890f, 1700f));
+        UiBuilder.Sliced(background, UiArt.Shared.Panel, Color.White, 0.5f).TakesTouches = true;
+
+        var ribbon = UiBuilder.Rect("Ribbon", background.Transform, Top, Vector2.Zero, new Vector2(1300f, 300f));
+        UiBuilder.Sliced(ribbon, UiArt.Shared.Button, UiStyle.Red, 0.5f);
+        var headerRect = UiBuilder.Stretch("HeaderText", ribbon.Transform);
+        headerRect.SizeDelta = new Vector2(-120f, -60f);
+        headerRect.AnchoredPosition = new Vector2(0f, 12f);
+        var header = UiBuilder.Title(headerRect, LifePopup.GetMoreLivesText, 150f);
+        var close = UiBuilder.CloseButton(background.Transform, TopRight, new Vector2(-48f, -48f), 264f);
+
+        var heart = UiBuilder.Icon(UiBuilder.Rect("LifeImage", background.Transform, Top, new Vector2(0f, -400f), new Vector2(360f, 360f)), UiArt.Shared.Heart);
+        var amountRect = UiBuilder.Stretch("LifeAmountText", heart.Transform);
+        amountRect.AnchoredPosition = new Vector2(0f, 16f);
+        var amount = UiBuilder.Title(amountRect, "0", 190f);
+        var caption = UiBuilder.Text(UiBuilder.Rect("NextLifeCaption", background.Transform, Top, new Vector2(0f, -650f), new Vector2(1400f, 100f)), "NEXT LIFE IN", 80f, UiStyle.SoftInk);
+        caption.Bold = true;
+        var desc = UiBuilder.Text(UiBuilder.Rect("LifeDescText", background.Transform, Top, new Vector2(0f, -750f), new Vector2(1400f, 130f)), "", 120f, UiStyle.Ink);
+        desc.Bold = true;
+
+        var withAd = UiBuilder.Rect("LifeGetWithAd", background.Transform, Top, new Vector2(0f, -1030f), new Vector2(1500f, 330f));
+        var adButtonRect = UiBuilder.Rect("LifeGetWithAdButton", withAd.Transform, Top, new Vector2(0f, -125f), new Vector2(1500f, 250f));
+        UiBuilder.Sliced(adButtonRect, UiArt.Shared.Button, UiStyle.Green, 0.5f);
+        var adButton = adButtonRect.SceneObject.AddComponent<Button>();
+        OptionReward(adButtonRect, "+1");
+        var videoBadge = UiBuilder.Rect("Video", adButtonRect.Transform, Centre, new Vector2(470f, 10f), new Vector2(330f, 170f));
+        UiBuilder.Sliced(videoBadge, UiArt.Shared.Pill, UiStyle.TitleOutline.WithAlpha(0.55f), 64f / 170f);
+        var rewarded = UiBuilder.Icon(UiBuilder.Rect("RewardedImage", videoBadge.Transform, Centre, Vector2.Zero, new Vector2(120f, 120f)), UiArt.Shared.Play);
+        var preloaderRect = UiBuilder.Stretch("Preloader", videoBadge.Transform);
+        UiBuilder.Title(preloaderRect, "...", 110f);
+        var limitRect = UiBuilder.Rect("RewardedVideoLimit", withAd.Transform, Bottom, new Vector2(0f, 30f), new Vector2(1500f, 70f));
+        var limitNumber = UiBuilder.Text(UiBuilder.Rect("RemainingText", limitRect.Transform, Centre, new Vector2(-330f, 0f), new Vector2(140f, 70f)), "0", 64f, UiStyle.Ink, TextAlignment.MiddleRight);
+        limitNumber.Bold = true;
+        UiBuilder.Text(UiBuilder.Rect("Caption", limitRect.Transform, Centre, new Vector2(110f, 0f), new Vector2(700f, 70f)), "videos left today", 60f, UiStyle.SoftInk, TextAlignment.MiddleLeft);
+        limitRect.SceneObject.AddComponent<RewardedVideoLimitUI>(l => l.RemainingRewardedVideoLimitText = limitNumber);
+
+        var withGold = UiBuilder.Rect("LifeGetWithGold", background.Transform, Top, new Vector2(0f, -1450f), new Vector2(1500f, 250f));
+        UiBuilder.Sliced(withGold, UiArt.Shared.Button, UiStyle.Orange, 0.5f);
+        var goldButton = withGold.SceneObject.AddComponent<Button>();
+        var earn = OptionReward(withGold, "+5");
+        UiBuilder.Icon(UiBuilder.Rect("Gold", withGold.Transform, Centre, new Vector2(330f, 10f), new Vector2(150f, 150f)), UiArt.Shared.Gold);
+        var priceRect = UiBuilder.Rect("LifeGetWithGoldAmountText", withGold.Transform, Centre, new Vector2(540f, 10f), new Vector2(260f, 150f));
+        var price = UiBuilder.Title(priceRect, "125", 110f);
+
+        root.AddComponent<LifePopup>(p =>
+        {
+            p.ShadowTransform = shadow;
+            p.BackgroundTransform = background;
+            p.LifeImage = heart;
+            p.HeaderText = header;
+            p.LifeAmountText = amount;
+            p.LifeDescText = desc;
+            p.LifeGetWithGoldAmountText = price;
+            p.LifeGetWithGoldEarnAmountText = earn;
+            p.LifeGetWithGold = withGold.SceneObject;
+            p.LifeGetWithAd = withAd.SceneObject;
+            p.RewardedImage = rewarded;
+            p.Preloader = preloaderRect.SceneObject;
+            p.LifeGetWithAdButton = adButton;
+            p.LifeGetWithGoldButton = goldButton;
+            p.CloseButton = close;
+        });
+    }
+
+    /// <summary>The heart and how many lives an option gives, on the option's left.</summary>
+    private static TextLabel OptionReward(RectTransform option, string amount)
+    {
+        UiBuilder.Icon(UiBuilder.Rect("Heart", option.Transform, Centre, new Vector2(-560f, 10f), new Vector2(170f, 170f)), UiArt.Shared.Heart);
+        var rect = UiBuilder.Rect("EarnAmountText", option.Transform, Centre, new Vector2(-270f, 10f), new Vector2(360f, 170f));
+        return UiBuilder.Title(rect, amount, 130f);
+    }
+
+    private static void BuildSettings(SceneObject root)
+    {
+        var panel = Frame(root, new Vector2(PanelWidth, 1240f));
+        Ribbon(panel, "SETTINGS", UiStyle.Blue);
+        var close = UiBuilder.CloseButton(panel.Transform, TopRight, new Vector2(-24f, -24f));
+
+        Caption(panel, "SOUND", -250f);
+        var soundRect = UiBuilder.Rect("SoundButton", panel.Transform, Top, new Vector2(230f, -250f), new Vector2(150f, 150f));
+        UiBuilder.Image(soundRect, UiStyle.Orange, UiArt.Shared.Circle);
+        var soundIcon = UiBuilder.Icon(UiBuilder.Rect("Icon", soundRect.Transform, Centre, Vector2.Zero, new Vector2(96f, 96f)), UiArt.Shared.SoundOn);
+        var sound = soundRect.SceneObject.AddComponent<Button>();
+
+        Caption(panel, "NICKNAME", -420f);
+        var well = UiBuilder.Rect("NicknameWell", panel.Transform, Top, new Vector2(0f, -540f), new Vector2(PanelWidth - 140f, 130f));
+        UiBuilder.Sliced(well, UiArt.Shared.Panel, UiStyle.Well, 1.5f);
+        var nicknameRect = UiBuilder.Rect("NicknameText", well.Transform, Centre, new Vector2(-130f, 0f), new Vector2(460f, 100f));
+        var nickname = UiBuilder.Text(nicknameRect, "", 58f, UiStyle.Ink, TextAlignment.MiddleLeft);
+        nickname.Bold = true;
+        nickname.AutoFit = true;
+        var change = UiBuilder.TextButton("ChangeNicknameButton", well.Transform, new Vector2(1f, 0.5f), new Vector2(-140f, 4f), new Vector2(250f, 110f), UiStyle.Blue, "CHANGE", 46f);
+
+        var support = UiBuilder.TextButton("SupportButton", panel.Transform, Top, new Vector2(0f, -760f), new Vector2(560f, 150f), UiStyle.Green, "SUPPORT", 62f);
+        var reset = UiBuilder.TextButton("ResetButton", panel.Transform, Top, new Vector2(0f, -940f), new Vector2(560f, 150f), UiStyle.Red, "RESET", 62f);
+        var version = UiBuilder.Text(UiBuilder.Rect("VersionText", panel.Transform, Bottom, new Vector2(0f, 70f), new Vector2(400f, 60f)), "v1", 44f, UiStyle.SoftInk);
+
+        root.AddComponent<SettingsPopup>(p =>
+        {
+            p.VersionText = version;
+            p.SoundStatusImage = soundIcon;
+            p.SoundOnSprite = UiArt.Shared.SoundOn;
+            p.SoundOffSprite = UiArt.Shared.SoundOff;
+            p.NicknameText = nickname;
+            p.SoundButton = sound;
+            p.ChangeNicknameButton = change;
+            p.SupportButton = support;
+            p.ResetButton = reset;
+            p.CloseButton = close;
+            p.SupportAddress = SupportAddress;
+        });
+    }
+
+    private static void Caption(RectTransform panel, string text, float y)
+    {
+        var rect = UiBuilder.Rect(text + "Caption", panel.Transform, Top, new Vector2(-130f, y), new Vector2(PanelWidth - 400f, 90f));
+        var label = UiBuilder.Text(rect, text, 60f, UiStyle.Ink, TextAlignment.MiddleLeft);
+        label.Bold = true;
+    }
+
+    private static void BuildNickname(SceneObject root)
+    {
+        var panel = Frame(root, new Vector2(PanelWidth, 800f));
+        Ribbon(panel, "NICKNAME", UiStyle.Purple);
+        var close = UiBuilder.CloseButton(panel.Transform, TopRight, new Vector2(-24f, -24f));
+        var box = UiBuilder.Rect("NicknameInputField", panel.Transform, Top, new Vector2(0f, -290f), new Vector2(PanelWidth - 160f, 140f));
+        UiBuilder.Sliced(box, UiArt.Shared.Panel, UiStyle.Well, 1.5f).TakesTouches = true;
+        var textRect = UiBuilder.Stretch("Text", box.Transform);
+        textRect.SizeDelta = new Vector2(-80f, -30f);
+        var text = UiBuilder.Text(textRect, "", 62f, UiStyle.Ink, TextAlignment.MiddleLeft);
+        text.Bold = true;
+        var placeholderRect = UiBuilder.Stretch("Placeholder", box.Transform);
+        placeholderRect.SizeDelta = new Vector2(-80f, -30f);
+        var placeholder = UiBuilder.Text(placeholderRect, "Enter a nickname", 58f, UiStyle.SoftInk, TextAlignment.MiddleLeft);
+        var field = box.SceneObject.AddComponent<InputField>(f =>
+        {
+            f.TextComponent = text;
+            f.Placeholder = placeholder;
+            f.CharacterLimit = 16;
+        });
+        var warning = UiBuilder.Text(UiBuilder.Rect("WarningText", panel.Transform, Top, new Vector2(0f, -420f), new Vector2(PanelWidth - 160f, 80f)), "", 50f, UiStyle.Red);
+        warning.Bold = true;
+        var done = UiBuilder.TextButton("DoneButton", panel.Transform, Bottom, new Vector2(0f, 150f), new Vector2(480f, 150f), UiStyle.Green, "DONE", 66f);
+        root.AddComponent<NicknamePopup>(p =>
+        {
+            p.NicknameInputField = field;
+            p.WarningText = warning;
+            p.DoneButton = done;
+            p.CloseButton = close;
+        });
+    }
+
+    private static void BuildGdpr(SceneObject root)
+    {
+        var panel = Frame(root, new Vector2(PanelWidth, 1100f));
+        Ribbon(panel, "PRIVACY", UiStyle.Blue);
+        var close = UiBuilder.CloseButton(panel.Transform, TopRight, new Vector2(-24f, -24f));
+        var message = UiBuilder.Rect("ConsentText", panel.Transform, Top, new Vector2(0f, -420f), new Vector2(PanelWidth - 160f, 420f));
+        var text = UiBuilder.Text(message,
+            "We use your data to save your progress, show rewarded videos and improve the game. By playing you agree to our Terms of Service and Privacy Policy.",
+            48f, UiStyle.Ink);
+        text.WrapText = true;
+        var terms = UiBuilder.TextButton("TermsOfServiceButton", panel.Transform, Bottom, new Vector2(-200f, 150f), new Vector2(360f, 130f), UiStyle.Purple, "TERMS", 52f);
+        var privacy = UiBuilder.TextButton("PrivacyPolicyButton", panel.Transform, Bottom, new Vector2(200f, 150f), new Vector2(360f, 130f), UiStyle.Purple, "PRIVACY", 52f);
+        root.AddComponent<GDPRPopup>(p =>
+        {
+            p.CloseButton = close;
+            p.TermsOfServiceButton = terms;
+            p.PrivacyPolicyButton = privacy;
+            p.TermsOfServiceUrl = TermsOfServiceUrl;
+            p.PrivacyPolicyUrl = PrivacyPolicyUrl;
+        });
+    }
+
+    private static void BuildNoGoldWarning(SceneObject root)
+    {
+        var panel = Frame(root, new Vector2(PanelWidth, 640f));
+        Ribbon(panel, "NO GOLD", UiStyle.Orange);
+        var close = UiBuilder.CloseButton(panel.Transform, TopRight, new Vector2(-24f, -24f));
+        UiBuilder.Icon(UiBuilder.Rect("Gold", panel.Transform, Centre, new Vector2(0f, 60f), new Vector2(180f, 180f)), UiArt.Shared.Gold);
+        var message = UiBuilder.Text(UiBuilder.Rect("MessageText", panel.Transform, Centre, new Vector2(0f, -130f), new Vector2(PanelWidth - 140f, 120f)), NoGoldWarningPopup.MessageText, 56f, UiStyle.Ink);
+        message.Bold = true;
+        message.AutoFit = true;
+        root.AddComponent<NoGoldWarningPopup>(p => p.CloseButton = close);
+    }
+
+    /// <summary>Above the popups and below the scene fade; it takes every touch, so nothing under it can be used.</summary>
+    private static SceneObject BuildUpdateBlocker(Transform registry)
+    {
+        var canvas = UiBuilder.Canvas("UpdateBlockerCanvas", UpdateBlockerCanvasOrder, UiBuilder.PhoneReference, registry);
+        var cover = UiBuilder.Stretch("Cover", canvas.Transform);
+        UiBuilder.Image(cover, UiStyle.Overlay.WithAlpha(0.96f)).TakesTouches = true;
+        var panel = UiBuilder.Rect("Panel", canvas.Transform, Centre, Vector2.Zero, new Vector2(PanelWidth, 760f));
+        UiBuilder.Sliced(panel, UiArt.Shared.Panel, Color.White);
+        Ribbon(panel, "UPDATE", UiStyle.Green);
+        var message = UiBuilder.Text(UiBuilder.Rect("MessageText", panel.Transform, Centre, new Vector2(0f, 60f), new Vector2(PanelWidth - 160f, 260f)),
+            "A new version of Varnisto is out. Update the game to keep playing.", 54f, UiStyle.Ink);
+        message.WrapText = true;
+        var update = UiBuilder.TextButton("UpdateButton", panel.Transform, Bottom, new Vector2(0f, 150f), new Vector2(520f, 160f), UiStyle.Green, "UPDATE", 70f);
+        canvas.SceneObject.AddComponent<UpdateBlockerUI>(u =>
+        {
+            u.UpdateButton = update;
+            u.PlayStoreUrl = PlayStoreUrl;
+            u.ItunesStoreUrl = ItunesStoreUrl;
+        });
+        canvas.SceneObject.SetActive(false);
+        return canvas.SceneObject;
     }
 
     private static void BuildMessage(SceneObject root)

@@ -22,7 +22,15 @@ public sealed class BonusBarUI : Behaviour
 
     public List<Image> HammerImages { get; } = [];
 
+    /// <summary>The rectangle in whose units the slots' places are kept; the flying key starts at its centre.</summary>
+    public RectTransform? BonusCollectInverseRectTransform { get; set; }
+
+    /// <summary>Switched on while a key flies.</summary>
+    public SceneObject? BonusCollectItemParent { get; set; }
+
     public RectTransform? BonusCollectItemContainer { get; set; }
+
+    public float KeySize { get; set; } = 24f;
 
     public Sprite? KeySprite { get; set; }
 
@@ -66,7 +74,12 @@ public sealed class BonusBarUI : Behaviour
     {
         _hammerBorderImageInitialInversePositions.Clear();
         foreach (var frame in HammerBorderImages)
-            _hammerBorderImageInitialInversePositions.Add(frame.RectTransform?.AnchoredPosition ?? Vector2.Zero);
+        {
+            var place = frame.RectTransform is { } rect && BonusCollectInverseRectTransform is { } inverse
+                ? inverse.ScreenToLocalPoint(rect.GetScreenRect().Center)
+                : Vector2.Zero;
+            _hammerBorderImageInitialInversePositions.Add(place);
+        }
     }
 
     public void CollectBonus()
@@ -77,6 +90,7 @@ public sealed class BonusBarUI : Behaviour
             _bonusBarFreezed = false;
             return;
         }
+        BonusCollectItemParent?.SetActive(true);
         ZentCoroutineController.DoAfterFixedUpdate(() => FlyKey(collected));
     }
 
@@ -88,8 +102,8 @@ public sealed class BonusBarUI : Behaviour
             return;
         }
         var target = slot < _hammerBorderImageInitialInversePositions.Count ? _hammerBorderImageInitialInversePositions[slot] : Vector2.Zero;
-        var key = UiBuilder.Rect("FlyingKey", container.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
-        UiBuilder.Image(key, Color.FromBytes(255, 196, 40), KeySprite);
+        var key = UiBuilder.Rect("FlyingKey", container.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(KeySize, KeySize));
+        UiBuilder.Image(key, Color.White, KeySprite).PreserveAspect = true;
         key.Transform.LocalScale = Vector3.Zero;
         var frame = HammerBorderImages[slot];
         var frameScale = frame.Transform.LocalScale;
@@ -103,6 +117,7 @@ public sealed class BonusBarUI : Behaviour
             frame.Transform.KillTweens();
             frame.Transform.LocalScale = frameScale;
             frame.Transform.TweenShakeScale(0.06f, 0.18f, 10, 90f, true);
+            BonusCollectItemParent?.SetActive(false);
             _bonusBarFreezed = false;
             Redraw();
         });

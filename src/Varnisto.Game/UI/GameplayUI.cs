@@ -8,7 +8,10 @@ using Varnisto.Game.Controllers.SceneControllers;
 
 namespace Varnisto.Game.UI;
 
-/// <summary>The play scene's HUD: the before-game panels, the in-game panel and the running score.</summary>
+/// <summary>
+/// The play scene's HUD: before the first touch the level, the level cycle, the bars and the side panels;
+/// during the attempt the in-game panel; the running score throughout.
+/// </summary>
 public sealed class GameplayUI : Behaviour
 {
     private readonly Vector2 _topCenterPanelInitialAnchoredPosition = new(0f, -80f);
@@ -22,6 +25,17 @@ public sealed class GameplayUI : Behaviour
     public GamePlaySceneController? GamePlaySceneController { get; set; }
 
     public BonusBarUI? BonusBarUI { get; set; }
+
+    public DiamondBarUI? DiamondBarUI { get; set; }
+
+    public GoldBarUI? GoldBarUI { get; set; }
+
+    public LifeBarUI? LifeBarUI { get; set; }
+
+    public SettingsBarUI? SettingsBarUI { get; set; }
+
+    /// <summary>The place in the bottom-left panel where the skin bar stands; it takes touches, so a tap there never starts the attempt.</summary>
+    public RectTransform? SkinBarSlot { get; set; }
 
     public LevelProgressBarUI? LevelProgressBarUI { get; set; }
 
@@ -75,6 +89,7 @@ public sealed class GameplayUI : Behaviour
         Jump(TopLeftPanelTransform, _topLeftPanelBonusABInitialAnchoredPosition);
         TopCenterPanelTransform?.SceneObject.SetActive(true);
         GameProgressBarUI?.ShowGameProgressUI(levelId);
+        SettingsBarUI?.HideSettingsContent();
         LevelProgressBarUI?.SetLevelProgressStatus(false);
         LeaderIndicatorBarUI?.SetLeaderIndicatorStatus(false);
     }

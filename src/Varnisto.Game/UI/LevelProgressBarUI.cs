@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varnisto.Engine.Animation;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Engine.Tweening;
@@ -10,6 +11,7 @@ namespace Varnisto.Game.UI;
 /// <summary>The distance bar: turns the camera's travel since the start into the fill and into up to 50 points of score.</summary>
 public sealed class LevelProgressBarUI : Behaviour
 {
+    public const string ProgressFinishAnimationKey = "LevelProgress";
     private const int MaxLevelScore = 50;
 
     private bool _shouldProgress;
@@ -38,6 +40,9 @@ public sealed class LevelProgressBarUI : Behaviour
 
     public TextLabel? FinishLevelText { get; set; }
 
+    /// <summary>Celebrates the finish number once the bar is full.</summary>
+    public Animator? ProgressAnimator { get; set; }
+
     public bool ShouldProgress => _shouldProgress;
 
     public float CurrentProgressValue => _currentProgressValue;
@@ -57,6 +62,8 @@ public sealed class LevelProgressBarUI : Behaviour
         Tint(LevelProgressImage, _progressCompletedColor);
         Tint(FinishProgressImage, _progressUncompletedColor);
         SceneObject.SetActive(true);
+        if (ProgressAnimator is not null)
+            ProgressAnimator.Enabled = false;
         if (LevelProgressImage is not null)
             LevelProgressImage.FillAmount = 0f;
         _referenceTransform = referenceTransform;
@@ -87,7 +94,11 @@ public sealed class LevelProgressBarUI : Behaviour
         if (!_shouldProgress || _referenceTransform is null || !_referenceTransform.SceneObject.IsAlive() || _currentProgressValue < 1f)
             return;
         Tint(FinishProgressImage, _progressCompletedColor);
-        FinishProgressImage?.Transform.TweenPunchScale(new System.Numerics.Vector3(0.3f), 0.4f);
+        if (ProgressAnimator is not null)
+        {
+            ProgressAnimator.Enabled = true;
+            ProgressAnimator.Play(ProgressFinishAnimationKey);
+        }
         _shouldProgress = false;
     }
 
@@ -108,7 +119,7 @@ public sealed class LevelProgressBarUI : Behaviour
         _shouldProgress = false;
         if (CanvasGroup is not { } group)
         {
-            SceneObject.SetActive(false);
+            Finish();
             return;
         }
         group.Alpha = 1f;
@@ -116,8 +127,15 @@ public sealed class LevelProgressBarUI : Behaviour
         group.TweenFade(0f, 0.2f).OnComplete(() =>
         {
             group.Alpha = 0f;
-            SceneObject.SetActive(false);
+            Finish();
         });
+    }
+
+    private void Finish()
+    {
+        if (ProgressAnimator is not null)
+            ProgressAnimator.Enabled = false;
+        SceneObject.SetActive(false);
     }
 
     private static void Tint(Image? image, Color color)

@@ -165,8 +165,6 @@ public sealed class PopupControllerTests : IDisposable
         { "ShowInfinityLevelEndPopup", p => p.ShowInfinityLevelEndPopup(new InfinityLevelEndPopupArgs(120)) },
         { "ShowBuyPowerUpPopup", p => p.ShowBuyPowerUpPopup(new BuyPowerUpPopupArgs(PowerUpTypes.Thunder)) },
         { "ShowQuestRewardPopup", p => p.ShowQuestRewardPopup(new QuestRewardPopupArgs(new QuestReward(), null)) },
-        { "ShowSettingsPopup", p => p.ShowSettingsPopup() },
-        { "ShowLifePopup", p => p.ShowLifePopup(new LifePopupArgs(ShowLifePopupLocations.StartGame)) },
     };
 
     [Theory]

@@ -62,6 +62,14 @@ public sealed class UiArt
 
     public Sprite Vibration { get; } = MakeVibration();
 
+    /// <summary>The phone struck through: vibration off.</summary>
+    public Sprite VibrationOff { get; } = MakeVibrationOff();
+
+    /// <summary>Unlimited lives.</summary>
+    public Sprite Infinity { get; } = MakeInfinity();
+
+    public Sprite Clock { get; } = MakeClock();
+
     public Sprite SoundOn { get; } = MakeSound(on: true);
 
     public Sprite SoundOff { get; } = MakeSound(on: false);
@@ -305,6 +313,40 @@ public sealed class UiArt
         canvas.Capsule(12, 52, 12, 76, 5, Color.White);
         canvas.Capsule(116, 52, 116, 76, 5, Color.White);
         return canvas.ToSprite("Vibration");
+    }
+
+    private static Sprite MakeVibrationOff()
+    {
+        var canvas = new PixelCanvas(Icon, Icon);
+        canvas.Box(40, 14, 88, 114, 10, Color.White);
+        canvas.EraseBox(47, 26, 81, 96);
+        canvas.Circle(64, 105, 4, Color.White);
+        canvas.Capsule(18, 18, 110, 110, 12, Ink);
+        canvas.Capsule(18, 18, 110, 110, 7, Red);
+        return canvas.ToSprite("VibrationOff");
+    }
+
+    private static Sprite MakeInfinity()
+    {
+        var canvas = new PixelCanvas(Icon, Icon);
+        canvas.Ring(40, 64, 26, 22, 18, Ink);
+        canvas.Ring(88, 64, 26, 22, 18, Ink);
+        canvas.Ring(40, 64, 24, 20, 11, Color.White);
+        canvas.Ring(88, 64, 24, 20, 11, Color.White);
+        return canvas.ToSprite("Infinity");
+    }
+
+    private static Sprite MakeClock()
+    {
+        var canvas = new PixelCanvas(Icon, Icon);
+        canvas.Circle(64, 66, 58, Ink);
+        canvas.Circle(64, 64, 54, Color.FromBytes(92, 170, 255));
+        canvas.Circle(64, 64, 42, Color.White);
+        canvas.Capsule(64, 64, 64, 34, 6, Ink);
+        canvas.Capsule(64, 64, 86, 72, 6, Ink);
+        canvas.Circle(64, 64, 8, Red);
+        canvas.Box(52, 2, 76, 14, 4, Ink);
+        return canvas.ToSprite("Clock");
     }
 
     private static Sprite MakeSound(bool on)

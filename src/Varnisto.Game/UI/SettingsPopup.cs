@@ -1,0 +1,123 @@
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Rendering;
+using Varnisto.Engine.UI;
+using Varnisto.Game.Controllers;
+
+namespace Varnisto.Game.UI;
+
+/// <summary>Sound, the nickname, support and the reset of every stored value.</summary>
+public sealed class SettingsPopup : Popup
+{
+    private SettingsController? _settingsController;
+    private UserController? _userController;
+
+    public TextLabel? VersionText { get; set; }
+
+    public Image? SoundStatusImage { get; set; }
+
+    public Sprite? SoundOnSprite { get; set; }
+
+    public Sprite? SoundOffSprite { get; set; }
+
+    public TextLabel? NicknameText { get; set; }
+
+    public Button? SoundButton { get; set; }
+
+    public Button? ChangeNicknameButton { get; set; }
+
+    public Button? SupportButton { get; set; }
+
+    public Button? ResetButton { get; set; }
+
+    public Button? CloseButton { get; set; }
+
+    /// <summary>Where the support button's e-mail goes.</summary>
+    public string SupportAddress { get; set; } = "";
+
+    protected override void OnCreated()
+    {
+        var registry = ControllerManager.Instance;
+        _settingsController = registry?.SettingsController;
+        _userController = registry?.UserController;
+        Bind(SoundButton, OnSoundButtonClicked);
+        Bind(ChangeNicknameButton, OnChangeNicknameButtonClicked);
+        Bind(SupportButton, OnSupportButtonClicked);
+        Bind(ResetButton, OnResetButtonClicked);
+        Bind(CloseButton, OnCloseButtonClicked);
+    }
+
+    public override void ArrangePopup(PopupArgs popupArgs)
+    {
+        if (VersionText is not null)
+            VersionText.Text = "v" + Runtime.App.Version;
+        if (NicknameText is not null && _userController is not null)
+            NicknameText.Text = _userController.GetNickname();
+        if (ChangeNicknameButton is not null && _userController is not null)
+            ChangeNicknameButton.Interactable = !_userController.IsNicknameChanged();
+        RefreshSoundIcon();
+    }
+
+    protected override void OnDestroyed()
+    {
+        Unbind(SoundButton, OnSoundButtonClicked);
+        Unbind(ChangeNicknameButton, OnChangeNicknameButtonClicked);
+        Unbind(SupportButton, OnSupportButtonClicked);
+        Unbind(ResetButton, OnResetButtonClicked);
+        Unbind(CloseButton, OnCloseButtonClicked);
+    }
+
+    // The click comes after the change, so turning the sound back on is heard.
+    public void OnSoundButtonClicked()
+    {
+        _settingsController?.MuteAudio();
+        VersionText?.SceneObject.SetActive(true);
+        RefreshSoundIcon();
+        PlayClickButtonAudio();
+    }
+
+    /// <summary>The overlay stays for the nickname popup, which opens as this one goes.</summary>
+    public void OnChangeNicknameButtonClicked()
+    {
+        PlayClickButtonAudio();
+        ClosePopup(false, () => ControllerManager.Instance?.PopupController.ShowNicknamePopup());
+    }
+
+    public void OnSupportButtonClicked()
+    {
+        PlayClickButtonAudio();
+        Runtime.App.OpenUrl("mailto:" + SupportAddress);
+    }
+
+    public void OnResetButtonClicked()
+    {
+        PlayClickButtonAudio();
+        Runtime.Store.DeleteAll();
+        Runtime.Store.Save();
+        Runtime.App.Quit();
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        PlayClickButtonAudio();
+        VersionText?.SceneObject.SetActive(false);
+        ClosePopup(true, null);
+    }
+
+    private void RefreshSoundIcon()
+    {
+        if (SoundStatusImage is not null && _settingsController is not null)
+            SoundStatusImage.Sprite = _settingsController.IsAudioMuted() ? SoundOffSprite : SoundOnSprite;
+    }
+
+    private static void Bind(Button? button, Action handler)
+    {
+        if (button is not null)
+            button.OnClick += handler;
+    }
+
+    private static void Unbind(Button? button, Action handler)
+    {
+        if (button is not null)
+            button.OnClick -= handler;
+    }
+}

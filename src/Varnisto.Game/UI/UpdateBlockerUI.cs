@@ -1,0 +1,34 @@
+using Varnisto.Engine.Core;
+using Varnisto.Engine.UI;
+using Varnisto.Game.Controllers;
+
+namespace Varnisto.Game.UI;
+
+/// <summary>Covers the whole game while this build is too old; its one button leads to the store page.</summary>
+public sealed class UpdateBlockerUI : Behaviour
+{
+    public Button? UpdateButton { get; set; }
+
+    public string ItunesStoreUrl { get; set; } = "";
+
+    public string PlayStoreUrl { get; set; } = "";
+
+    protected override void OnCreated()
+    {
+        if (UpdateButton is not null)
+            UpdateButton.OnClick += OnUpdateButtonClicked;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (UpdateButton is not null)
+            UpdateButton.OnClick -= OnUpdateButtonClicked;
+    }
+
+    public void OnUpdateButtonClicked()
+    {
+        var audio = ControllerManager.Instance?.AudioController;
+        audio?.PlaySoundOneShot(audio.ButtonAudioClip);
+        Runtime.App.OpenUrl(OperatingSystem.IsMacOS() ? ItunesStoreUrl : PlayStoreUrl);
+    }
+}
