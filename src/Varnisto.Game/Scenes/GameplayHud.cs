@@ -75,6 +75,7 @@ public static class GameplayHud
         var skinSlot = UiBuilder.Rect("SkinBarSlot", bottomLeft.Transform, Middle, Vector2.Zero, new Vector2(90f, 90f));
         UiBuilder.Image(skinSlot, Color.White.WithAlpha(0f)).TakesTouches = true;
         hud.SkinBarSlot = skinSlot;
+        hud.SkinBarUI = SkinScreen.Build(skinSlot, canvas, flow, null);
 
         var topLeft = UiBuilder.Rect("TopLeftPanel", hudRoot, TopLeft, new Vector2(-60f, -22f), new Vector2(100f, 36f));
         hud.TopLeftPanelTransform = topLeft;

@@ -37,6 +37,8 @@ public sealed class GameplayUI : Behaviour
     /// <summary>The place in the bottom-left panel where the skin bar stands; it takes touches, so a tap there never starts the attempt.</summary>
     public RectTransform? SkinBarSlot { get; set; }
 
+    public SkinBarUI? SkinBarUI { get; set; }
+
     public LevelProgressBarUI? LevelProgressBarUI { get; set; }
 
     public GameProgressBarUI? GameProgressBarUI { get; set; }

@@ -63,6 +63,14 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Equal(GameStates.BeforeGame, _game.PlayFlow.CurrentState);
 
         _game.Release(at);
+        if (control == "skin slot")
+        {
+            // The slot holds the skin button, whose screen covers the road until it is closed.
+            var skins = Hud.SkinBarUI!.SkinUI!;
+            Assert.True(skins.SceneObject.ActiveInHierarchy);
+            Tap(CentreOf(skins.CloseButton!));
+            RunSeconds(0.5f);
+        }
         Tap(_game.RoadPoint);
         if (control != "map")
             Assert.Equal(GameStates.InGame, _game.PlayFlow.CurrentState);
