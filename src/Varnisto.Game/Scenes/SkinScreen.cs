@@ -130,7 +130,11 @@ public static class SkinScreen
 
     private static SkinBarUI BuildButton(RectTransform slot, SkinUI skinUI)
     {
-        var rect = UiBuilder.Rect("SkinButton", slot.Transform, Middle, Vector2.Zero, new Vector2(190f, 190f));
+        const float side = 190f;
+        var rect = UiBuilder.Rect("SkinButton", slot.Transform, Middle, Vector2.Zero, new Vector2(side, side));
+        // Drawn at its own size and scaled into the slot, whatever units the slot's canvas has.
+        var fit = MathF.Min(slot.SizeDelta.X, slot.SizeDelta.Y) / side;
+        rect.Transform.LocalScale = new Vector3(fit, fit, 1f);
         UiBuilder.Sliced(rect, UiArt.Shared.Button, UiStyle.Purple);
         rect.SceneObject.AddComponent<Button>();
         UiBuilder.Icon(UiBuilder.Rect("Icon", rect.Transform, Middle, new Vector2(0f, 22f), new Vector2(110f, 110f)), ScreenArt.Shared.Shirt);
