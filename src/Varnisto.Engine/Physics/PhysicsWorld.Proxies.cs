@@ -66,22 +66,9 @@ public sealed partial class PhysicsWorld
     {
         if (rigidbody.IsProxy)
         {
-            var body = rigidbody.Body!;
-            rigidbody.Body = null;
-            Untrack(body);
-            _moving.Clear();
-            _moving.AddRange(body.Colliders);
-            body.Colliders.Clear();
-            foreach (var collider in _moving)
-            {
-                collider.Body = null;
-                collider.Shape = null;
-                collider.ShapeStale = true;
-            }
+            // Leaving the solver puts the body's colliders back on the nearest body above, which is now the proxy.
             rigidbody.InProxySet = true;
-            foreach (var collider in _moving)
-                AttachProxy(collider, rigidbody);
-            _moving.Clear();
+            RemoveBody(rigidbody);
         }
         else
         {
