@@ -176,14 +176,14 @@ public static class LeaderboardScreen
         var flag = UiBuilder.Image(UiBuilder.Rect("Flag", root.Transform, Left, new Vector2(184f, 0f), new Vector2(84f, 56f)), Color.White);
         flag.PreserveAspect = true;
 
-        var nickname = UiBuilder.Rect("Nickname", root.Transform, Left, new Vector2(470f, 0f), new Vector2(420f, 70f));
+        var nickname = UiBuilder.Rect("Nickname", root.Transform, Left, new Vector2(424f, 0f), new Vector2(344f, 70f));
         var nicknameText = UiBuilder.Text(nickname, "", 50f, UiStyle.Ink, TextAlignment.MiddleLeft);
         nicknameText.Bold = true;
         nicknameText.AutoFit = true;
 
-        var highScore = UiBuilder.Rect("HighScore", root.Transform, Left, new Vector2(470f, -36f), new Vector2(420f, 50f));
+        var highScore = UiBuilder.Rect("HighScore", root.Transform, Left, new Vector2(424f, -36f), new Vector2(344f, 50f));
         UiBuilder.Icon(UiBuilder.Rect("Star", highScore.Transform, Left, new Vector2(22f, 0f), new Vector2(44f, 44f)), UiArt.Shared.Star);
-        var highScoreText = UiBuilder.Text(UiBuilder.Rect("Score", highScore.Transform, Left, new Vector2(220f, 0f), new Vector2(340f, 50f)), "", 38f, UiStyle.SoftInk, TextAlignment.MiddleLeft);
+        var highScoreText = UiBuilder.Text(UiBuilder.Rect("Score", highScore.Transform, Left, new Vector2(200f, 0f), new Vector2(280f, 50f)), "", 38f, UiStyle.SoftInk, TextAlignment.MiddleLeft);
         highScoreText.Bold = true;
 
         var level = UiBuilder.Rect("Level", root.Transform, Right, new Vector2(-110f, 0f), new Vector2(180f, 120f));
