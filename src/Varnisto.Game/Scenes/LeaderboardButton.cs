@@ -1,26 +1,23 @@
 using System.Numerics;
-using Varnisto.Engine.Rendering;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Scenes.Art;
 
 namespace Varnisto.Game.Scenes;
 
-/// <summary>The round trophy button that opens the leaderboard window; it takes the touches on it, so none starts an attempt.</summary>
+/// <summary>
+/// The round trophy button that opens the leaderboard window, drawn like the HUD's other round buttons: a
+/// coloured disc with a white symbol. It takes the touches on it, so none of them starts an attempt.
+/// </summary>
 public static class LeaderboardButton
 {
-    private static readonly Color Rim = Color.FromBytes(36, 82, 176);
-    private static readonly Color Gold = Color.FromBytes(255, 214, 70);
-
-    public static Button Build(RectTransform parent, Vector2 anchor, Vector2 position, float size = 150f)
+    /// <param name="size">The disc's diameter in the parent canvas's units; the HUD's round buttons are 36 to 40.</param>
+    public static Button Build(RectTransform parent, Vector2 anchor, Vector2 position, float size = 40f)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var rect = UiBuilder.Rect("LeaderboardButton", parent.Transform, anchor, position, new Vector2(size, size));
-        UiBuilder.Image(rect, Rim, UiArt.Shared.Circle);
-        var face = UiBuilder.Rect("Face", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, size * 0.04f), new Vector2(size * 0.88f, size * 0.88f));
-        UiBuilder.Image(face, UiStyle.Blue, UiArt.Shared.Circle);
-        var icon = UiBuilder.Rect("Trophy", rect.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, size * 0.05f), new Vector2(size * 0.56f, size * 0.56f));
-        UiBuilder.Icon(icon, LeaderboardArt.Trophy).Color = Gold;
+        UiBuilder.Image(rect, UiStyle.Blue, UiArt.Shared.Circle);
+        UiBuilder.Icon(UiBuilder.Rect("Icon", rect.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f)), LeaderboardArt.Trophy);
         var button = rect.SceneObject.AddComponent<Button>();
         button.OnClick += OnClicked;
         return button;

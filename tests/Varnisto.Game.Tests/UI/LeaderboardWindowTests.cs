@@ -63,7 +63,7 @@ public sealed class LeaderboardWindowTests : IDisposable
     public void The_trophy_button_opens_the_window_and_keeps_its_touch_from_the_game()
     {
         var hud = _game.PlayFlow.GameplayUI!.GetComponent<RectTransform>()!;
-        var button = LeaderboardButton.Build(hud, new Vector2(1f, 1f), new Vector2(-110f, -330f));
+        var button = LeaderboardButton.Build(hud, new Vector2(1f, 1f), new Vector2(-110f, -330f), 150f);
         _game.Frames(1);
 
         Tap(CentreOf(button));
