@@ -37,7 +37,7 @@ public static class PopupTemplates
         popups.MessagePopupTemplate = new Prefab("MessagePopup", BuildMessage);
         popups.NoConnectionPopupTemplate = NoConnection(System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable);
         popups.GuildPopupTemplate = new Prefab("GuildPopup", BuildGuild);
-        popups.LeaderboardPopupTemplate = new Prefab("LeaderboardPopup", BuildLeaderboard);
+        popups.LeaderboardPopupTemplate = LeaderboardScreen.Popup();
         popups.LifePopupTemplate = new Prefab("LifePopup", BuildLife);
         popups.SettingsPopupTemplate = new Prefab("SettingsPopup", BuildSettings);
         popups.NicknamePopupTemplate = new Prefab("NicknamePopup", BuildNickname);
@@ -313,15 +313,6 @@ public static class PopupTemplates
         Tabs(panel, ["team", "create", "search"]);
         var close = UiBuilder.CloseButton(panel.Transform, TopRight, new Vector2(-24f, -24f));
         root.AddComponent<GuildPopup>(p => p.CloseButton = close);
-    }
-
-    private static void BuildLeaderboard(SceneObject root)
-    {
-        var panel = Frame(root, new Vector2(980f, 1500f));
-        Ribbon(panel, "LEADERBOARD", UiStyle.Blue);
-        Tabs(panel, ["global", "local"]);
-        var close = UiBuilder.CloseButton(panel.Transform, TopRight, new Vector2(-24f, -24f));
-        root.AddComponent<LeaderboardPopup>(p => p.CloseButton = close);
     }
 
     /// <summary>The popup's root covers the screen and fades as one; the white panel in its middle takes every touch on it.</summary>

@@ -2,7 +2,7 @@ using Varnisto.Engine.UI;
 
 namespace Varnisto.Game.UI;
 
-/// <summary>The leaderboard window. Its global and local lists come with the rankings; until then it opens as an empty frame.</summary>
+/// <summary>The leaderboard window: it holds the leaderboard panel and closes with the opener's close action.</summary>
 public sealed class LeaderboardPopup : Popup
 {
     private Action? _onClose;
