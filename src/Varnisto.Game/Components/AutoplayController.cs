@@ -1,16 +1,23 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
+using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
 
 namespace Varnisto.Game.Components;
 
-/// <summary>Plays like a player in a hurry: a new touch as soon as an attempt is ready, held until it ends.</summary>
+/// <summary>
+/// Plays like a player in a hurry: a new touch as soon as an attempt is ready, held until it ends; then taps
+/// through the end screens without watching a video: later on the rate-us panel, every chest it may smash,
+/// and whichever of continue, decline or restart shows first.
+/// </summary>
 public sealed class AutoplayController : Behaviour
 {
     private bool _holding;
     private int _heldFrames;
+    private bool _tapping;
+    private Vector2 _tapPoint;
 
     public GamePlaySceneController? PlayFlow { get; set; }
 
@@ -19,6 +26,12 @@ public sealed class AutoplayController : Behaviour
         if (!PlayFlow.IsAlive())
             return;
         var input = Runtime.Input;
+        if (_tapping)
+        {
+            input.PointerUp(_tapPoint);
+            _tapping = false;
+            return;
+        }
         // Lower middle of the screen: the road, away from the interface along the edges.
         var point = new Vector2(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height * 0.3f);
         if (PlayFlow.CurrentState == GameStates.InGame)
@@ -38,9 +51,36 @@ public sealed class AutoplayController : Behaviour
             input.PointerDown(point);
             _holding = true;
             _heldFrames = 0;
+            return;
+        }
+        if (PlayFlow.CurrentState == GameStates.AfterGame && NextButton() is { } button && button.GetComponent<RectTransform>() is { } rect)
+        {
+            _tapPoint = rect.GetScreenRect().Center;
+            input.PointerDown(_tapPoint);
+            _tapping = true;
         }
     }
 
     private bool IsAttemptReady() =>
         PlayFlow!.InputController is { IsInputDetectionActive: true } && ControllerManager.Instance?.SceneLoadingController.IsChanging != true;
+
+    private Button? NextButton()
+    {
+        if (PlayFlow!.EndGameUI is not { } screen)
+            return null;
+        if (screen.RateUsUI is { IsShown: true } rateUs)
+            return Clickable(rateUs.LaterButton);
+        if (screen.BonusUI is { IsShown: true } bonus)
+        {
+            foreach (var chest in bonus.BonusItemUIList)
+            {
+                if (Clickable(chest.BonusItemButton) is { } smash)
+                    return smash;
+            }
+            return Clickable(bonus.HammerNoThanksButton);
+        }
+        return Clickable(screen.WinRewardContinueButton) ?? Clickable(screen.WinRewardNoThanksButton) ?? Clickable(screen.LoseRestartButton);
+    }
+
+    private static Button? Clickable(Button? button) => button is { IsClickable: true } ? button : null;
 }

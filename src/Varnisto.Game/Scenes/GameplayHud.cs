@@ -8,7 +8,7 @@ using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Scenes;
 
-/// <summary>The play scene's HUD canvas: level and score, the level-cycle bar, the distance bar, the leader marker and the result card.</summary>
+/// <summary>The play scene's HUD canvas: level and score, the level-cycle bar, the distance bar and the leader marker.</summary>
 public static class GameplayHud
 {
     private static readonly Color Ink = Color.FromBytes(40, 44, 60);
@@ -45,10 +45,7 @@ public static class GameplayHud
         hud.LeaderIndicatorBarUI = BuildLeaderMarker(root, canvas, camera);
         hud.LeaderIndicatorBarUI.SceneObject.SetActive(false);
 
-        var endGame = BuildResultCard(root);
-        endGame.GamePlaySceneController = flow;
-        endGame.LevelController = levels;
-        flow.EndGameUI = endGame;
+        flow.EndGameUI = EndGameScreen.Build(flow, levels, camera);
         return hud;
     }
 
@@ -151,26 +148,5 @@ public static class GameplayHud
             l.CrowdBackgroundImage = background;
             l.CrowdAmountText = count;
         });
-    }
-
-    private static EndGameUI BuildResultCard(Transform parent)
-    {
-        var screen = UiBuilder.Stretch("EndGame", parent);
-        var group = screen.SceneObject.AddComponent<CanvasGroup>();
-        var dim = UiBuilder.Image(screen, Color.FromBytes(10, 14, 30, 150));
-        dim.TakesTouches = true;
-        var card = UiBuilder.Image(UiBuilder.Rect("Card", screen.Transform, Middle, Vector2.Zero, new Vector2(860f, 420f)), Panel);
-        card.CornerRadius = 40f;
-        var title = UiBuilder.Text(UiBuilder.Rect("Title", card.Transform, Middle, new Vector2(0f, 70f), new Vector2(800f, 120f)), "", 72f, Ink);
-        title.Bold = true;
-        var score = UiBuilder.Text(UiBuilder.Rect("Score", card.Transform, Middle, new Vector2(0f, -70f), new Vector2(800f, 90f)), "", 44f, Ink);
-        var endGame = screen.SceneObject.AddComponent<EndGameUI>(e =>
-        {
-            e.CanvasGroup = group;
-            e.TitleText = title;
-            e.ScoreText = score;
-        });
-        screen.SceneObject.SetActive(false);
-        return endGame;
     }
 }
