@@ -4,6 +4,7 @@ using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
+using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Components;
 
@@ -53,7 +54,8 @@ public sealed class AutoplayController : Behaviour
             _heldFrames = 0;
             return;
         }
-        if (PlayFlow.CurrentState == GameStates.AfterGame && NextButton() is { } button && button.GetComponent<RectTransform>() is { } rect)
+        if (PlayFlow.CurrentState == GameStates.AfterGame && PlayFlow.EndGameUI is { } screen
+            && NextButton(screen) is { } button && button.GetComponent<RectTransform>() is { } rect)
         {
             _tapPoint = rect.GetScreenRect().Center;
             input.PointerDown(_tapPoint);
@@ -64,10 +66,9 @@ public sealed class AutoplayController : Behaviour
     private bool IsAttemptReady() =>
         PlayFlow!.InputController is { IsInputDetectionActive: true } && ControllerManager.Instance?.SceneLoadingController.IsChanging != true;
 
-    private Button? NextButton()
+    /// <summary>The button a hurried player taps next on the end screens, or none while nothing can be tapped.</summary>
+    public static Button? NextButton(EndGameUI screen)
     {
-        if (PlayFlow!.EndGameUI is not { } screen)
-            return null;
         if (screen.RateUsUI is { IsShown: true } rateUs)
             return Clickable(rateUs.LaterButton);
         if (screen.BonusUI is { IsShown: true } bonus)

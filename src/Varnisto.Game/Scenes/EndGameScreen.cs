@@ -18,8 +18,8 @@ public static class EndGameScreen
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Color Gold = Color.FromBytes(255, 214, 80);
-    private static readonly Color WinShade = Color.FromBytes(24, 14, 56, 215);
-    private static readonly Color LoseShade = Color.FromBytes(40, 10, 30, 220);
+    private static readonly Color WinShade = Color.FromBytes(24, 14, 56, 238);
+    private static readonly Color LoseShade = Color.FromBytes(40, 10, 30, 238);
     private static readonly Color Halo = Color.FromBytes(255, 255, 255, 26);
     private static readonly Color Fresh = Color.FromBytes(255, 226, 120);
 
@@ -112,10 +112,10 @@ public static class EndGameScreen
 
         var badge = UiBuilder.Rect("PercentBadge", reward.Transform, Middle, new Vector2(0f, -320f), new Vector2(260f, 104f));
         UiBuilder.Sliced(badge, UiArt.Shared.Pill, UiStyle.Purple);
-        var percent = UiBuilder.Title(UiBuilder.Rect("Percent", badge.Transform, Middle, new Vector2(-28f, 4f), new Vector2(150f, 84f)), "0", 66f);
+        var percent = UiBuilder.Title(UiBuilder.Rect("Percent", badge.Transform, Middle, new Vector2(-40f, 4f), new Vector2(150f, 84f)), "0", 66f);
         percent.Alignment = TextAlignment.MiddleRight;
         screen.WinFillRewardPercentText = percent;
-        UiBuilder.Title(UiBuilder.Rect("PercentSign", badge.Transform, Middle, new Vector2(70f, 4f), new Vector2(70f, 84f)), "%", 58f).Alignment = TextAlignment.MiddleLeft;
+        UiBuilder.Title(UiBuilder.Rect("PercentSign", badge.Transform, Middle, new Vector2(75f, 4f), new Vector2(70f, 84f)), "%", 58f).Alignment = TextAlignment.MiddleLeft;
 
         var gainHolder = UiBuilder.Rect("GainHolder", reward.Transform, Middle, new Vector2(250f, 230f), new Vector2(10f, 10f));
         var gain = UiBuilder.Title(UiBuilder.Rect("Gain", gainHolder.Transform, Middle, Vector2.Zero, new Vector2(300f, 110f)), "", 84f);
