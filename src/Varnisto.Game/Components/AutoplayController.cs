@@ -17,8 +17,6 @@ public sealed class AutoplayController : Behaviour
 {
     private bool _holding;
     private int _heldFrames;
-    private bool _tapping;
-    private Vector2 _tapPoint;
 
     public GamePlaySceneController? PlayFlow { get; set; }
 
@@ -27,12 +25,6 @@ public sealed class AutoplayController : Behaviour
         if (!PlayFlow.IsAlive())
             return;
         var input = Runtime.Input;
-        if (_tapping)
-        {
-            input.PointerUp(_tapPoint);
-            _tapping = false;
-            return;
-        }
         // Lower middle of the screen: the road, away from the interface along the edges.
         var point = new Vector2(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height * 0.3f);
         if (PlayFlow.CurrentState == GameStates.InGame)
@@ -54,13 +46,10 @@ public sealed class AutoplayController : Behaviour
             _heldFrames = 0;
             return;
         }
-        if (PlayFlow.CurrentState == GameStates.AfterGame && PlayFlow.EndGameUI is { } screen
-            && NextButton(screen) is { } button && button.GetComponent<RectTransform>() is { } rect)
-        {
-            _tapPoint = rect.GetScreenRect().Center;
-            input.PointerDown(_tapPoint);
-            _tapping = true;
-        }
+        // The window host moves the pointer to the real mouse every frame, so the end screens are answered
+        // through their buttons' handlers rather than by a tap.
+        if (PlayFlow.CurrentState == GameStates.AfterGame && PlayFlow.EndGameUI is { } screen && NextButton(screen) is { } button)
+            Press(screen, button);
     }
 
     private bool IsAttemptReady() =>
@@ -81,6 +70,22 @@ public sealed class AutoplayController : Behaviour
             return Clickable(bonus.HammerNoThanksButton);
         }
         return Clickable(screen.WinRewardContinueButton) ?? Clickable(screen.WinRewardNoThanksButton) ?? Clickable(screen.LoseRestartButton);
+    }
+
+    private static void Press(EndGameUI screen, Button button)
+    {
+        if (button == screen.WinRewardContinueButton)
+            screen.OnWinRewardContinueButtonClicked();
+        else if (button == screen.WinRewardNoThanksButton)
+            screen.OnWinRewardNoThanksButtonClicked();
+        else if (button == screen.LoseRestartButton)
+            screen.OnLoseRestartButtonClicked();
+        else if (button == screen.RateUsUI?.LaterButton)
+            screen.RateUsUI.OnLaterButtonClicked();
+        else if (screen.BonusUI is { } bonus && button == bonus.HammerNoThanksButton)
+            bonus.OnHammerNoThanksButtonClicked();
+        else
+            button.GetComponent<BonusItemUI>()?.OnBonusItemButtonClicked();
     }
 
     private static Button? Clickable(Button? button) => button is { IsClickable: true } ? button : null;

@@ -21,7 +21,7 @@ public static class EndGameScreen
     private static readonly Color WinShade = Color.FromBytes(24, 14, 56, 238);
     private static readonly Color LoseShade = Color.FromBytes(40, 10, 30, 238);
     private static readonly Color Halo = Color.FromBytes(255, 255, 255, 26);
-    private static readonly Color Fresh = Color.FromBytes(255, 226, 120);
+    private static readonly Color Fresh = Color.FromBytes(255, 206, 64);
 
     public static EndGameUI Build(GamePlaySceneController flow, LevelController levels, Camera camera)
     {

@@ -15,6 +15,7 @@ public sealed class BonusItemUI : Behaviour
     private AudioController? _audioController;
     private BonusUI? _bonusUI;
     private bool _isOpened;
+    private bool _isAllowed;
     private bool _isSkinBonus;
     private int _diamondAmount;
     private SkinConfig? _skinConfig;
@@ -62,9 +63,10 @@ public sealed class BonusItemUI : Behaviour
         Appear(delay);
     }
 
-    /// <summary>An opened chest never takes a touch again.</summary>
+    /// <summary>An opened chest never takes a touch again, and one still popping in waits for the end of it.</summary>
     public void SetInteractable(bool allowed)
     {
+        _isAllowed = allowed;
         if (BonusItemButton is not null)
             BonusItemButton.Interactable = allowed && !_isOpened;
     }
@@ -141,7 +143,7 @@ public sealed class BonusItemUI : Behaviour
             .SetDelay(delay)
             .Append(Transform.TweenScale(1.1f, 0.16f))
             .Append(Transform.TweenScale(1f, 0.04f))
-            .AppendCallback(() => SetInteractable(true))
+            .AppendCallback(() => SetInteractable(_isAllowed))
             .AppendInterval(0.1f)
             .AppendCallback(StartChestAnimation)
             .SetTarget(Transform);

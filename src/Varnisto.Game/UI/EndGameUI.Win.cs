@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Varnisto.Engine.Core;
+using Varnisto.Engine.Rendering;
 using Varnisto.Engine.Tweening;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Helpers;
@@ -16,6 +17,7 @@ public sealed partial class EndGameUI
     public const string NoThanksText = "NO THANKS";
     public const string LoseItText = "LOSE IT";
 
+    private readonly Dictionary<Sprite, Sprite> _glowSprites = [];
     private int _finishedLevel;
     private int _previousUserScore;
     private int _totalDiamondAmount;
@@ -194,9 +196,11 @@ public sealed partial class EndGameUI
         if (WinFillRewardPercentText is not null)
             WinFillRewardPercentText.Text = Format("{0}", Percent(_currentRewardProgressPercent));
 
+        // Earlier progress shows in the skin's colours, this win's in light.
+        OldProgressRewardFillBar?.SetFillBarSprite(skin?.SkinPreviewSprite);
+        NewProgressRewardFillBar?.SetFillBarSprite(GlowSprite(skin?.SkinPreviewSprite));
         foreach (var bar in (ReadOnlySpan<RewardFillBar?>)[OldProgressRewardFillBar, NewProgressRewardFillBar])
         {
-            bar?.SetFillBarSprite(skin?.SkinPreviewSprite);
             bar?.ActivateFillBar();
             bar?.SetFillBarProgress(_currentRewardProgressPercent);
         }
@@ -213,6 +217,24 @@ public sealed partial class EndGameUI
             group.Alpha = 0f;
             group.TweenFade(1f, 0.2f).OnComplete(() => CollectDiamond(next - previous, AfterCollect));
         }
+    }
+
+    /// <summary>The picture's outline in white, for an image to tint.</summary>
+    private Sprite? GlowSprite(Sprite? picture)
+    {
+        if (picture is null)
+            return null;
+        if (_glowSprites.TryGetValue(picture, out var glow))
+            return glow;
+        var pixels = new byte[picture.Pixels.Length];
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+            pixels[i + 3] = picture.Pixels[i + 3];
+        }
+        glow = new Sprite(picture.Name + "Glow", picture.Width, picture.Height, pixels);
+        _glowSprites[picture] = glow;
+        return glow;
     }
 
     private void AfterCollect()

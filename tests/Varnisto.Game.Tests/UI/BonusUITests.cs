@@ -97,6 +97,24 @@ public sealed class BonusUITests : IDisposable
         Assert.Equal((Math.Min(credited, Required), 0), (User.GetRewardProgress(), User.GetBonusProgress()));
     }
 
+    [Fact]
+    public void Three_smashes_while_the_last_chests_still_pop_in_leave_none_of_them_open_to_a_fourth()
+    {
+        User.SetCollectedBonusCount(GameConstants.TOKEN_BONUS_MAX_COUNT);
+        _game.Press(_game.RoadPoint);
+        _game.PlayFlow.FinishGame(true);
+        _game.Release(_game.RoadPoint);
+        _game.RunUntil(() => Bonus.IsShown && Clickable(Bonus.BonusItemUIList[2].BonusItemButton), 300);
+        Assert.False(Clickable(Bonus.BonusItemUIList[^1].BonusItemButton));
+
+        for (var i = 0; i < 3; i++)
+            Bonus.BonusItemUIList[i].OnBonusItemButtonClicked();
+        _game.Frames(60);
+
+        Assert.Equal(3, Bonus.OpenedBonusItemAmount);
+        Assert.DoesNotContain(Bonus.BonusItemUIList, c => Clickable(c.BonusItemButton));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
