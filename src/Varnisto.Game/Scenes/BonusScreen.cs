@@ -25,8 +25,7 @@ public static class BonusScreen
         // Switched off before its component arrives, so the key count is only spent when the screen really opens.
         root.SceneObject.SetActive(false);
         var group = root.SceneObject.AddComponent<CanvasGroup>();
-        var background = UiBuilder.Image(root, Shade);
-        background.TakesTouches = true;
+        UiBuilder.Image(root, Shade).TakesTouches = true;
         UiBuilder.Title(UiBuilder.Rect("Title", root.Transform, Top, new Vector2(0f, -150f), new Vector2(1000f, 130f)), "BONUS CHESTS", 100f);
         UiBuilder.Text(UiBuilder.Rect("Hint", root.Transform, Top, new Vector2(0f, -240f), new Vector2(1000f, 60f)), "Smash a chest to open it", 46f, Color.White.WithAlpha(0.8f));
 
@@ -38,7 +37,6 @@ public static class BonusScreen
         var ui = root.SceneObject.AddComponent<BonusUI>(b =>
         {
             b.BonusCanvasGroup = group;
-            b.BackgroundImage = background;
             b.SkinBonusRewardPreviewBackground = offerBackground;
             b.SkinBonusRewardPreview = offerPreview;
             b.SkinBonusRewardCheckbox = checkbox;

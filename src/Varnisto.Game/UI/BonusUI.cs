@@ -40,8 +40,6 @@ public sealed class BonusUI : Behaviour
 
     public CanvasGroup? BonusCanvasGroup { get; set; }
 
-    public Image? BackgroundImage { get; set; }
-
     public Image? SkinBonusRewardCheckbox { get; set; }
 
     public Image? SkinBonusRewardPreview { get; set; }

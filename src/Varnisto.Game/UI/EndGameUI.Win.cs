@@ -100,8 +100,6 @@ public sealed partial class EndGameUI
 
     public float CurrentRewardProgressPercent => _currentRewardProgressPercent;
 
-    public SkinConfig? RewardSkinConfig => _rewardSkinConfig;
-
     public void OnWinRewardGetMoreWithAdButtonClicked()
     {
         PlayClickSound();

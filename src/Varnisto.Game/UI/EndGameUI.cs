@@ -54,16 +54,12 @@ public sealed partial class EndGameUI : Behaviour
 
     public Prefab? ConfettiParticleTemplate { get; set; }
 
-    /// <summary>True from the moment an attempt hands over until the next attempt is prepared.</summary>
-    public bool IsShowing { get; private set; }
-
     public bool IsWinShown => WinCanvasGroup is { } group && group.SceneObject.ActiveSelf;
 
     public bool IsLoseShown => LoseCanvasGroup is { } group && group.SceneObject.ActiveSelf;
 
     public void ShowWinUI(int finishedLevel, int totalDiamondAmount, int highScore, int currentScore, float showDelay, bool playWinParticle)
     {
-        IsShowing = true;
         if (playWinParticle)
             PlayConfetti();
         var delay = UiDelayWin + showDelay;
@@ -85,7 +81,6 @@ public sealed partial class EndGameUI : Behaviour
 
     public void ShowLoseUI(int highScore, int currentScore, float showDelay)
     {
-        IsShowing = true;
         Route(UiDelayLose + showDelay, () => OpenLoseScreen(highScore, currentScore));
     }
 
@@ -155,7 +150,6 @@ public sealed partial class EndGameUI : Behaviour
         {
             _leaving = null;
             hide();
-            IsShowing = false;
             GamePlaySceneController?.RestartGame();
         }));
     }

@@ -180,6 +180,31 @@ public sealed class EndGameUITests : IDisposable
     }
 
     [Fact]
+    public void A_bonus_level_whose_crowd_dies_throws_the_screens_own_confetti_from_both_sides()
+    {
+        using var game = new TestGame(options: new LaunchOptions { Seed = 1, Level = 4 }).Boot();
+        var flow = game.PlayFlow;
+        Assert.True(flow.LevelController!.CurrentLevel!.IsBonusLevel);
+        game.Press(game.RoadPoint);
+        var crowd = flow.CrowdController!;
+        foreach (var member in crowd.Members.ToArray())
+            crowd.RemoveAIFromCrowd(member);
+        game.Frames(3);
+
+        var confetti = new List<Game.Components.ParticleSpawner>();
+        foreach (var root in game.Runtime.Scenes.ActiveScene.RootObjects)
+        {
+            if (root.ActiveSelf && root.GetComponent<Game.Components.ParticleSpawner>() is { ParticleSystem.IsPlaying: true } spawner)
+                confetti.Add(spawner);
+        }
+        Assert.Equal(2, confetti.Count);
+        Assert.True(confetti[0].ParticleSystem!.Direction.X * confetti[1].ParticleSystem!.Direction.X < 0, "both pieces of confetti fly the same way");
+
+        EndScreens.TapThrough(game);
+        Assert.DoesNotContain(confetti, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_lose_countdown_offers_restart_from_its_third_second_and_takes_the_skip_away_after_the_fifth()
     {
         Lose();
