@@ -13,8 +13,7 @@ namespace Varnisto.Game.Scenes;
 
 /// <summary>
 /// The play scene's HUD: level and score, the level-cycle bar, the bars of lives, gold and diamonds, the
-/// settings drawer, the skin bar's place, the bonus-key bar, the distance bar and the leader marker; and the
-/// result card on a canvas of its own.
+/// settings drawer, the skin bar, the bonus-key bar, the distance bar and the leader marker.
 /// </summary>
 public static class GameplayHud
 {
@@ -24,7 +23,6 @@ public static class GameplayHud
     /// </summary>
     public static readonly Vector2 HudReference = UiBuilder.PhoneReference / 3f;
 
-    private static readonly Color Ink = Color.FromBytes(40, 44, 60);
     private static readonly Color Panel = Color.FromBytes(255, 255, 255, 230);
     private static readonly Color Track = Color.FromBytes(28, 20, 56, 150);
     private static readonly Color Gold = Color.FromBytes(255, 190, 40);
@@ -47,8 +45,8 @@ public static class GameplayHud
 
     public static GameplayUI Build(GamePlaySceneController flow, LevelController levels, Camera camera)
     {
+        // The skin screen is laid out in phone units on a canvas of its own, ordered from this one.
         var canvas = UiBuilder.Canvas("GameplayCanvas", 0, UiBuilder.PhoneReference);
-        var root = canvas.Transform;
         var hudCanvas = UiBuilder.Canvas("HudCanvas", -1, HudReference);
         var hudRoot = hudCanvas.Transform;
         var hud = hudCanvas.SceneObject.AddComponent<GameplayUI>(ui => ui.GamePlaySceneController = flow);
@@ -84,10 +82,7 @@ public static class GameplayHud
         hud.LeaderIndicatorBarUI = BuildLeaderMarker(hudRoot, hudCanvas, camera);
         hud.LeaderIndicatorBarUI.SceneObject.SetActive(false);
 
-        var endGame = BuildResultCard(root);
-        endGame.GamePlaySceneController = flow;
-        endGame.LevelController = levels;
-        flow.EndGameUI = endGame;
+        flow.EndGameUI = EndGameScreen.Build(flow, levels, camera);
         return hud;
     }
 
@@ -275,26 +270,5 @@ public static class GameplayHud
             l.CrowdBackgroundImage = background;
             l.CrowdAmountText = count;
         });
-    }
-
-    private static EndGameUI BuildResultCard(Transform parent)
-    {
-        var screen = UiBuilder.Stretch("EndGame", parent);
-        var group = screen.SceneObject.AddComponent<CanvasGroup>();
-        var dim = UiBuilder.Image(screen, Color.FromBytes(10, 14, 30, 150));
-        dim.TakesTouches = true;
-        var card = UiBuilder.Image(UiBuilder.Rect("Card", screen.Transform, Middle, Vector2.Zero, new Vector2(860f, 420f)), Panel);
-        card.CornerRadius = 40f;
-        var title = UiBuilder.Text(UiBuilder.Rect("Title", card.Transform, Middle, new Vector2(0f, 70f), new Vector2(800f, 120f)), "", 72f, Ink);
-        title.Bold = true;
-        var score = UiBuilder.Text(UiBuilder.Rect("Score", card.Transform, Middle, new Vector2(0f, -70f), new Vector2(800f, 90f)), "", 44f, Ink);
-        var endGame = screen.SceneObject.AddComponent<EndGameUI>(e =>
-        {
-            e.CanvasGroup = group;
-            e.TitleText = title;
-            e.ScoreText = score;
-        });
-        screen.SceneObject.SetActive(false);
-        return endGame;
     }
 }

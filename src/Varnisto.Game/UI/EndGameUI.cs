@@ -1,69 +1,289 @@
-using System.Globalization;
+using System.Collections;
+using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Tweening;
 using Varnisto.Engine.UI;
+using Varnisto.Game.Components;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
+using Varnisto.Game.Helpers;
 
 namespace Varnisto.Game.UI;
 
 /// <summary>
-/// The end of an attempt: a short result card, then the next attempt. After its show delay it prepares the
-/// level to come and restarts 0.2 s later, so the win steps of the finish have played out by then.
+/// The screen after every attempt. A win turns the level's diamonds into progress on the next reward skin
+/// and offers videos for more diamonds or for the skin; a loss counts down a video skip next to a restart.
+/// Every way out prepares the next level and restarts the attempt 0.2 s later.
 /// </summary>
-public sealed class EndGameUI : Behaviour
+public sealed partial class EndGameUI : Behaviour
 {
-    private const float ResultSeconds = 1.5f;
+    public const float UiDelayWin = 1f;
+    public const float UiDelayLose = 0.5f;
+    public const int CountdownTotalTime = 5;
+    public const float LeaveSeconds = 0.2f;
+    public const string WinMorePlacement = "WinMore";
+    public const string WinRewardPlacement = "WinReward";
+    public const string LooseSkipPlacement = "LooseSkip";
 
-    private Tween? _pending;
+    private const float ConfettiSeconds = 4f;
+
+    private static readonly Vector3 LeftConfettiRotation = new(-30f, 90f, 0f);
+    private static readonly Vector3 RightConfettiRotation = new(-30f, -90f, 0f);
+
+    private UserController? _userController;
+    private AudioController? _audioController;
+    private SkinController? _skinController;
+    private AdvertisementController? _advertisementController;
+    private VibrationController? _vibrationController;
+    private Routine? _routing;
+    private Routine? _leaving;
+    private ParticleSpawner? _leftConfettiParticleSpawner;
+    private ParticleSpawner? _rightConfettiParticleSpawner;
 
     public GamePlaySceneController? GamePlaySceneController { get; set; }
 
     public LevelController? LevelController { get; set; }
 
-    public CanvasGroup? CanvasGroup { get; set; }
+    public RateUsUI? RateUsUI { get; set; }
 
-    public TextLabel? TitleText { get; set; }
+    public BonusUI? BonusUI { get; set; }
 
-    public TextLabel? ScoreText { get; set; }
+    public Transform? WinConfettiLeftSpawnTransform { get; set; }
 
-    public bool IsShowing => _pending is not null;
+    public Transform? WinConfettiRightSpawnTransform { get; set; }
 
-    public void ShowWinUI(int level, int collectedDiamondAmount, int highScore, int currentScore, float showDelay, bool showConfetti)
+    public Prefab? ConfettiParticleTemplate { get; set; }
+
+    public bool IsWinShown => WinCanvasGroup is { } group && group.SceneObject.ActiveSelf;
+
+    public bool IsLoseShown => LoseCanvasGroup is { } group && group.SceneObject.ActiveSelf;
+
+    public void ShowWinUI(int finishedLevel, int totalDiamondAmount, int highScore, int currentScore, float showDelay, bool playWinParticle)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0} COMPLETED", level);
-        Show(text, currentScore, highScore, collectedDiamondAmount, showDelay);
-    }
-
-    public void ShowLoseUI(int highScore, int currentScore, float showDelay) => Show("LEVEL FAILED", currentScore, highScore, 0, showDelay);
-
-    private void Show(string title, int score, int highScore, int diamonds, float showDelay)
-    {
-        _pending?.Kill();
-        _pending = Runtime.Tweens.Delay(showDelay, () =>
-        {
-            if (TitleText is not null)
-                TitleText.Text = title;
-            if (ScoreText is not null)
-                ScoreText.Text = string.Format(CultureInfo.InvariantCulture, "SCORE {0}   BEST {1}   +{2}", score, highScore, diamonds);
-            if (CanvasGroup is { } group)
+        if (playWinParticle)
+            PlayConfetti();
+        var delay = UiDelayWin + showDelay;
+        void OpenWin() => OpenWinScreen(finishedLevel, totalDiamondAmount, highScore, currentScore);
+        var user = _userController!;
+        if (!user.GetIsGameRated() && (finishedLevel + 5) % 8 == 0 && RateUsUI is not null)
+            Route(delay, () => RateUsUI.ShowRateUsUI(null, null, () =>
             {
-                group.SceneObject.SetActive(true);
-                group.Alpha = 0f;
-                group.TweenFade(1f, 0.2f);
-            }
-            _pending = Runtime.Tweens.Delay(ResultSeconds, Leave);
-        });
+                if (user.GetCollectedBonusCount() < GameConstants.TOKEN_BONUS_MAX_COUNT || BonusUI is null)
+                    OpenWin();
+                else
+                    BonusUI.ShowBonusUI(OpenWin);
+            }));
+        else if (user.GetCollectedBonusCount() >= GameConstants.TOKEN_BONUS_MAX_COUNT && BonusUI is not null)
+            Route(delay, () => BonusUI.ShowBonusUI(OpenWin));
+        else
+            Route(delay, OpenWin);
     }
 
-    private void Leave()
+    public void ShowLoseUI(int highScore, int currentScore, float showDelay)
+    {
+        Route(UiDelayLose + showDelay, () => OpenLoseScreen(highScore, currentScore));
+    }
+
+    protected override void OnCreated()
+    {
+        var registry = ControllerManager.Instance;
+        _userController = registry?.UserController;
+        _audioController = registry?.AudioController;
+        _skinController = registry?.SkinController;
+        _advertisementController = registry?.AdvertisementController;
+        _vibrationController = registry?.VibrationController;
+        BindButtons(true);
+        ResetWinUI();
+        ResetLoseUI();
+    }
+
+    protected override void OnDestroyed()
+    {
+        BindButtons(false);
+        StopWinCountdown();
+        StopLoseCountdown();
+        StopVideoCheck();
+        RemoveVideoListeners();
+    }
+
+    private void BindButtons(bool bind)
+    {
+        Bind(WinRewardGetMoreWithAdButton, OnWinRewardGetMoreWithAdButtonClicked, bind);
+        Bind(WinRewardGetWithAdButton, OnWinRewardGetWithAdButtonClicked, bind);
+        Bind(WinRewardContinueButton, OnWinRewardContinueButtonClicked, bind);
+        Bind(WinRewardNoThanksButton, OnWinRewardNoThanksButtonClicked, bind);
+        Bind(LoseSkipButton, OnLoseSkipButtonClicked, bind);
+        Bind(LoseRestartButton, OnLoseRestartButtonClicked, bind);
+    }
+
+    private static void Bind(Button? button, Action handler, bool bind)
+    {
+        if (button is null)
+            return;
+        button.OnClick -= handler;
+        if (bind)
+            button.OnClick += handler;
+    }
+
+    private void Route(float delay, Action open)
+    {
+        StopRoutine(_routing);
+        _routing = StartRoutine(WaitThen(delay, () =>
+        {
+            _routing = null;
+            open();
+        }));
+    }
+
+    private static IEnumerator WaitThen(float seconds, Action action)
+    {
+        yield return Wait.Seconds(seconds);
+        action();
+    }
+
+    /// <summary>Prepares the next level now and restarts a moment later, after the press has shown.</summary>
+    private void Leave(Action hide)
     {
         LevelController?.PreLoadLevel();
-        _pending = Runtime.Tweens.Delay(0.2f, () =>
+        StopRoutine(_leaving);
+        _leaving = StartRoutine(WaitThen(LeaveSeconds, () =>
         {
-            _pending = null;
-            CanvasGroup?.SceneObject.SetActive(false);
+            _leaving = null;
+            hide();
             GamePlaySceneController?.RestartGame();
-        });
+        }));
     }
+
+    private void PlayConfetti()
+    {
+        _leftConfettiParticleSpawner = SpawnConfetti(WinConfettiLeftSpawnTransform, LeftConfettiRotation);
+        _rightConfettiParticleSpawner = SpawnConfetti(WinConfettiRightSpawnTransform, RightConfettiRotation);
+    }
+
+    private ParticleSpawner? SpawnConfetti(Transform? spawnPoint, Vector3 eulerDegrees)
+    {
+        if (spawnPoint is null || ConfettiParticleTemplate is null)
+            return null;
+        spawnPoint.SceneObject.SetActive(true);
+        var rotation = spawnPoint.Rotation * MathUtil.FromEulerDegrees(eulerDegrees);
+        var spawned = Runtime.Pool.Spawn(ConfettiParticleTemplate, null, spawnPoint.Position, rotation);
+        spawnPoint.SceneObject.SetActive(false);
+        var spawner = spawned.GetComponent<ParticleSpawner>();
+        if (spawner?.ParticleSystem is { } effect)
+            effect.Direction = spawned.Transform.Forward;
+        spawner?.PlayParticle(ConfettiSeconds);
+        return spawner;
+    }
+
+    private void StopConfetti()
+    {
+        _leftConfettiParticleSpawner?.StopParticle();
+        _rightConfettiParticleSpawner?.StopParticle();
+        _leftConfettiParticleSpawner = null;
+        _rightConfettiParticleSpawner = null;
+    }
+
+    private void PlayClickSound() => _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
+
+    private static void SetActive(Component? component, bool active) => component?.SceneObject.SetActive(active);
+
+    private static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button is not null)
+            button.Interactable = interactable;
+    }
+
+    private static void Fade(CanvasGroup? group, float alpha)
+    {
+        if (group is null)
+            return;
+        group.Runtime.Tweens.KillTarget(group);
+        group.Alpha = alpha;
+    }
+
+    private static void FadeLabel(TextLabel? label, float alpha)
+    {
+        if (label is null)
+            return;
+        label.Runtime.Tweens.KillTarget(label);
+        label.Color = label.Color with { A = alpha };
+    }
+
+    private static void Pulse(Button? button)
+    {
+        if (button is null)
+            return;
+        var transform = button.Transform;
+        transform.KillTweens();
+        transform.LocalScale = Vector3.One;
+        transform.TweenScale(1.1f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>Swaps a video button's icon for its spinner until a video is there, checking once a second of real time.</summary>
+    private void WaitForVideo(Component? icon, Component? spinner)
+    {
+        SetActive(icon, false);
+        SetActive(spinner, true);
+        StopVideoCheck();
+        _videoCheck = StartRoutine(CheckVideo(icon, spinner));
+    }
+
+    private IEnumerator CheckVideo(Component? icon, Component? spinner)
+    {
+        while (_advertisementController?.IsRewardedVideoLoaded() != true)
+            yield return Wait.RealSeconds(1f);
+        _videoCheck = null;
+        SetActive(icon, true);
+        SetActive(spinner, false);
+    }
+
+    private void StopVideoCheck()
+    {
+        StopRoutine(_videoCheck);
+        _videoCheck = null;
+    }
+
+    /// <summary>The screen listens for a video only from its own click until that video closes, so no other screen's video pays here.</summary>
+    private void ShowVideo(string placement, Action onClosed)
+    {
+        RemoveVideoListeners();
+        _watchRewardedSuccess = false;
+        _videoClosed = onClosed;
+        if (_advertisementController is not { } ads)
+            return;
+        ads.OnRewardedAdRewarded += OnRewardedAdRewarded;
+        ads.OnRewardedAdClosed += OnRewardedAdClosed;
+        ads.ShowRewardedVideo(placement);
+    }
+
+    private void OnRewardedAdRewarded() => _watchRewardedSuccess = true;
+
+    private void OnRewardedAdClosed()
+    {
+        var closed = _videoClosed;
+        RemoveVideoListeners();
+        closed?.Invoke();
+        _watchRewardedSuccess = false;
+    }
+
+    private void RemoveVideoListeners()
+    {
+        _videoClosed = null;
+        if (!_advertisementController.IsAlive())
+            return;
+        _advertisementController.OnRewardedAdRewarded -= OnRewardedAdRewarded;
+        _advertisementController.OnRewardedAdClosed -= OnRewardedAdClosed;
+    }
+
+    private bool IsVideoLoaded() => _advertisementController?.IsRewardedVideoLoaded() == true;
+
+    private void VibrateIfActive()
+    {
+        if (_userController?.GetIsVibrationActive() == true)
+            _vibrationController?.VibrateDefault();
+    }
+
+    private static int Percent(float fraction) => (int)MathF.Floor(100f * fraction + 1e-4f);
+
+    private static string Format(string format, int value) => string.Format(System.Globalization.CultureInfo.InvariantCulture, format, value);
 }

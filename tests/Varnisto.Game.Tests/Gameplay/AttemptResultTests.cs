@@ -25,8 +25,11 @@ public sealed class AttemptResultTests
             crowd.RemoveAIFromCrowd(member);
     }
 
-    private static string? Card(TestGame game) =>
-        game.PlayFlow.EndGameUI!.CanvasGroup!.SceneObject.ActiveSelf ? game.PlayFlow.EndGameUI.TitleText!.Text : null;
+    private static string? Card(TestGame game)
+    {
+        var screen = game.PlayFlow.EndGameUI!;
+        return screen.IsWinShown ? screen.WinTitleText!.Text : screen.IsLoseShown ? screen.LoseTitleText!.Text : null;
+    }
 
     [Theory]
     [InlineData(4)]
@@ -46,9 +49,12 @@ public sealed class AttemptResultTests
         Assert.Equal(40, user.GetUserCurrentScore());
         Assert.Equal(0, user.GetCrowdAmount());
         Assert.Equal((1, 0), (game.Bootstrap.PlayRecord.Wins, game.Bootstrap.PlayRecord.Losses));
-        Assert.Equal($"LEVEL {level} COMPLETED", Card(game));
         Assert.False(game.PlayFlow.CameraFollowController!.IsWinSequencePlaying);
         Assert.False(finishLine.LeftParticleSystem!.IsPlaying || finishLine.RightParticleSystem!.IsPlaying);
+        game.Frames(55);
+        Assert.Null(Card(game));
+        game.Frames(10);
+        Assert.Equal($"LEVEL {level} COMPLETED", Card(game));
     }
 
     [Theory]
@@ -69,6 +75,7 @@ public sealed class AttemptResultTests
         Assert.Equal(GameConstants.TOKEN_CROWD_INITIAL_AMOUNT, user.GetCrowdAmount());
         Assert.Equal(40, game.PlayFlow.GetCurrentScore());
         Assert.Equal((0, 1), (game.Bootstrap.PlayRecord.Wins, game.Bootstrap.PlayRecord.Losses));
+        game.Frames(35);
         Assert.Equal("LEVEL FAILED", Card(game));
     }
 
@@ -95,7 +102,7 @@ public sealed class AttemptResultTests
         Assert.True(game.PlayFlow.CameraFollowController!.IsWinSequencePlaying);
         Assert.True(finishLine.LeftParticleSystem!.IsPlaying);
         Assert.All(crowd.Members, m => Assert.True(m.IsFinishedLevel));
-        game.Frames(140);
+        game.Frames(200);
         Assert.Null(Card(game));
         game.Frames(20);
         Assert.Equal($"LEVEL {level} COMPLETED", Card(game));

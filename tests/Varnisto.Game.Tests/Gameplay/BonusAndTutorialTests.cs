@@ -33,7 +33,7 @@ public sealed class BonusAndTutorialTests
         Assert.Equal(3, user.GetLastCollectedBonusLevel());
 
         flow.FinishGame(false);
-        game.RunUntil(() => flow.CurrentState == GameStates.BeforeGame, 600);
+        EndScreens.TapThrough(game);
         Assert.Equal(3, user.GetUserLevel());
         Assert.Null(flow.LevelController.CurrentLevel!.BonusItem);
     }

@@ -68,7 +68,7 @@ public sealed class VagabondGroupTests
         game.Press(game.RoadPoint);
         flow.FinishGame(true);
         game.Release(game.RoadPoint);
-        game.RunUntil(() => flow.CurrentState == GameStates.BeforeGame, 600);
+        EndScreens.TapThrough(game);
 
         var level = flow.LevelController.CurrentLevel!;
         Assert.NotSame(firstLevel, level);
