@@ -74,6 +74,7 @@ public static class GameplayHud
         UiBuilder.Image(skinSlot, Color.White.WithAlpha(0f)).TakesTouches = true;
         hud.SkinBarSlot = skinSlot;
         hud.SkinBarUI = SkinScreen.Build(skinSlot, canvas, flow, null);
+        LeaderboardButton.Build(bottomLeft, Middle, new Vector2(24f, 75f));
 
         var topLeft = UiBuilder.Rect("TopLeftPanel", hudRoot, TopLeft, new Vector2(-60f, -22f), new Vector2(100f, 36f));
         hud.TopLeftPanelTransform = topLeft;
