@@ -19,9 +19,11 @@ public static class ChatEndpoint
             var (ticket, refusal) = admission.Check(context.Request);
             if (refusal is not null)
             {
+                var body = System.Text.Encoding.ASCII.GetBytes(((int)refusal.Code).ToString(CultureInfo.InvariantCulture));
                 context.Response.StatusCode = refusal.StatusCode;
                 context.Response.ContentType = "text/plain; charset=utf-8";
-                await context.Response.WriteAsync(((int)refusal.Code).ToString(CultureInfo.InvariantCulture));
+                context.Response.ContentLength = body.Length;
+                await context.Response.Body.WriteAsync(body);
                 return;
             }
             var socket = await context.WebSockets.AcceptWebSocketAsync();
