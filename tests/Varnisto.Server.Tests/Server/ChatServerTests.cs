@@ -193,11 +193,13 @@ public sealed class ChatServerTests : IDisposable
         Start(new ChatSettings { HistoryLength = 3 });
         using (var leader = Open(_leader, "Leader"))
         {
+            using var member = Open(_member, "Member");
             foreach (var text in new[] { "one", "two", "three", "four", "five" })
                 leader.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = text });
             leader.Send(ChatMessageTypes.JoinGuild, new JoinGuildMessageDTO());
-            using var member = Open(_member, "Member", welcome: false);
-            var welcome = Assert.IsType<WelcomeChatMessageDTO>(member.Receive()!.Value.Record);
+            Assert.Equal([.. Enumerable.Repeat(ChatMessageTypes.UpdateChat, 5), ChatMessageTypes.JoinGuild], Enumerable.Range(0, 6).Select(_ => member.Receive()!.Value.Type));
+            using var again = Open(_member, "Member", welcome: false);
+            var welcome = Assert.IsType<WelcomeChatMessageDTO>(again.Receive()!.Value.Record);
             Assert.Equal(["three", "four", "five"], Lines(welcome));
         }
         _server.Dispose();

@@ -96,6 +96,9 @@ public sealed class ChatSocket
         }
         Post(() =>
         {
+            // A close asked for while connecting wins over the open that raced it.
+            if (Volatile.Read(ref _closeAsked) != 0)
+                return;
             IsOpen = true;
             OnOpen?.Invoke();
         });
