@@ -16,7 +16,7 @@ public sealed class ChatConnection
     private readonly WebSocket _socket;
     private readonly ChatSettings _settings;
     private readonly ILogger _logger;
-    private readonly Channel<string> _outbound;
+    private readonly Channel<byte[]> _outbound;
     private readonly CancellationTokenSource _abort = new();
     private WebSocketCloseStatus _closeStatus = WebSocketCloseStatus.NormalClosure;
     private string _closeReason = "";
@@ -30,7 +30,7 @@ public sealed class ChatConnection
         AccountId = ticket.AccountId;
         RoomId = ticket.RoomId;
         SenderName = ticket.SenderName;
-        _outbound = Channel.CreateBounded<string>(new BoundedChannelOptions(settings.OutboundQueue) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+        _outbound = Channel.CreateBounded<byte[]>(new BoundedChannelOptions(settings.OutboundQueue) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     }
 
     public string AccountId { get; }
@@ -43,7 +43,8 @@ public sealed class ChatConnection
     /// <summary>When the account was first seen outside the room's guild; none while it is a member.</summary>
     public DateTimeOffset? MembershipEndedAt { get; set; }
 
-    public void Send(string frame)
+    /// <summary>Queues a frame's UTF-8 text; one array serves every member a frame goes to.</summary>
+    public void Send(byte[] frame)
     {
         if (_outbound.Writer.TryWrite(frame))
             return;
@@ -115,7 +116,7 @@ public sealed class ChatConnection
         try
         {
             await foreach (var frame in _outbound.Reader.ReadAllAsync(_abort.Token).ConfigureAwait(false))
-                await _socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, _abort.Token).ConfigureAwait(false);
+                await _socket.SendAsync(frame, WebSocketMessageType.Text, true, _abort.Token).ConfigureAwait(false);
             if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
                 _abort.CancelAfter(_settings.CloseTimeout);

@@ -1,3 +1,4 @@
+using System.Text;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO.Chat;
 using Varnisto.Server.Storage;
@@ -94,14 +95,15 @@ public sealed class ChatRoom(string id, IReadOnlyList<ChatLine> history, ChatSet
     private void Send(ChatConnection connection, ChatMessageTypes type, BaseChatMessageDTO record)
     {
         if (ChatFrames.Encode(ChatFrames.Wrap(type, record), settings.Key, settings.Iv) is { } frame)
-            connection.Send(frame);
+            connection.Send(Encoding.UTF8.GetBytes(frame));
     }
 
     private ChatMessageWrapperDTO SendToOthers(ChatConnection sender, ChatMessageTypes type, BaseChatMessageDTO record)
     {
         var envelope = ChatFrames.Wrap(type, record);
-        if (ChatFrames.Encode(envelope, settings.Key, settings.Iv) is not { } frame)
+        if (ChatFrames.Encode(envelope, settings.Key, settings.Iv) is not { } text)
             return envelope;
+        var frame = Encoding.UTF8.GetBytes(text);
         foreach (var member in _members.Values)
         {
             if (member != sender)
