@@ -18,8 +18,8 @@ public sealed class ChatController : Behaviour
     private readonly ZentLogController _logController = new(ZentLogLevels.Error, nameof(ChatController));
     private ChatSocket? _webSocket;
     private List<ChatMessageDTO> _chatHistory = [];
-    private string _cipherKey = "devchat-3des-key-24chars";
-    private string _cipherIV = "dev-iv-8";
+    private string _cipherKey = "";
+    private string _cipherIV = "";
 
     public event Action? ChatServerConnected;
 
@@ -31,8 +31,8 @@ public sealed class ChatController : Behaviour
 
     public event Action<ChatMessageTypes, BaseChatMessageDTO>? ChatMessageReceived;
 
-    /// <summary>The chat socket's URL, path included.</summary>
-    public string ChatServerUrl { get; set; } = "ws://127.0.0.1:8080/zorbelchat";
+    /// <summary>The chat socket's URL, path included; the settings give it, with the key and the vector.</summary>
+    public string ChatServerUrl { get; set; } = "";
 
     /// <summary>Shared with the chat server: 16 or 24 ASCII characters.</summary>
     public string CipherKey { get => _cipherKey; set => _cipherKey = value; }
@@ -60,9 +60,9 @@ public sealed class ChatController : Behaviour
         var user = Cipher.Encrypt(userId, _cipherKey, _cipherIV);
         var name = Cipher.Encrypt(nickname, _cipherKey, _cipherIV);
         var room = Cipher.Encrypt(roomId, _cipherKey, _cipherIV);
-        if (user is null || name is null || room is null)
+        if (user is null || name is null || room is null || !Uri.TryCreate(ChatServerUrl, UriKind.Absolute, out _))
         {
-            _logController.Log(ZentLogLevels.Error, "The chat key or vector cannot be used");
+            _logController.Log(ZentLogLevels.Error, "The chat server URL, key or vector cannot be used");
             ChatServerErrorOccured.SafeInvoke();
             return;
         }

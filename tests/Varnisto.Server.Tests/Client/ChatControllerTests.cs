@@ -143,6 +143,22 @@ public sealed class ChatControllerTests : IDisposable
         Assert.Equal(["error", "connected"], _events);
     }
 
+    [Theory]
+    [InlineData("short-key", null)]
+    [InlineData(null, "")]
+    [InlineData(null, "zorbelchat")]
+    public void SettingsThatCannotBeUsedAreAnErrorWithoutAnAttempt(string? key, string? url)
+    {
+        Chat.CipherKey = key ?? Chat.CipherKey;
+        Chat.ChatServerUrl = url ?? Chat.ChatServerUrl;
+
+        Chat.ConnectToChatServer("account1", "Anna", "guild7");
+        _game.Frames(10);
+
+        Assert.Equal(["error"], _events);
+        Assert.Empty(_server.Upgrades);
+    }
+
     private void Connect()
     {
         var before = _events.Count(e => e == "connected");
