@@ -137,15 +137,18 @@ public sealed class ChatServerTests : IDisposable
         using var member = Open(_member, "Member");
         Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
 
+        var sending = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < 30; i++)
             member.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "burst" });
+        var refilled = (int)Math.Ceiling(sending.Elapsed.TotalSeconds * 5);
         Thread.Sleep(1500);
         member.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "after" });
 
         var burst = 0;
         while (leader.Receive()!.Value.Record is UpdateChatMessageDTO { message: "burst" })
             burst++;
-        Assert.InRange(burst, 10, 12);
+        // The burst, and what refilled while it was being sent; the line after the pause passed too.
+        Assert.InRange(burst, 10, 10 + refilled + 1);
     }
 
     [Fact]
