@@ -4,8 +4,8 @@ using Varnisto.Bench;
 using Varnisto.Bench.Window;
 
 // `quick [scenario]` runs the stopwatch loop; `window N [frames] [png]` measures the window with N runners;
-// `showcase png [close]` pictures the models; `server` loads a loopback game server; anything else goes to
-// BenchmarkDotNet (e.g. --filter *RuntimeFrame*).
+// `showcase png [close]` pictures the models; `server` loads a loopback game server; `chat` fans chat lines out
+// through its chat socket; anything else goes to BenchmarkDotNet (e.g. --filter *RuntimeFrame*).
 if (args.Length > 0 && args[0].Equals("quick", StringComparison.OrdinalIgnoreCase))
     return QuickRunner.Run(args.Length > 1 ? args[1] : null);
 if (args.Length > 1 && args[0].Equals("window", StringComparison.OrdinalIgnoreCase))
@@ -17,6 +17,8 @@ if (args.Length > 1 && args[0].Equals("showcase", StringComparison.OrdinalIgnore
     return Showcase.Run(args[1], args.Length > 2 && args[2].Equals("close", StringComparison.OrdinalIgnoreCase));
 if (args.Length > 0 && args[0].Equals("server", StringComparison.OrdinalIgnoreCase))
     return ServerLoad.Run();
+if (args.Length > 0 && args[0].Equals("chat", StringComparison.OrdinalIgnoreCase))
+    return ChatFanOut.Run();
 
 BenchmarkSwitcher.FromAssembly(typeof(RuntimeFrameBenchmark).Assembly).Run(args);
 return 0;

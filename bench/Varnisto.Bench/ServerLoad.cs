@@ -40,7 +40,7 @@ public static class ServerLoad
     private static async Task<int> RunAsync(string dataDir)
     {
         var settings = new ServerSettings { HashSecret = Secret, SignInLimitPerMinute = Clients * 2, GeoIpCountry = "FI" };
-        await using var host = ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"] }, settings, dataDir);
+        await using var host = ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0" }, settings, dataDir);
         await host.StartAsync();
         var baseUrl = new Uri(host.Addresses[0].TrimEnd('/') + "/");
         using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = Clients }) { BaseAddress = baseUrl };

@@ -15,6 +15,7 @@ public sealed class DesktopOptions
           --autoplay          touch as soon as an attempt is ready and hold until it ends
           --summary           print one JSON line about the run at exit
           --server URL        use the game server at URL for this run (http or https)
+          --chat-server URL   use the chat server at URL for this run (ws or wss, path included)
           --fullscreen        start in full screen
           --mute              no sound for this run
           --verbose           log to the console and switch the game's loggers on
@@ -27,6 +28,7 @@ public sealed class DesktopOptions
     public int Attempts { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? ServerUrl { get; private set; }
+    public string? ChatServerUrl { get; private set; }
     public int? Seed { get; private set; }
     public int? Level { get; private set; }
     public bool Autoplay { get; private set; }
@@ -55,6 +57,7 @@ public sealed class DesktopOptions
                 case "--autoplay": options.Autoplay = true; break;
                 case "--summary": options.Summary = true; break;
                 case "--server": options.ServerUrl = Url(args, ref i); break;
+                case "--chat-server": options.ChatServerUrl = Url(args, ref i, "ws", "wss"); break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--mute": options.Mute = true; break;
                 case "--verbose": options.Verbose = true; break;
@@ -73,12 +76,12 @@ public sealed class DesktopOptions
         return args[++i];
     }
 
-    private static string Url(IReadOnlyList<string> args, ref int i)
+    private static string Url(IReadOnlyList<string> args, ref int i, string scheme = "http", string secureScheme = "https")
     {
         var name = args[i];
         var text = Value(args, ref i);
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new DesktopOptionsException($"Option '{name}' takes an absolute http or https URL, not '{text}'.");
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != scheme && uri.Scheme != secureScheme))
+            throw new DesktopOptionsException($"Option '{name}' takes an absolute {scheme} or {secureScheme} URL, not '{text}'.");
         return text;
     }
 

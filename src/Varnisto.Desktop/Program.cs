@@ -29,6 +29,8 @@ try
         environment[(string)entry.Key] = (string?)entry.Value;
     if (options.ServerUrl is not null)
         environment[AppConfigLoader.EnvironmentPrefix + "BACKEND_URL"] = options.ServerUrl;
+    if (options.ChatServerUrl is not null)
+        environment[AppConfigLoader.EnvironmentPrefix + "CHAT_URL"] = options.ChatServerUrl;
     config = AppConfigLoader.Load(dataDir, environment);
 }
 catch (AppConfigException e)

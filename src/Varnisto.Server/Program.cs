@@ -46,10 +46,10 @@ await using (host)
     catch (IOException e)
     {
         // Kestrel's bind failure names the address; one line is all an operator needs.
-        Console.Error.WriteLine($"Cannot listen on {string.Join(", ", options.Urls)}: {e.Message}");
+        Console.Error.WriteLine($"Cannot listen on {string.Join(", ", options.Urls.Append(options.ChatUrl))}: {e.Message}");
         return 1;
     }
-    Console.WriteLine($"Varnisto server listening on {string.Join(", ", host.Addresses)}; data in {dataDir}");
+    Console.WriteLine($"Varnisto server listening on {string.Join(", ", host.Addresses)}, chat on {string.Join(", ", host.ChatAddresses)}; data in {dataDir}");
     await host.WaitForShutdownAsync();
 }
 return 0;

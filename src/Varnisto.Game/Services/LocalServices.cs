@@ -11,7 +11,7 @@ using Varnisto.Game.Services.RemoteConfig;
 
 namespace Varnisto.Game.Services;
 
-/// <summary>Puts the desktop's stand-ins behind the registry's outside services: analytics, Facebook, configuration, attribution, notifications, rewarded videos, sign-in and the network.</summary>
+/// <summary>Puts the desktop's stand-ins behind the registry's outside services: analytics, Facebook, configuration, attribution, notifications, rewarded videos, sign-in, the network and the chat.</summary>
 public static class LocalServices
 {
     /// <param name="events">The run's analytics event file; none keeps no analytics.</param>
@@ -51,5 +51,10 @@ public static class LocalServices
         network.Reachability = new OsNetworkReachability(backend, runtime.MainThread);
         if (backend is not null)
             registry.UserController.Authentication = new BackendAuthentication(http, backend, runtime.Store, runtime.MainThread);
+        var chat = registry.ChatController;
+        chat.ChatServerUrl = config.ChatUrl;
+        chat.CipherKey = config.ChatKey;
+        chat.CipherIV = config.ChatIv;
+        chat.TrustedCertificateSha256 = config.BackendCertSha256;
     }
 }

@@ -38,6 +38,22 @@ public static class Cipher
         }
     }
 
+    /// <summary>Whether Triple-DES takes the key (16 or 24 bytes, not a weak key) and the vector (8 bytes).</summary>
+    public static bool AcceptsKey(string key, string iv)
+    {
+        if (Encoding.UTF8.GetByteCount(iv) != 8)
+            return false;
+        try
+        {
+            using var tripleDes = Create(key);
+            return true;
+        }
+        catch (CryptographicException)
+        {
+            return false;
+        }
+    }
+
     private static TripleDES Create(string key)
     {
         var tripleDes = TripleDES.Create();

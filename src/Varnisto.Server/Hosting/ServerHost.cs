@@ -10,38 +10,43 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Varnisto.Server.Api;
 using Varnisto.Server.Auth;
+using Varnisto.Server.Chat;
 using Varnisto.Server.Storage;
 
 namespace Varnisto.Server.Hosting;
 
 /// <summary>
-/// One server process: Kestrel on the given URLs, the store in the data folder, and the route groups. Another
-/// listener (a chat socket on its own port) joins by adding its URL to <see cref="ServerOptions.Urls"/> and
-/// mapping its routes in <see cref="MapRoutes"/>, restricted to that port.
+/// One server process: Kestrel on the given URLs, the store in the data folder, and the route groups; the chat
+/// socket listens on its own URL through <see cref="ChatHost"/>, on the same store.
 /// </summary>
 public sealed class ServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IServerStore _store;
     private readonly GuildCreationLimiter _guildLimiter;
+    private readonly ChatHost _chat;
 
-    private ServerHost(WebApplication app, IServerStore store, GuildCreationLimiter guildLimiter)
+    private ServerHost(WebApplication app, IServerStore store, GuildCreationLimiter guildLimiter, ChatHost chat)
     {
         _app = app;
         _store = store;
         _guildLimiter = guildLimiter;
+        _chat = chat;
     }
 
     /// <summary>Where Kestrel listens once started, with the ports it picked for port 0.</summary>
     public IReadOnlyList<string> Addresses =>
         _app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToArray() ?? [];
 
+    /// <summary>The chat socket's URLs once started.</summary>
+    public IReadOnlyList<string> ChatAddresses => _chat.Addresses;
+
     /// <param name="certificate">The HTTPS certificate; none loads the one the settings name, if any.</param>
     public static ServerHost Create(ServerOptions options, ServerSettings settings, string dataDir, X509Certificate2? certificate = null, TimeProvider? clock = null)
     {
         clock ??= TimeProvider.System;
         certificate ??= LoadCertificate(settings);
-        if (certificate is null && options.Urls.Any(url => url.StartsWith("https:", StringComparison.OrdinalIgnoreCase)))
+        if (certificate is null && options.Urls.Append(options.ChatListenUrl).Any(url => url.StartsWith("https:", StringComparison.OrdinalIgnoreCase)))
             throw new ServerOptionsException("An https URL needs a certificate: set VARNISTO_SERVER_CERT_PATH (and VARNISTO_SERVER_CERT_PASSWORD).");
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataDir });
@@ -75,7 +80,8 @@ public sealed class ServerHost : IAsyncDisposable
             var tokens = new TokenService(ServerKey.Load(settings.TokenKey, dataDir), clock, settings.IdTokenLifetime);
             app.UseRateLimiter();
             MapRoutes(app, store, tokens, settings, clock, guildLimiter);
-            return new ServerHost(app, store, guildLimiter);
+            var chat = ChatHost.Create(options.ChatListenUrl, settings.Chat, certificate, store, tokens, clock, dataDir);
+            return new ServerHost(app, store, guildLimiter, chat);
         }
         catch
         {
@@ -107,12 +113,17 @@ public sealed class ServerHost : IAsyncDisposable
         }
     }
 
-    public Task StartAsync(CancellationToken cancellationToken = default) => _app.StartAsync(cancellationToken);
+    public async Task StartAsync(CancellationToken cancellationToken = default)
+    {
+        await _app.StartAsync(cancellationToken);
+        await _chat.StartAsync(cancellationToken);
+    }
 
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
 
     public async ValueTask DisposeAsync()
     {
+        await _chat.DisposeAsync();
         await _app.DisposeAsync();
         _guildLimiter.Dispose();
         _store.Dispose();

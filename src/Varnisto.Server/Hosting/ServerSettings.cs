@@ -1,4 +1,6 @@
 using System.Globalization;
+using Varnisto.Protocol.Helpers;
+using Varnisto.Server.Chat;
 
 namespace Varnisto.Server.Hosting;
 
@@ -28,6 +30,8 @@ public sealed class ServerSettings
 
     public TimeSpan IdTokenLifetime { get; init; } = TimeSpan.FromHours(1);
 
+    public ChatSettings Chat { get; init; } = new();
+
     public static ServerSettings FromEnvironment(Func<string, string?> environment)
     {
         var defaults = new ServerSettings();
@@ -40,6 +44,7 @@ public sealed class ServerSettings
             CertificatePassword = environment(EnvironmentPrefix + "SERVER_CERT_PASSWORD") ?? "",
             SignInLimitPerMinute = Count(environment, "SIGNIN_LIMIT_PER_MINUTE", defaults.SignInLimitPerMinute),
             GuildCreateLimitPerHour = Count(environment, "GUILD_CREATE_LIMIT_PER_HOUR", defaults.GuildCreateLimitPerHour),
+            Chat = ChatCipher(environment, defaults.Chat),
         };
     }
 
@@ -51,6 +56,16 @@ public sealed class ServerSettings
         if (value.Length != 9 || !value.All(char.IsAsciiLetterOrDigit))
             throw new ServerOptionsException($"{EnvironmentPrefix}{name} must be 9 ASCII letters or digits.");
         return value;
+    }
+
+    // The same names and values as the game's, which must match them.
+    private static ChatSettings ChatCipher(Func<string, string?> environment, ChatSettings defaults)
+    {
+        var key = environment(EnvironmentPrefix + "CHAT_KEY") ?? defaults.Key;
+        var iv = environment(EnvironmentPrefix + "CHAT_IV") ?? defaults.Iv;
+        if (!Cipher.AcceptsKey(key, iv))
+            throw new ServerOptionsException($"{EnvironmentPrefix}CHAT_KEY must be 16 or 24 ASCII characters that make a strong Triple-DES key, and {EnvironmentPrefix}CHAT_IV 8.");
+        return new ChatSettings { Key = key, Iv = iv };
     }
 
     private static int Count(Func<string, string?> environment, string name, int fallback)

@@ -38,5 +38,11 @@ public interface IServerStore : IDisposable
 
     Task AddLevelResult(string accountId, int levelId, int levelVersion, bool success, long now);
 
+    /// <summary>Keeps a chat room's line, dropping the room's oldest beyond <paramref name="keep"/>.</summary>
+    Task AddChatLine(string roomId, ChatLine line, long now, int keep);
+
+    /// <summary>The room's last lines, oldest first.</summary>
+    IReadOnlyList<ChatLine> ChatHistory(string roomId, int count);
+
     StoreCounts Counts();
 }

@@ -60,6 +60,16 @@ internal static class SqliteSchema
             at INTEGER NOT NULL
         );
         """,
+        """
+        CREATE TABLE chat_lines (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            room_id TEXT NOT NULL,
+            message_type INTEGER NOT NULL,
+            message_data TEXT NOT NULL,
+            at INTEGER NOT NULL
+        );
+        CREATE INDEX chat_lines_room ON chat_lines(room_id, id);
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)

@@ -126,6 +126,8 @@ public sealed class AppConfigLoaderTests : IDisposable
             ("GEOIP_URL", "wss://geo.varnisto.test"),
             ("CHAT_KEY", "twenty-chars-secretx"),
             ("CHAT_KEY", "ääääääääääääääää"),
+            // Both halves alike make two-key Triple-DES a weak key, which the cipher refuses.
+            ("CHAT_KEY", "samehalfsamehalf"),
             ("CHAT_IV", "seven77"),
             ("AD_SDK_KEY", "   "),
             ("ATTRIBUTION_API_KEY", ""),

@@ -2,6 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Varnisto.Protocol.Model.DTO;
+using Varnisto.Protocol.Model.DTO.Guild;
 using Varnisto.Server.Tests.Support;
 
 namespace Varnisto.Server.Tests.Client;
@@ -25,6 +26,25 @@ public sealed class HttpsTests : IDisposable
         game.RunUntil(() => synced);
 
         Assert.StartsWith("https://", _server.Url, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheChatGoesOverWssWithTheSameCertificate()
+    {
+        var thumbprint = Convert.ToHexString(_certificate.GetCertHash(HashAlgorithmName.SHA256));
+        using var game = new OnlineGame(_server.Url, thumbprint, chatUrl: _server.ChatUrl).SignedIn();
+        var synced = false;
+        game.Registry.SyncController.SyncNow(() => synced = true, null);
+        game.RunUntil(() => synced);
+        var guild = game.Answer<GetGuildResponseDTO>(done => game.Network.CreateGuildRequest("Secure Team", "", "unknown", 0, 1, 1, done));
+        Assert.Equal(0, guild.serverReturnCode);
+        var online = 0;
+        game.Registry.ChatController.ChatHistoryReceived += (_, count) => online = count;
+
+        game.Registry.ChatController.ConnectToChatServer(game.User.GetUserId(), "Secure", guild.guildId);
+        game.RunUntil(() => online > 0);
+
+        Assert.StartsWith("wss://", _server.ChatUrl, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -14,6 +14,8 @@ public sealed class ExecutableTests : IDisposable
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--urls", "ftp://127.0.0.1:1")]
+    [InlineData("--chat-url", "http://127.0.0.1:1")]
+    [InlineData("--chat-url", "ws://127.0.0.1:1/zorbelchat")]
     [InlineData("--data-dir")]
     public void ABadOptionPrintsTheUsageAndExits2(params string[] args)
     {

@@ -16,8 +16,11 @@ internal sealed class OnlineGame : IDisposable
     public const float FrameSeconds = 1f / 60f;
 
     /// <param name="dataPath">The data folder, for stand-ins that read files there; none by default.</param>
-    public OnlineGame(string backendUrl, string certificateSha256 = "", IKeyValueStore? store = null, string dataPath = "")
+    /// <param name="chatUrl">The chat socket's URL; none keeps the built-in one.</param>
+    /// <param name="chatKey">The chat cipher's key; none keeps the built-in one.</param>
+    public OnlineGame(string backendUrl, string certificateSha256 = "", IKeyValueStore? store = null, string dataPath = "", string? chatUrl = null, string? chatKey = null)
     {
+        var defaults = new AppConfig();
         TestSecrets.Apply();
         Clock = new ManualDeviceClock(DateTime.UtcNow, TimeSpan.Zero);
         Store = store ?? new MemoryKeyValueStore();
@@ -26,7 +29,14 @@ internal sealed class OnlineGame : IDisposable
         Runtime.App.DataPath = dataPath;
         var bootstrap = new GameBootstrap(Runtime, new LaunchOptions { Seed = 7 })
         {
-            Config = new AppConfig { BackendUrl = backendUrl, HashSecret = TestSecrets.HashSecret, BackendCertSha256 = certificateSha256 },
+            Config = new AppConfig
+            {
+                BackendUrl = backendUrl,
+                HashSecret = TestSecrets.HashSecret,
+                BackendCertSha256 = certificateSha256,
+                ChatUrl = chatUrl ?? defaults.ChatUrl,
+                ChatKey = chatKey ?? defaults.ChatKey,
+            },
         };
         bootstrap.Start();
         RunUntil(() => ControllerManager.Instance is { SyncController.IsInitialized: true });

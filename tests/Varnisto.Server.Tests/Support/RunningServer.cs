@@ -27,9 +27,11 @@ internal sealed class RunningServer : IDisposable
             SignInLimitPerMinute = 1000,
         };
         var scheme = certificate is null ? "http" : "https";
-        _host = ServerHost.Create(new ServerOptions { Urls = [$"{scheme}://127.0.0.1:0"] }, Settings, dataDir, certificate);
+        var chatScheme = certificate is null ? "ws" : "wss";
+        _host = ServerHost.Create(new ServerOptions { Urls = [$"{scheme}://127.0.0.1:0"], ChatUrl = $"{chatScheme}://127.0.0.1:0" }, Settings, dataDir, certificate);
         _host.StartAsync().GetAwaiter().GetResult();
         Url = _host.Addresses[0].TrimEnd('/') + "/";
+        ChatUrl = _host.ChatAddresses[0];
     }
 
     public ServerSettings Settings { get; }
@@ -38,6 +40,9 @@ internal sealed class RunningServer : IDisposable
 
     /// <summary>The base URL with a closing "/".</summary>
     public string Url { get; }
+
+    /// <summary>The chat socket's URL, path included.</summary>
+    public string ChatUrl { get; }
 
     public void Dispose()
     {

@@ -23,7 +23,7 @@ internal sealed class ServerProcess : IDisposable
     public static ServerProcess Start(string dataDir, int port)
     {
         var url = $"http://127.0.0.1:{port}";
-        var process = Process.Start(Info([_executable, "--urls", url, "--data-dir", dataDir]))!;
+        var process = Process.Start(Info([_executable, "--urls", url, "--chat-url", "ws://127.0.0.1:0", "--data-dir", dataDir]))!;
         var line = process.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result?.Contains("listening", StringComparison.Ordinal) != true)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Game.Services.Configuration;
 
@@ -21,7 +22,7 @@ public static class AppConfigLoader
         new("CHAT_URL", c => c.ChatUrl, v => IsAbsoluteUrl(v, "ws", "wss") ? null : "must be an absolute ws or wss URL"),
         new("GEOIP_URL", c => c.GeoIpUrl, v => v.Length == 0 || IsAbsoluteUrl(v, "http", "https") ? null : "must be empty or an absolute http or https URL"),
         // Triple-DES takes the key's bytes as they are, so only 16 or 24 single-byte characters fit.
-        new("CHAT_KEY", c => c.ChatKey, v => Exactly(v, 16, IsPrintableAscii) || Exactly(v, 24, IsPrintableAscii) ? null : "must be 16 or 24 ASCII characters"),
+        new("CHAT_KEY", c => c.ChatKey, v => (Exactly(v, 16, IsPrintableAscii) || Exactly(v, 24, IsPrintableAscii)) && Cipher.AcceptsKey(v, "01234567") ? null : "must be 16 or 24 ASCII characters that make a strong Triple-DES key"),
         new("CHAT_IV", c => c.ChatIv, v => Exactly(v, 8, IsPrintableAscii) ? null : "must be 8 ASCII characters"),
         new("AD_SDK_KEY", c => c.AdSdkKey, NotBlank),
         new("AD_UNIT_ID", c => c.AdUnitId, NotBlank),

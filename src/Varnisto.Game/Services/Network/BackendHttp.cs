@@ -27,7 +27,7 @@ public sealed class BackendHttp : IDisposable
             AllowAutoRedirect = false,
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
             ConnectCallback = ConnectAsync,
-            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = CheckCertificate },
+            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = (_, certificate, _, errors) => Trusts(_trustedCertificateSha256, certificate, errors) },
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
@@ -83,15 +83,15 @@ public sealed class BackendHttp : IDisposable
         }
     }
 
-    // The system's verdict stands; a pinned certificate only lifts an untrusted root, never a wrong host name.
-    private bool CheckCertificate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    /// <summary>The system's verdict stands; a pinned certificate only lifts an untrusted root, never a wrong host name.</summary>
+    public static bool Trusts(string trustedCertificateSha256, X509Certificate? certificate, SslPolicyErrors errors)
     {
         if (errors == SslPolicyErrors.None)
             return true;
-        if (errors != SslPolicyErrors.RemoteCertificateChainErrors || certificate is null || _trustedCertificateSha256.Length == 0)
+        if (errors != SslPolicyErrors.RemoteCertificateChainErrors || certificate is null || trustedCertificateSha256.Length == 0)
             return false;
         var thumbprint = Convert.ToHexString(certificate.GetCertHash(System.Security.Cryptography.HashAlgorithmName.SHA256));
-        return string.Equals(thumbprint, _trustedCertificateSha256, StringComparison.OrdinalIgnoreCase);
+        return string.Equals(thumbprint, trustedCertificateSha256, StringComparison.OrdinalIgnoreCase);
     }
 
     public void Dispose() => _client.Dispose();

@@ -1,0 +1,6 @@
+namespace Varnisto.Protocol.Model.DTO.Chat;
+
+public sealed class JoinChatMessageDTO : BaseChatMessageDTO
+{
+    public string userName = "";
+}

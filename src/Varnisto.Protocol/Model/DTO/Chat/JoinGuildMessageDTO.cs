@@ -1,0 +1,5 @@
+namespace Varnisto.Protocol.Model.DTO.Chat;
+
+public sealed class JoinGuildMessageDTO : BaseChatMessageDTO
+{
+}

@@ -1,0 +1,6 @@
+namespace Varnisto.Protocol.Model.DTO.Chat;
+
+public sealed class LeaveChatMessageDTO : BaseChatMessageDTO
+{
+    public string message = "";
+}

@@ -1,0 +1,181 @@
+using System.Collections.Concurrent;
+using System.Net.WebSockets;
+using Microsoft.Extensions.Logging;
+using Varnisto.Protocol.Helpers;
+using Varnisto.Protocol.Model.DTO.Chat;
+using Varnisto.Server.Storage;
+
+namespace Varnisto.Server.Chat;
+
+/// <summary>
+/// The rooms and what members may say in them. The server, not the frame, names the sender; only the kinds a client
+/// sends are passed on; anything else is dropped and counted against the connection. A sweep closes connections
+/// whose account has left the room's guild once a short grace has passed.
+/// </summary>
+public sealed class ChatHub : IAsyncDisposable
+{
+    private readonly ConcurrentDictionary<string, ChatRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly ChatSettings _settings;
+    private readonly IServerStore _store;
+    private readonly TimeProvider _clock;
+    private readonly ILogger _logger;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly Task _sweep;
+
+    public ChatHub(ChatSettings settings, IServerStore store, TimeProvider clock, ILogger logger)
+    {
+        _settings = settings;
+        _store = store;
+        _clock = clock;
+        _logger = logger;
+        _sweep = SweepLoopAsync();
+    }
+
+    /// <summary>Runs an admitted connection until it closes.</summary>
+    public async Task ServeAsync(WebSocket socket, ChatTicket ticket)
+    {
+        var connection = new ChatConnection(socket, ticket, _settings, _logger);
+        var room = Enter(connection);
+        var gate = new ChatFrameGate(_settings, _clock);
+        try
+        {
+            await connection.RunAsync((from, frame) => OnFrame(room, gate, from, frame)).ConfigureAwait(false);
+        }
+        finally
+        {
+            room.Leave(connection);
+        }
+    }
+
+    /// <summary>Says goodbye to everyone, as the server stops.</summary>
+    public void CloseAll()
+    {
+        foreach (var room in _rooms.Values)
+        {
+            foreach (var member in room.Members())
+                member.Close(WebSocketCloseStatus.EndpointUnavailable, "ServerStopping");
+        }
+    }
+
+    private ChatRoom Enter(ChatConnection connection)
+    {
+        while (true)
+        {
+            var room = _rooms.GetOrAdd(connection.RoomId, id => new ChatRoom(id, _store.ChatHistory(id, _settings.HistoryLength), _settings));
+            if (room.Enter(connection))
+                return room;
+            _rooms.TryRemove(new KeyValuePair<string, ChatRoom>(room.Id, room));
+        }
+    }
+
+    private void OnFrame(ChatRoom room, ChatFrameGate gate, ChatConnection from, string? frame)
+    {
+        var problem = frame is null ? "too large or not text" : !gate.TryPass() ? "over the rate" : null;
+        var envelope = problem is null ? ChatFrames.ReadEnvelope(frame!, _settings.Key, _settings.Iv) : null;
+        var type = (ChatMessageTypes)(envelope?.messageType ?? 0);
+        if (problem is null && envelope is null)
+            problem = "does not decipher or parse";
+        else if (problem is null && type is < ChatMessageTypes.UpdateChat or > ChatMessageTypes.UpdateGuild)
+            problem = "of a kind clients do not send";
+        var record = problem is null ? Stamped(type, ChatFrames.ReadRecord(envelope!), from) : null;
+        if (problem is null && record is null)
+            problem = "not a record of its kind";
+        if (problem is not null)
+        {
+            _logger.LogWarning("Chat: dropped a frame from {Account} in room {Room}: {Problem}", from.AccountId, from.RoomId, problem);
+            if (gate.Strike())
+                from.Close(WebSocketCloseStatus.PolicyViolation, "TooManyDroppedFrames");
+            return;
+        }
+        if (room.Relay(from, type, record!) is { } line)
+            KeepLine(room.Id, line);
+        if (type == ChatMessageTypes.LeaveGuild)
+            from.Close(WebSocketCloseStatus.NormalClosure, nameof(ChatMessageTypes.LeaveGuild));
+    }
+
+    // Rebuilt from the known fields only, with the sender the server knows.
+    private static BaseChatMessageDTO? Stamped(ChatMessageTypes type, BaseChatMessageDTO? parsed, ChatConnection from)
+    {
+        BaseChatMessageDTO? record = type switch
+        {
+            ChatMessageTypes.UpdateChat when parsed is UpdateChatMessageDTO { message: not null } line => new UpdateChatMessageDTO { message = line.message },
+            ChatMessageTypes.JoinGuild when parsed is not null => new JoinGuildMessageDTO(),
+            ChatMessageTypes.LeaveGuild when parsed is not null => new LeaveGuildMessageDTO(),
+            ChatMessageTypes.UpdateGuild when parsed is not null => new UpdateGuildMessageDTO(),
+            _ => null,
+        };
+        if (record is null)
+            return null;
+        record.senderId = from.AccountId;
+        record.senderName = from.SenderName;
+        return record;
+    }
+
+    private void KeepLine(string roomId, ChatLine line) =>
+        _store.AddChatLine(roomId, line, _clock.GetUtcNow().ToUnixTimeSeconds(), _settings.HistoryLength).ContinueWith(
+            task => _logger.LogError(task.Exception, "Chat: a line of room {Room} was not stored", roomId),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+
+    private async Task SweepLoopAsync()
+    {
+        using var timer = new PeriodicTimer(_settings.MembershipCheck, _clock);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token).ConfigureAwait(false))
+                Sweep();
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopping.
+        }
+    }
+
+    private void Sweep()
+    {
+        foreach (var room in _rooms.Values)
+        {
+            try
+            {
+                SweepRoom(room);
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+            {
+                _logger.LogError(e, "Chat: the members of room {Room} could not be read", room.Id);
+            }
+        }
+    }
+
+    private void SweepRoom(ChatRoom room)
+    {
+        var members = room.Members();
+        if (members.Count == 0)
+        {
+            if (room.CloseIfEmpty())
+                _rooms.TryRemove(new KeyValuePair<string, ChatRoom>(room.Id, room));
+            return;
+        }
+        var guild = _store.FindGuild(room.Id);
+        var now = _clock.GetUtcNow();
+        foreach (var connection in members)
+        {
+            var member = guild?.Members.FirstOrDefault(m => m.AccountId == connection.AccountId);
+            if (member is not null)
+            {
+                connection.MembershipEndedAt = null;
+                if (member.Nickname.Length > 0)
+                    connection.SenderName = member.Nickname;
+                continue;
+            }
+            connection.MembershipEndedAt ??= now;
+            if (now - connection.MembershipEndedAt >= _settings.LeaveGrace)
+                connection.Close((WebSocketCloseStatus)(4000 + (int)ReturnCodes.NotJoinedChatRoom), nameof(ReturnCodes.NotJoinedChatRoom));
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        await _sweep.ConfigureAwait(false);
+        _stopping.Dispose();
+    }
+}

@@ -1,0 +1,249 @@
+using System.Net.WebSockets;
+using Varnisto.Protocol.Helpers;
+using Varnisto.Protocol.Model.DTO;
+using Varnisto.Protocol.Model.DTO.Chat;
+using Varnisto.Protocol.Model.DTO.Guild;
+using Varnisto.Server.Chat;
+using Varnisto.Server.Hosting;
+using Varnisto.Server.Tests.Support;
+
+namespace Varnisto.Server.Tests.Server;
+
+/// <summary>The chat server as a hand-made client meets it: admission, what it passes on and what it drops.</summary>
+public sealed class ChatServerTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+    private readonly List<IDisposable> _owned = [];
+    private RunningServer _server = null!;
+    private RawClient _leader = null!;
+    private RawClient _member = null!;
+    private RawClient _outsider = null!;
+    private string _guildId = "";
+
+    private void Start(ChatSettings? chat = null)
+    {
+        _server = Own(new RunningServer(new ServerSettings
+        {
+            HashSecret = TestSecrets.HashSecret,
+            GeoIpCountry = RunningServer.GeoIpCountry,
+            SignInLimitPerMinute = 1000,
+            Chat = chat ?? new ChatSettings { MembershipCheck = TimeSpan.FromMilliseconds(100), LeaveGrace = TimeSpan.FromMilliseconds(300) },
+        }, dataDir: _data.Path));
+        _leader = Player("Leader");
+        _member = Player("Member");
+        _outsider = Player("Outsider");
+        var created = _leader.Send<GetGuildResponseDTO>("app/createGuild", new CreateGuildRequestDTO { guildName = "Chatters", countryCode = "fi", avatar = 1, status = 1 });
+        _guildId = created.guildId;
+        Assert.Equal(0, _member.Send("app/joinGuild", new JoinGuildRequestDTO { guildId = _guildId }).Code);
+    }
+
+    public static TheoryData<string, int, ReturnCodes> Refusals => new()
+    {
+        { "no query", 400, ReturnCodes.MissingChatConnectionQuery },
+        { "no user", 400, ReturnCodes.MissingChatUserId },
+        { "user not enciphered", 400, ReturnCodes.InvalidChatUserId },
+        { "user under another key", 400, ReturnCodes.InvalidChatUserId },
+        { "no room", 400, ReturnCodes.MissingChatRoomId },
+        { "room of no guild", 400, ReturnCodes.InvalidChatRoomId },
+        { "no nickname", 400, ReturnCodes.MissingChatNickname },
+        { "nickname not enciphered", 400, ReturnCodes.InvalidChatNickname },
+        { "no session", 401, ReturnCodes.Unauthorized },
+        { "session of another account", 403, ReturnCodes.InvalidChatUserId },
+        { "not a member", 403, ReturnCodes.NotJoinedChatRoom },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void AConnectionIsRefusedAtTheUpgradeWithItsCode(string refusal, int status, ReturnCodes code)
+    {
+        Start();
+        var member = _member.AccountId;
+        var token = _member.Token;
+        var query = refusal switch
+        {
+            "no query" => "",
+            "no user" => RawChat.Query(null, "Member", _guildId),
+            "user not enciphered" => "userId=" + member + "&" + RawChat.Query(null, "Member", _guildId),
+            "user under another key" => RawChat.Query(member, "Member", _guildId, key: "another-24-character-key"),
+            "no room" => RawChat.Query(member, "Member", null),
+            "room of no guild" => RawChat.Query(member, "Member", "ffffffffffffffff"),
+            "no nickname" => RawChat.Query(member, null, _guildId),
+            "nickname not enciphered" => RawChat.Query(member, null, _guildId) + "&nickname=Member",
+            "session of another account" => RawChat.Query(_leader.AccountId, "Leader", _guildId),
+            "not a member" => RawChat.Query(_outsider.AccountId, "Outsider", _guildId),
+            _ => RawChat.Query(member, "Member", _guildId),
+        };
+        var session = refusal switch
+        {
+            "no session" => null,
+            "not a member" => _outsider.Token,
+            _ => token,
+        };
+
+        var (answeredStatus, body) = RawChat.Refusal(_server.ChatUrl, query, session);
+
+        Assert.Equal((status, ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture)), (answeredStatus, body));
+    }
+
+    [Fact]
+    public void FramesThatBreakTheRulesAreDroppedAndTheSenderIsStampedOnWhatPasses()
+    {
+        Start();
+        using var leader = Open(_leader, "Leader");
+        using var member = Open(_member, "Member");
+        Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
+
+        member.SendText("not a frame at all");
+        member.SendText(Cipher.Encrypt("{ not json", new ChatSettings().Key, new ChatSettings().Iv)!);
+        member.Send(ChatMessageTypes.WelcomeChat, new WelcomeChatMessageDTO { onlineUserCount = 99 });
+        member.Send(ChatMessageTypes.RequestHelp, new RequestHelpMessageDTO { message = "help" });
+        member.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = new string('x', ChatFrames.MaxFrameBytes) });
+        member.SendBinary([1, 2, 3]);
+        member.SendText(ChatFrames.Encode(new ChatMessageWrapperDTO { messageType = 4, messageData = "{\"message\":null}" }, new ChatSettings().Key, new ChatSettings().Iv)!);
+        member.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { senderId = _leader.AccountId, senderName = "Mallory", message = "still%20here" });
+
+        var (type, record) = leader.Receive()!.Value;
+        Assert.Equal(ChatMessageTypes.UpdateChat, type);
+        var line = Assert.IsType<UpdateChatMessageDTO>(record);
+        Assert.Equal((_member.AccountId, "Member", "still%20here"), (line.senderId, line.senderName, line.message));
+
+        // Nothing came back to the sender: its next frame is the leader's answer.
+        leader.Send(ChatMessageTypes.UpdateGuild, new UpdateGuildMessageDTO());
+        var answer = member.Receive()!.Value;
+        Assert.Equal((ChatMessageTypes.UpdateGuild, _leader.AccountId, "Leader"), (answer.Type, answer.Record.senderId, answer.Record.senderName));
+    }
+
+    [Fact]
+    public void AConnectionThatKeepsSendingBadFramesIsClosed()
+    {
+        Start(new ChatSettings { MaxStrikes = 5 });
+        using var leader = Open(_leader, "Leader");
+        using var member = Open(_member, "Member");
+        Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
+
+        for (var i = 0; i < 5; i++)
+            member.SendText("garbage " + i);
+
+        Assert.Empty(member.ReceiveUntilClosed());
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, member.CloseStatus);
+        Assert.Equal(ChatMessageTypes.LeaveChat, leader.Receive()!.Value.Type);
+    }
+
+    [Fact]
+    public void FramesAboveTheRateAreDroppedAndTheRateRecovers()
+    {
+        Start(new ChatSettings { FramesPerSecond = 5, FrameBurst = 10, MaxStrikes = 1000 });
+        using var leader = Open(_leader, "Leader");
+        using var member = Open(_member, "Member");
+        Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
+
+        var sending = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 30; i++)
+            member.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "burst" });
+        var refilled = (int)Math.Ceiling(sending.Elapsed.TotalSeconds * 5);
+        Thread.Sleep(1500);
+        member.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "after" });
+
+        var burst = 0;
+        while (leader.Receive()!.Value.Record is UpdateChatMessageDTO { message: "burst" })
+            burst++;
+        // The burst, and what refilled while it was being sent; the line after the pause passed too.
+        Assert.InRange(burst, 10, 10 + refilled + 1);
+    }
+
+    [Fact]
+    public void AMemberWhoLeftTheGuildIsClosedAfterTheGraceAndTheOthersStay()
+    {
+        Start();
+        using var leader = Open(_leader, "Leader");
+        using var member = Open(_member, "Member");
+        Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
+
+        Assert.Equal(0, _member.Send("app/leaveGuild", new LeaveGuildRequestDTO { guildId = _guildId, countryCode = "fi" }).Code);
+
+        Assert.Empty(member.ReceiveUntilClosed());
+        Assert.Equal((4137, "NotJoinedChatRoom"), ((int?)member.CloseStatus, member.CloseReason));
+        Assert.Equal(ChatMessageTypes.LeaveChat, leader.Receive()!.Value.Type);
+        // Well past the grace the leader, still a member, is still heard.
+        Thread.Sleep(500);
+        Assert.Equal(0, _outsider.Send("app/joinGuild", new JoinGuildRequestDTO { guildId = _guildId }).Code);
+        using var newcomer = Open(_outsider, "Outsider");
+        Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
+        leader.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "still open" });
+        Assert.Equal("still open", Assert.IsType<UpdateChatMessageDTO>(newcomer.Receive()!.Value.Record).message);
+    }
+
+    [Fact]
+    public void ASecondConnectionOfAnAccountReplacesTheFirstWithoutLeaving()
+    {
+        Start();
+        using var leader = Open(_leader, "Leader");
+        using var first = Open(_member, "Member");
+        Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
+
+        using var second = Open(_member, "Member", welcome: false);
+        Assert.Equal(2, Assert.IsType<WelcomeChatMessageDTO>(second.Receive()!.Value.Record).onlineUserCount);
+        Assert.Empty(first.ReceiveUntilClosed());
+        Assert.Equal((4138, "AlreadyJoinedChatRoom"), ((int?)first.CloseStatus, first.CloseReason));
+
+        second.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "me again" });
+        Assert.Equal(ChatMessageTypes.UpdateChat, leader.Receive()!.Value.Type);
+    }
+
+    [Fact]
+    public void ARoomKeepsItsLastLinesInOrderAcrossARestart()
+    {
+        Start(new ChatSettings { HistoryLength = 3 });
+        using (var leader = Open(_leader, "Leader"))
+        {
+            using var member = Open(_member, "Member");
+            foreach (var text in new[] { "one", "two", "three", "four", "five" })
+                leader.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = text });
+            leader.Send(ChatMessageTypes.JoinGuild, new JoinGuildMessageDTO());
+            Assert.Equal([.. Enumerable.Repeat(ChatMessageTypes.UpdateChat, 5), ChatMessageTypes.JoinGuild], Enumerable.Range(0, 6).Select(_ => member.Receive()!.Value.Type));
+            using var again = Open(_member, "Member", welcome: false);
+            var welcome = Assert.IsType<WelcomeChatMessageDTO>(again.Receive()!.Value.Record);
+            Assert.Equal(["three", "four", "five"], Lines(welcome));
+        }
+        _server.Dispose();
+        _owned.Remove(_server);
+        _server = Own(new RunningServer(new ServerSettings { HashSecret = TestSecrets.HashSecret, Chat = new ChatSettings { HistoryLength = 3 } }, dataDir: _data.Path));
+
+        using var afterRestart = Open(_member, "Member", welcome: false);
+        var kept = Assert.IsType<WelcomeChatMessageDTO>(afterRestart.Receive()!.Value.Record);
+        Assert.Equal(["three", "four", "five"], Lines(kept));
+        Assert.All(kept.chatHistory!, line => Assert.Contains(_leader.AccountId, line.messageData, StringComparison.Ordinal));
+        Assert.Equal(1, kept.onlineUserCount);
+    }
+
+    private static List<string> Lines(WelcomeChatMessageDTO welcome) =>
+        welcome.chatHistory!.ConvertAll(line => ((UpdateChatMessageDTO)ChatFrames.ReadRecord(line)!).message);
+
+    private RawChat Open(RawClient account, string nickname, bool welcome = true)
+    {
+        var chat = Own(RawChat.Open(_server.ChatUrl, RawChat.Query(account.AccountId, nickname, _guildId), account.Token));
+        if (welcome)
+            Assert.Equal(ChatMessageTypes.WelcomeChat, chat.Receive()!.Value.Type);
+        return chat;
+    }
+
+    private RawClient Player(string nickname)
+    {
+        var client = Own(new RawClient(_server.Url).SignUp());
+        Assert.Equal(0, client.Send("app/syncUserData", new SyncUserDataRequestDTO { nickname = nickname, countryCode = "fi", level = 10, trackerType = "None" }).Code);
+        return client;
+    }
+
+    private T Own<T>(T owned) where T : IDisposable
+    {
+        _owned.Add(owned);
+        return owned;
+    }
+
+    public void Dispose()
+    {
+        for (var i = _owned.Count - 1; i >= 0; i--)
+            _owned[i].Dispose();
+        _data.Dispose();
+    }
+}
