@@ -29,7 +29,6 @@ public sealed partial class GuildController : Behaviour
     private readonly List<(string GuildId, Action<ReturnCodes, GetGuildResponseDTO?> Callback)> _onGetGuild = [];
 
     private UserController? _userController;
-    private PopupController? _popupController;
     private NetworkController? _networkController;
     private Action<ReturnCodes, List<GetGuildResponseDTO>?>? _onGetAppropriateJoinableGuilds;
     private Action<ReturnCodes, List<GetGuildResponseDTO>?>? _onSearchAppropriateGuilds;
@@ -44,8 +43,6 @@ public sealed partial class GuildController : Behaviour
     /// <summary>Raised when the player's membership was cleared.</summary>
     public event Action? GuildLeaved;
 
-    public PopupController? PopupController => _popupController;
-
     protected override void Start() => TakeServices();
 
     private void TakeServices()
@@ -54,7 +51,6 @@ public sealed partial class GuildController : Behaviour
             return;
         var registry = ControllerManager.Instance;
         _userController = registry?.UserController;
-        _popupController = registry?.PopupController;
         _networkController = registry?.NetworkController;
     }
 
