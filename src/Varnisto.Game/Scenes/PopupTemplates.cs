@@ -26,7 +26,7 @@ public static class PopupTemplates
         popups.DarkImage = dark.GetComponent<Image>();
         popups.MessagePopupTemplate = new Prefab("MessagePopup", BuildMessage);
         popups.NoConnectionPopupTemplate = NoConnection(System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable);
-        popups.GuildPopupTemplate = new Prefab("GuildPopup", BuildGuild);
+        popups.GuildPopupTemplate = new Prefab("GuildPopup", GuildScreen.Build);
         popups.LeaderboardPopupTemplate = new Prefab("LeaderboardPopup", BuildLeaderboard);
     }
 
@@ -66,15 +66,6 @@ public static class PopupTemplates
             p.CloseButton = close;
             p.IsNetworkConnected = isNetworkConnected;
         });
-    }
-
-    private static void BuildGuild(SceneObject root)
-    {
-        var panel = Frame(root, new Vector2(980f, 1500f));
-        Ribbon(panel, "TEAMS", UiStyle.Purple);
-        Tabs(panel, ["team", "create", "search"]);
-        var close = UiBuilder.CloseButton(panel.Transform, TopRight, new Vector2(-24f, -24f));
-        root.AddComponent<GuildPopup>(p => p.CloseButton = close);
     }
 
     private static void BuildLeaderboard(SceneObject root)

@@ -29,6 +29,9 @@ public static class GuildEmblemArt
 
     public const int SymbolCount = 3;
 
+    /// <summary>Three white heads and shoulders, the symbol of the teams button.</summary>
+    public static Sprite TeamsIcon { get; } = DrawTeamsIcon();
+
     /// <summary>The emblem of an avatar value; 0 and negative values draw as the first emblem.</summary>
     public static Sprite Get(int avatar)
     {
@@ -42,6 +45,21 @@ public static class GuildEmblemArt
             }
             return sprite;
         }
+    }
+
+    private static Sprite DrawTeamsIcon()
+    {
+        var canvas = new PixelCanvas(Size, Size);
+        var back = Color.White.WithAlpha(0.8f);
+        canvas.Circle(32, 46, 15, back);
+        canvas.Ellipse(32, 92, 26, 24, back, 92);
+        canvas.Circle(96, 46, 15, back);
+        canvas.Ellipse(96, 92, 26, 24, back, 92);
+        canvas.Circle(64, 40, 20, Rim);
+        canvas.Ellipse(64, 102, 38, 36, Rim, 104);
+        canvas.Circle(64, 40, 17, Color.White);
+        canvas.Ellipse(64, 102, 35, 33, Color.White, 101);
+        return canvas.ToSprite("TeamsIcon");
     }
 
     private static Sprite Draw(Color field, int symbol)
