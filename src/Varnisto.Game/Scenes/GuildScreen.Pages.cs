@@ -11,11 +11,11 @@ namespace Varnisto.Game.Scenes;
 /// <summary>The detail pages of the guild window.</summary>
 public static partial class GuildScreen
 {
-    private const float PagesHeight = 1260f;
+    private const float PagesHeight = 1325f;
 
     private static void BuildPages(RectTransform body, PanelGuild panel)
     {
-        var area = UiBuilder.Rect("PagesArea", body.Transform, Top, new Vector2(0f, -190f - PagesHeight / 2f + 55f), new Vector2(WellWidth, PagesHeight));
+        var area = UiBuilder.Rect("PagesArea", body.Transform, Top, new Vector2(0f, -135f - PagesHeight / 2f), new Vector2(WellWidth, PagesHeight));
         UiBuilder.Sliced(area, UiArt.Shared.Panel, UiStyle.Well);
         panel.PagesArea = area.SceneObject;
         panel.PageGuildInfoBasic = BuildBasicPage(area);

@@ -103,7 +103,7 @@ public static partial class GuildScreen
         Bold(t, "LevelCaption", Top, new Vector2(MemberLevelX, -290f), new Vector2(120f, 60f), "level", 34f, UiStyle.SoftInk);
         Bold(t, "ScoreCaption", Top, new Vector2(MemberScoreX, -290f), new Vector2(140f, 60f), "score", 34f, UiStyle.SoftInk);
         Bold(t, "HelpCaption", Top, new Vector2(MemberHelpX, -290f), new Vector2(90f, 60f), "help", 34f, UiStyle.SoftInk);
-        panel.GuildInfoButton = Button(t, "GuildInfoButton", Top, new Vector2(-10f, -290f), new Vector2(200f, 80f), UiStyle.Blue, "info", 44f);
+        panel.GuildInfoButton = Button(t, "GuildInfoButton", Top, new Vector2(-95f, -290f), new Vector2(170f, 72f), UiStyle.Blue, "info", 42f);
         var (scroll, container) = List(t, "List", Top, new Vector2(0f, -345f - 410f), new Vector2(840f, 820f));
         panel.MemberScroll = scroll;
         panel.MemberContainer = container;

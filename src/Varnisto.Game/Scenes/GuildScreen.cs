@@ -201,12 +201,13 @@ public static partial class GuildScreen
     private static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color color, Sprite icon)
     {
         var rect = UiBuilder.Rect(name, parent, anchor, position, new Vector2(size, size));
-        var rim = UiBuilder.Image(rect, new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f), UiArt.Shared.Circle);
+        UiBuilder.Image(rect, new Color(color.R * 0.7f, color.G * 0.7f, color.B * 0.7f), UiArt.Shared.Circle).TakesTouches = true;
         var face = UiBuilder.Rect("Face", rect.Transform, Centre, new Vector2(0f, size * 0.04f), new Vector2(size * 0.88f, size * 0.88f));
-        UiBuilder.Image(face, color, UiArt.Shared.Circle);
+        var faceImage = UiBuilder.Image(face, color, UiArt.Shared.Circle);
         UiBuilder.Icon(UiBuilder.Rect("Icon", rect.Transform, Centre, new Vector2(0f, size * 0.04f), new Vector2(size * 0.5f, size * 0.5f)), icon);
         var button = rect.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = rim;
+        // The face is most of the button, so it is the part that shows pressed and disabled.
+        button.TargetGraphic = faceImage;
         return button;
     }
 
