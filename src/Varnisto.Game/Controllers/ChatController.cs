@@ -1,4 +1,5 @@
 using Varnisto.Engine.Core;
+using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO.Chat;
 
 namespace Varnisto.Game.Controllers;

@@ -2,6 +2,7 @@ using System.Collections;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Scenes.Art;
+using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO.Chat;
 using Varnisto.Protocol.Model.DTO.Guild;
 

@@ -5,6 +5,7 @@ using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.UI.Pages;
 using Varnisto.Protocol.Helpers;
+using Varnisto.Protocol.Model.DTO.Chat;
 using Varnisto.Protocol.Model.DTO.Guild;
 
 namespace Varnisto.Game.UI.Panels;
@@ -569,7 +570,7 @@ public sealed partial class PanelGuild : Behaviour
     private void AfterGuildUpdated(GetGuildResponseDTO guild)
     {
         if (IsChatConnected)
-            SendChatNotice(Protocol.Model.DTO.Chat.ChatMessageTypes.UpdateGuild, new Protocol.Model.DTO.Chat.UpdateGuildMessageDTO());
+            SendChatNotice(ChatMessageTypes.UpdateGuild, new UpdateGuildMessageDTO());
         _selfGuildInfo = guild;
         TeamHeader?.Init(guild);
         CloseCurrentGuildPage();

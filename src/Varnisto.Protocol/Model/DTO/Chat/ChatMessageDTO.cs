@@ -1,3 +1,5 @@
+using Varnisto.Protocol.Helpers;
+
 namespace Varnisto.Protocol.Model.DTO.Chat;
 
 /// <summary>A received message kept in the history, already parsed.</summary>

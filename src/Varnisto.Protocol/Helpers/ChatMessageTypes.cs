@@ -1,4 +1,4 @@
-namespace Varnisto.Protocol.Model.DTO.Chat;
+namespace Varnisto.Protocol.Helpers;
 
 /// <summary>What a chat frame carries.</summary>
 public enum ChatMessageTypes
