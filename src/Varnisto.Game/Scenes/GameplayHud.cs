@@ -75,6 +75,10 @@ public static class GameplayHud
         hud.SkinBarSlot = skinSlot;
         hud.SkinBarUI = SkinScreen.Build(skinSlot, canvas, flow, null);
         LeaderboardButton.Build(bottomLeft, Middle, new Vector2(24f, 75f));
+        // The teams button is drawn at 180 units and scaled to the 40 of its neighbour.
+        var teams = UiBuilder.Rect("TeamsButton", bottomLeft.Transform, Middle, new Vector2(-24f, 75f), new Vector2(180f, 180f));
+        teams.Transform.LocalScale = new Vector3(40f / 180f, 40f / 180f, 1f);
+        GuildButton.Build(teams);
 
         var topLeft = UiBuilder.Rect("TopLeftPanel", hudRoot, TopLeft, new Vector2(-60f, -22f), new Vector2(100f, 36f));
         hud.TopLeftPanelTransform = topLeft;

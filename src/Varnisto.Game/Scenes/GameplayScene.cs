@@ -61,7 +61,12 @@ public static class GameplayScene
         var hud = GameplayHud.Build(flow, levels, camera);
         flow.GameplayUI = hud;
         var scalers = new SceneObject("UltraWideScalers");
-        scalers.AddComponent<UltraWideScreenScaler>(s => s.CanvasScaler = hud.SceneObject.GetComponent<Canvas>());
+        scalers.AddComponent<UltraWideScreenScaler>(s =>
+        {
+            s.CanvasScaler = hud.SceneObject.GetComponent<Canvas>();
+            // The HUD's own units, stretched to a 9:19.5 screen as 1080 × 2340 stretches the phone reference.
+            s.UltraWideReferenceResolution = new System.Numerics.Vector2(GameplayHud.HudReference.X, GameplayHud.HudReference.X * 2340f / 1080f);
+        });
         scalers.AddComponent<GameplayUltraWideScaler>(s =>
         {
             s.GameplayCamera = camera;

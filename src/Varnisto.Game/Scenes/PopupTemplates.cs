@@ -36,7 +36,7 @@ public static class PopupTemplates
         popups.DarkImage = dark.GetComponent<Image>();
         popups.MessagePopupTemplate = new Prefab("MessagePopup", BuildMessage);
         popups.NoConnectionPopupTemplate = NoConnection(System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable);
-        popups.GuildPopupTemplate = new Prefab("GuildPopup", BuildGuild);
+        popups.GuildPopupTemplate = new Prefab("GuildPopup", GuildScreen.Build);
         popups.LeaderboardPopupTemplate = LeaderboardScreen.Popup();
         popups.LifePopupTemplate = new Prefab("LifePopup", BuildLife);
         popups.SettingsPopupTemplate = new Prefab("SettingsPopup", BuildSettings);
@@ -306,15 +306,6 @@ public static class PopupTemplates
         });
     }
 
-    private static void BuildGuild(SceneObject root)
-    {
-        var panel = Frame(root, new Vector2(980f, 1500f));
-        Ribbon(panel, "TEAMS", UiStyle.Purple);
-        Tabs(panel, ["team", "create", "search"]);
-        var close = UiBuilder.CloseButton(panel.Transform, TopRight, new Vector2(-24f, -24f));
-        root.AddComponent<GuildPopup>(p => p.CloseButton = close);
-    }
-
     /// <summary>The popup's root covers the screen and fades as one; the white panel in its middle takes every touch on it.</summary>
     private static RectTransform Frame(SceneObject root, Vector2 size)
     {
@@ -333,26 +324,5 @@ public static class PopupTemplates
         label.SizeDelta = new Vector2(-60f, -30f);
         label.AnchoredPosition = new Vector2(0f, 6f);
         UiBuilder.Title(label, title, 78f);
-    }
-
-    /// <summary>The tab strip over an empty content well; the first tab is the selected one.</summary>
-    private static void Tabs(RectTransform panel, string[] titles)
-    {
-        var width = panel.SizeDelta.X - 120f;
-        var tabWidth = width / titles.Length;
-        for (var i = 0; i < titles.Length; i++)
-        {
-            var x = -width / 2f + tabWidth * (i + 0.5f);
-            var tab = UiBuilder.Rect("Tab" + (i + 1), panel.Transform, Top, new Vector2(x, -190f), new Vector2(tabWidth - 16f, 110f));
-            UiBuilder.Sliced(tab, UiArt.Shared.Button, i == 0 ? UiStyle.Blue : UiStyle.MutedTab);
-            var label = UiBuilder.Stretch("Label", tab.Transform);
-            label.AnchoredPosition = new Vector2(0f, 5f);
-            label.SizeDelta = new Vector2(-24f, -20f);
-            UiBuilder.Title(label, titles[i], 54f);
-        }
-        var well = UiBuilder.Stretch("Content", panel.Transform);
-        well.SizeDelta = new Vector2(-120f, -400f);
-        well.AnchoredPosition = new Vector2(0f, -130f);
-        UiBuilder.Sliced(well, UiArt.Shared.Panel, UiStyle.Well);
     }
 }

@@ -1,13 +1,16 @@
 using Varnisto.Engine.UI;
+using Varnisto.Game.UI.Panels;
 
 namespace Varnisto.Game.UI;
 
-/// <summary>The guild window. Its panel of teams, founding and search comes with the guild features; until then it opens as an empty frame.</summary>
+/// <summary>The guild window: a popup around the guild panel. Closing it disconnects the chat, through the panel going.</summary>
 public sealed class GuildPopup : Popup
 {
     private Action? _onClose;
 
     public Button? CloseButton { get; set; }
+
+    public PanelGuild? Panel { get; set; }
 
     public override void ArrangePopup(PopupArgs popupArgs) => _onClose = popupArgs.OnPopupClose;
 

@@ -21,6 +21,8 @@ internal sealed class TestGame : IDisposable
     /// <param name="config">The deployment's settings; by default no backend, so a test never reaches a server by chance.</param>
     public TestGame(IKeyValueStore? store = null, LaunchOptions? options = null, DateTime? utcNow = null, AppConfig? config = null)
     {
+        // The aspect ratio is kept per thread, and xunit hands threads from one test to the next.
+        global::Varnisto.Game.Utils.CommonUtil.ForgetAspectRatio();
         Clock = new ManualDeviceClock(utcNow ?? new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));
         Store = store ?? new MemoryKeyValueStore();
         Runtime = new GameRuntime(Store, Clock, options?.Seed ?? 1);

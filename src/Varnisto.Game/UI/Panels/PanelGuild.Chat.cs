@@ -1,0 +1,313 @@
+using System.Collections;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.UI;
+using Varnisto.Game.Scenes.Art;
+using Varnisto.Protocol.Helpers;
+using Varnisto.Protocol.Model.DTO.Chat;
+using Varnisto.Protocol.Model.DTO.Guild;
+
+namespace Varnisto.Game.UI.Panels;
+
+/// <summary>The guild chat of the first tab, for members.</summary>
+public sealed partial class PanelGuild
+{
+    /// <summary>How long leaving the room waits for the chat server to close the connection.</summary>
+    public const float ChatLeaveTimeoutSeconds = 4f;
+
+    /// <summary>Within this much of its bottom the chat list follows new lines.</summary>
+    public const float ChatBottomSnap = 0.05f;
+
+    private readonly List<SceneObject> _chatRows = [];
+    private Action? _onChatDisconnected;
+    private Routine? _chatLeaveTimeout;
+    private int _guildChatOnlineUserCount = 1;
+    private bool _chatHandlersAdded;
+
+    public SceneObject? ChatHeader { get; set; }
+    public TextLabel? ChatGuildNameLabel { get; set; }
+    public Image? ChatGuildFlagImage { get; set; }
+    public Image? ChatGuildAvatarImage { get; set; }
+    public TextLabel? ChatOnlineUserCountLabel { get; set; }
+    public SceneObject? ChatMessageArea { get; set; }
+    public ScrollView? ChatScroll { get; set; }
+    public RectTransform? ChatContainer { get; set; }
+    public InputField? ChatInput { get; set; }
+    public Button? ChatSendButton { get; set; }
+
+    /// <summary>A hidden label the width of a chat message, used to measure one.</summary>
+    public TextLabel? ChatMeasureLabel { get; set; }
+
+    public int GuildChatOnlineUserCount => _guildChatOnlineUserCount;
+
+    public IReadOnlyList<SceneObject> ChatRows => _chatRows;
+
+    private bool IsChatConnected => _chatController?.IsConnectedToChatServer() ?? false;
+
+    private void SetupChat(GetGuildResponseDTO guild)
+    {
+        if (ChatGuildNameLabel is not null)
+            ChatGuildNameLabel.Text = guild.guild?.guildName ?? "";
+        if (ChatGuildFlagImage is not null)
+            ChatGuildFlagImage.Sprite = GuildInfoItem.Flag(guild.guild?.countryCode);
+        if (ChatGuildAvatarImage is not null)
+            ChatGuildAvatarImage.Sprite = GuildEmblemArt.Get(guild.guild?.avatar ?? 1);
+        ShowOnlineCount();
+        SetActive(ChatHeader, true);
+        if (ChatSendButton is not null)
+            ChatSendButton.Interactable = (ChatInput?.Text.Length ?? 0) > 0;
+        if (IsChatConnected)
+        {
+            SetActive(ChatMessageArea, true);
+            return;
+        }
+        ShowLoading();
+        RemoveChatHandlers();
+        AddChatHandlers();
+        _chatController?.ConnectToChatServer(_userController?.GetUserId() ?? "", _userController?.GetNickname() ?? "", guild.guildId);
+    }
+
+    private void ShowOnlineCount()
+    {
+        if (ChatOnlineUserCountLabel is not null)
+            ChatOnlineUserCountLabel.Text = string.Format("{0}/{1}", _guildChatOnlineUserCount, _selfGuildInfo?.guild?.members?.Count ?? 0);
+    }
+
+    private void AddChatHandlers()
+    {
+        if (_chatController is null || _chatHandlersAdded)
+            return;
+        _chatHandlersAdded = true;
+        _chatController.ChatServerConnected += OnChatServerConnected;
+        _chatController.ChatServerDisconnected += OnChatServerDisconnected;
+        _chatController.ChatServerErrorOccured += OnChatServerErrorOccured;
+        _chatController.ChatHistoryReceived += OnChatHistoryReceived;
+        _chatController.ChatMessageReceived += OnChatMessageReceived;
+    }
+
+    private void RemoveChatHandlers()
+    {
+        if (_chatController is null || !_chatHandlersAdded)
+            return;
+        _chatHandlersAdded = false;
+        _chatController.ChatServerConnected -= OnChatServerConnected;
+        _chatController.ChatServerDisconnected -= OnChatServerDisconnected;
+        _chatController.ChatServerErrorOccured -= OnChatServerErrorOccured;
+        _chatController.ChatHistoryReceived -= OnChatHistoryReceived;
+        _chatController.ChatMessageReceived -= OnChatMessageReceived;
+    }
+
+    private void OnChatServerConnected()
+    {
+        if (!IsShown)
+            return;
+        if (_guildJoinNew)
+        {
+            _guildJoinNew = false;
+            SendChatNotice(ChatMessageTypes.JoinGuild, new JoinGuildMessageDTO());
+        }
+        SetActive(ChatMessageArea, true);
+    }
+
+    private void OnChatHistoryReceived(List<ChatMessageDTO> history, int onlineUserCount)
+    {
+        if (!IsShown)
+            return;
+        HideLoading();
+        _guildChatOnlineUserCount = Math.Max(0, onlineUserCount);
+        ShowOnlineCount();
+        RemoveChatRows();
+        var me = _userController?.GetUserId() ?? "";
+        for (var i = 0; i < history.Count; i++)
+        {
+            var entry = history[i].messageDto;
+            AddChatLine(entry.senderName, Unescape(MessageOf(entry)), entry.senderId == me);
+        }
+        PlaceRows(_chatRows, ChatContainer);
+        ScrollToBottom(ChatScroll);
+    }
+
+    private void OnChatMessageReceived(ChatMessageTypes messageType, BaseChatMessageDTO message)
+    {
+        if (!IsShown)
+            return;
+        // Read before the new line changes the list's length: a player reading older lines stays put.
+        var atBottom = ChatScroll is null || ChatScroll.VerticalNormalizedPosition <= ChatBottomSnap;
+        switch (messageType)
+        {
+            case ChatMessageTypes.JoinChat:
+                _guildChatOnlineUserCount++;
+                ShowOnlineCount();
+                break;
+            case ChatMessageTypes.LeaveChat:
+                _guildChatOnlineUserCount = Math.Max(0, _guildChatOnlineUserCount - 1);
+                ShowOnlineCount();
+                break;
+            case ChatMessageTypes.UpdateChat:
+                AddChatLine(message.senderName, Unescape(MessageOf(message)), message.senderId == (_userController?.GetUserId() ?? ""));
+                break;
+            case ChatMessageTypes.JoinGuild:
+                AddChatNotice(string.Format("{0} joined team", message.senderName), highlighted: true);
+                RefreshSelfGuildQuietly();
+                break;
+            case ChatMessageTypes.LeaveGuild:
+                AddChatNotice(string.Format("{0} leaved team", message.senderName), highlighted: false);
+                RefreshSelfGuildQuietly();
+                break;
+            case ChatMessageTypes.UpdateGuild:
+                RefreshSelfGuildQuietly();
+                break;
+            default:
+                return;
+        }
+        PlaceRows(_chatRows, ChatContainer);
+        if (atBottom)
+            ScrollToBottom(ChatScroll);
+    }
+
+    private void OnChatServerDisconnected()
+    {
+        RemoveChatHandlers();
+        if (!IsShown)
+            return;
+        SetActive(ChatMessageArea, false);
+        RunChatDisconnected();
+    }
+
+    private void OnChatServerErrorOccured()
+    {
+        RemoveChatHandlers();
+        if (!IsShown)
+            return;
+        HideLoading();
+        RunChatDisconnected();
+    }
+
+    public void OnChatMessageValueChanged(string text)
+    {
+        if (ChatSendButton is not null)
+            ChatSendButton.Interactable = text.Length > 0;
+    }
+
+    public void OnSendChatMessageButtonClicked()
+    {
+        PlayClickSound();
+        var text = ChatInput?.Text ?? "";
+        if (text.Trim(' ').Length == 0)
+        {
+            if (ChatInput is not null)
+                ChatInput.Text = "";
+            if (ChatSendButton is not null)
+                ChatSendButton.Interactable = false;
+            return;
+        }
+        // Without a connection the line could not go anywhere; it stays in the field for a later try.
+        if (!IsChatConnected)
+            return;
+        if (ChatInput is not null)
+            ChatInput.Text = "";
+        var nickname = _userController?.GetNickname() ?? "";
+        _chatController?.SendTextMessageToChatServer(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO
+        {
+            senderId = _userController?.GetUserId() ?? "",
+            senderName = nickname,
+            message = Uri.EscapeDataString(text),
+        });
+        AddChatLine(nickname, text, isMine: true);
+        PlaceRows(_chatRows, ChatContainer);
+        ScrollToBottom(ChatScroll);
+    }
+
+    /// <summary>Leaves the chat room of the guild just left: a notice to the room, then on once the server has closed the connection.</summary>
+    private void LeaveChatRoom(Action continuation)
+    {
+        if (!IsChatConnected)
+        {
+            continuation();
+            return;
+        }
+        _onChatDisconnected = continuation;
+        SendChatNotice(ChatMessageTypes.LeaveGuild, new LeaveGuildMessageDTO());
+        StopRoutine(_chatLeaveTimeout);
+        _chatLeaveTimeout = StartRoutine(ChatLeaveTimeout());
+    }
+
+    // A server that never closes must not leave the window waiting for ever.
+    private IEnumerator ChatLeaveTimeout()
+    {
+        yield return Wait.RealSeconds(ChatLeaveTimeoutSeconds);
+        _chatLeaveTimeout = null;
+        if (_onChatDisconnected is null)
+            yield break;
+        RemoveChatHandlers();
+        _chatController?.DisconnectFromChatServer();
+        SetActive(ChatMessageArea, false);
+        RunChatDisconnected();
+    }
+
+    private void RunChatDisconnected()
+    {
+        StopRoutine(_chatLeaveTimeout);
+        _chatLeaveTimeout = null;
+        var continuation = _onChatDisconnected;
+        _onChatDisconnected = null;
+        continuation?.Invoke();
+    }
+
+    private void SendChatNotice(ChatMessageTypes messageType, BaseChatMessageDTO notice)
+    {
+        if (!IsChatConnected)
+            return;
+        notice.senderId = _userController?.GetUserId() ?? "";
+        notice.senderName = _userController?.GetNickname() ?? "";
+        _chatController?.SendTextMessageToChatServer(messageType, notice);
+    }
+
+    private void AddChatLine(string senderName, string message, bool isMine)
+    {
+        if (ChatContainer is null || GuildUpdateChatItemTemplate is null)
+            return;
+        var row = GuildUpdateChatItemTemplate.Instantiate(ChatContainer.Transform);
+        row.GetComponent<GuildUpdateChatItem>()?.Init(senderName, message, isMine, MeasureChatMessage(message));
+        _chatRows.Add(row);
+    }
+
+    private void AddChatNotice(string text, bool highlighted)
+    {
+        if (ChatContainer is null || GuildInfoChatItemTemplate is null)
+            return;
+        var row = GuildInfoChatItemTemplate.Instantiate(ChatContainer.Transform);
+        row.GetComponent<GuildInfoChatItem>()?.Init(text, highlighted);
+        _chatRows.Add(row);
+    }
+
+    private float MeasureChatMessage(string message)
+    {
+        if (ChatMeasureLabel is null)
+            return 0f;
+        ChatMeasureLabel.SceneObject.SetActive(true);
+        ChatMeasureLabel.Text = message;
+        var height = ChatMeasureLabel.PreferredHeight;
+        ChatMeasureLabel.SceneObject.SetActive(false);
+        return height;
+    }
+
+    private void RemoveChatRows()
+    {
+        DestroyRows(_chatRows);
+        PlaceRows(_chatRows, ChatContainer);
+    }
+
+    private static string MessageOf(BaseChatMessageDTO message) => message is UpdateChatMessageDTO line ? line.message : "";
+
+    private static string Unescape(string text)
+    {
+        try
+        {
+            return Uri.UnescapeDataString(text);
+        }
+        catch (UriFormatException)
+        {
+            return text;
+        }
+    }
+}

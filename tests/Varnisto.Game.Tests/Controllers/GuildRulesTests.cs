@@ -1,0 +1,85 @@
+using Varnisto.Game.Controllers;
+using Varnisto.Game.Helpers;
+using Varnisto.Protocol.Helpers;
+using Varnisto.Protocol.Model.DTO.Guild;
+
+namespace Varnisto.Game.Tests.Controllers;
+
+/// <summary>The checks the guild screens make before they send anything.</summary>
+public sealed class GuildRulesTests
+{
+    [Theory]
+    [InlineData("", 640, GuildController.EmptyNameMessage)]
+    [InlineData("", 0, GuildController.EmptyNameMessage)]
+    [InlineData("ab", 0, GuildController.TooShortMessage)]
+    [InlineData("ab!", 640, GuildController.InvalidCharacterMessage)]
+    [InlineData("Team\u00c4", 640, GuildController.InvalidCharacterMessage)]
+    [InlineData("Night Owls", 199, GuildController.NotEnoughGoldMessage)]
+    [InlineData("abc", 200, null)]
+    [InlineData("Team 42", 640, null)]
+    public void FoundingTakesTheFirstFailingCheck(string name, int gold, string? message) =>
+        Assert.Equal(message, GuildController.CheckCreateGuild(name, gold));
+
+    [Theory]
+    [InlineData("", GuildController.EmptyNameMessage)]
+    [InlineData("xy", GuildController.TooShortMessage)]
+    [InlineData("ow!", GuildController.InvalidCharacterMessage)]
+    [InlineData("owl", null)]
+    public void SearchPatternsFollowTheNameRules(string pattern, string? message) =>
+        Assert.Equal(message, GuildController.CheckSearchPattern(pattern));
+
+    [Theory]
+    [InlineData("g1", 49, 0, 1, null)]
+    [InlineData("g1", 50, 0, 1, GuildController.TeamFullMessage)]
+    [InlineData("g1", 10, 15, 12, GuildController.LevelNotEnoughMessage)]
+    [InlineData("g1", 10, 15, 15, null)]
+    [InlineData("g0", 50, 99, 1, GuildController.AlreadyInTeamMessage)]
+    public void JoiningFromTheDetailPageTakesTheFirstFailingCheck(string joinedGuildId, int members, int minLevel, int level, string? message)
+    {
+        var guild = new GuildDTO { minLevelRequirement = minLevel, members = [.. Enumerable.Range(0, members).Select(i => new GuildMemberDTO { memberId = "m" + i })] };
+        Assert.Equal(message, GuildController.CheckJoinGuild("g0", guild, joinedGuildId, level));
+    }
+
+    [Theory]
+    [InlineData(ReturnCodes.InvalidGuildLevelRequirement, GuildController.LevelNotEnoughMessage)]
+    [InlineData(ReturnCodes.AlreadyFullGuild, GuildController.SomethingWentWrongMessage)]
+    [InlineData(ReturnCodes.InternalServerError, GuildController.SomethingWentWrongMessage)]
+    public void RefusedJoinsShowTheirMessage(ReturnCodes code, string message) =>
+        Assert.Equal(message, GuildController.JoinRefusedMessage(code));
+
+    [Fact]
+    public void TheRequirementNeverPassesTheLevelOfWhoeverSetsIt()
+    {
+        var requirement = 0;
+        Assert.False(GuildController.CanLowerMinLevelRequirement(requirement));
+        Assert.Equal(0, GuildController.ChangeMinLevelRequirement(requirement, -1, 12));
+        for (var i = 0; i < 5; i++)
+            requirement = GuildController.ChangeMinLevelRequirement(requirement, 1, 12);
+
+        Assert.Equal(10, requirement);
+        Assert.False(GuildController.CanRaiseMinLevelRequirement(requirement, 12));
+        Assert.True(GuildController.CanRaiseMinLevelRequirement(requirement, 15));
+        Assert.Equal(5, GuildController.ChangeMinLevelRequirement(requirement, -1, 12));
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("Owl", "Owl")]
+    [InlineData("Owl!", "Owl")]
+    [InlineData("Owl \u00e9", "Owl ")]
+    public void TypedTextLosesADisallowedLastCharacter(string typed, string kept) =>
+        Assert.Equal(kept, GuildController.FilterTypedGuildText(typed));
+
+    [Theory]
+    [InlineData(1, "open")]
+    [InlineData(0, "close")]
+    [InlineData(2, "close")]
+    public void StatusReadsOpenOnlyForOne(int status, string text) => Assert.Equal(text, GuildController.StatusText(status));
+
+    [Fact]
+    public void MemberCountsAreShownAgainstTheLimit()
+    {
+        Assert.Equal("0/50", GuildController.MemberCountText(null));
+        Assert.Equal($"3/{GameConstants.TOKEN_GUILD_MAX_MEMBER_COUNT}", GuildController.MemberCountText(new GuildDTO { members = [new(), new(), new()] }));
+    }
+}
