@@ -246,6 +246,58 @@ public sealed class GuildWindowTests : IDisposable
         Assert.Equal(("Night Owls", "Crowd Kings", ReturnCodes.MissingGuild), (forFirst!.guild!.guildName, forSecond!.guild!.guildName, forMissing));
     }
 
+    [Fact]
+    public void AFoundersChatTabConnectsAndShowsALineAnotherMemberSends()
+    {
+        using var game = OnlineAt(level: 12, gold: 640, chatUrl: _server.ChatUrl);
+        var panel = OpenWindow(game);
+        panel.OnGuildTabButtonClicked(GuildTabs.Tab2);
+        panel.CreateNameInput!.Text = "Chat Crew";
+        panel.OnCreateGuildButtonClicked();
+        game.RunUntil(() => game.Registry.GuildController.IsUserJoinedGuild());
+        game.RunUntil(() => game.Registry.ChatController.IsConnectedToChatServer());
+        game.RunUntil(() => !panel.LoadingIndicator!.ActiveSelf);
+
+        using var other = new ChatPlayer(_server, "Mika");
+        var guildId = game.Registry.GuildController.GetJoinedGuildId();
+        other.JoinGuild(guildId);
+        other.Connect(guildId);
+        other.WaitFor(e => e.Kind == "connected");
+        other.Say("hei kaikki");
+
+        game.RunUntil(() => Rows(panel).Exists(r => r.MessageLabel?.Text == "hei kaikki"));
+        var row = Rows(panel).Find(r => r.MessageLabel?.Text == "hei kaikki")!;
+        Assert.False(row.IsMine);
+        Assert.Contains("Mika", row.SenderNameLabel?.Text ?? "");
+    }
+
+    [Fact]
+    public void WithTheChatServerUnreachableTheChatTabStopsLoadingAndTheWindowStaysUsable()
+    {
+        using var game = OnlineAt(level: 12, gold: 640, chatUrl: "ws://127.0.0.1:9/zorbelchat");
+        var panel = OpenWindow(game);
+        panel.OnGuildTabButtonClicked(GuildTabs.Tab2);
+        panel.CreateNameInput!.Text = "Quiet Crew";
+        panel.OnCreateGuildButtonClicked();
+        game.RunUntil(() => game.Registry.GuildController.IsUserJoinedGuild());
+
+        game.RunUntil(() => !panel.LoadingIndicator!.ActiveSelf);
+        Assert.False(game.Registry.ChatController.IsConnectedToChatServer());
+        panel.OnGuildTabButtonClicked(GuildTabs.Tab2);
+        game.RunUntil(() => panel.CurrentGuildTab == GuildTabs.Tab2);
+    }
+
+    private static List<GuildUpdateChatItem> Rows(PanelGuild panel)
+    {
+        var rows = new List<GuildUpdateChatItem>();
+        foreach (var row in panel.ChatRows)
+        {
+            if (row.GetComponent<GuildUpdateChatItem>() is { } item)
+                rows.Add(item);
+        }
+        return rows;
+    }
+
     private static PanelGuild OpenWindow(OnlineGame game)
     {
         game.Registry.PopupController.ShowGuildPopup();
@@ -294,9 +346,9 @@ public sealed class GuildWindowTests : IDisposable
         return client;
     }
 
-    private OnlineGame OnlineAt(int level, int gold, string? serverUrl = null)
+    private OnlineGame OnlineAt(int level, int gold, string? serverUrl = null, string? chatUrl = null)
     {
-        var game = new OnlineGame(serverUrl ?? _server.Url).SignedIn();
+        var game = new OnlineGame(serverUrl ?? _server.Url, chatUrl: chatUrl).SignedIn();
         // Loading a scene closes every popup; the window opens over the play scene, as the player sees it.
         game.RunUntil(() => game.Runtime.Scenes.ActiveScene.Name == SceneNames.Gameplay && !game.Runtime.Scenes.IsLoadPending);
         game.RunUntil(() => game.User.GetCountryCode() == "fi");
