@@ -297,7 +297,14 @@ public sealed partial class PanelGuild
         PlaceRows(_chatRows, ChatContainer);
     }
 
-    private static string MessageOf(BaseChatMessageDTO message) => message is UpdateChatMessageDTO line ? line.message : "";
+    // The history keeps chat lines and help requests and answers; each carries its text.
+    private static string MessageOf(BaseChatMessageDTO message) => message switch
+    {
+        UpdateChatMessageDTO line => line.message,
+        RequestHelpMessageDTO request => request.message,
+        SendHelpMessageDTO help => help.message,
+        _ => "",
+    };
 
     private static string Unescape(string text)
     {
