@@ -45,8 +45,6 @@ public static class GameplayHud
 
     public static GameplayUI Build(GamePlaySceneController flow, LevelController levels, Camera camera)
     {
-        // The skin screen is laid out in phone units on a canvas of its own, ordered from this one.
-        var canvas = UiBuilder.Canvas("GameplayCanvas", 0, UiBuilder.PhoneReference);
         var hudCanvas = UiBuilder.Canvas("HudCanvas", -1, HudReference);
         var hudRoot = hudCanvas.Transform;
         var hud = hudCanvas.SceneObject.AddComponent<GameplayUI>(ui => ui.GamePlaySceneController = flow);
@@ -73,7 +71,7 @@ public static class GameplayHud
         var skinSlot = UiBuilder.Rect("SkinBarSlot", bottomLeft.Transform, Middle, Vector2.Zero, new Vector2(90f, 90f));
         UiBuilder.Image(skinSlot, Color.White.WithAlpha(0f)).TakesTouches = true;
         hud.SkinBarSlot = skinSlot;
-        hud.SkinBarUI = SkinScreen.Build(skinSlot, canvas, flow, null);
+        hud.SkinBarUI = SkinScreen.Build(skinSlot, hudCanvas, flow, null);
         LeaderboardButton.Build(bottomLeft, Middle, new Vector2(24f, 75f));
         // The teams button is drawn at 180 units and scaled to the 40 of its neighbour.
         var teams = UiBuilder.Rect("TeamsButton", bottomLeft.Transform, Middle, new Vector2(-24f, 75f), new Vector2(180f, 180f));

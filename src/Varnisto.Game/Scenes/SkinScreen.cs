@@ -41,7 +41,8 @@ public static class SkinScreen
     /// </summary>
     public static SkinBarUI Build(RectTransform skinBarSlot, Canvas hudCanvas, GamePlaySceneController flow, Camera? skinCamera)
     {
-        var canvas = UiBuilder.Canvas("SkinCanvas", hudCanvas.SortOrder + 10, hudCanvas.ReferenceResolution);
+        // Laid out in phone units, whatever units the HUD uses.
+        var canvas = UiBuilder.Canvas("SkinCanvas", hudCanvas.SortOrder + 10, UiBuilder.PhoneReference);
         // Built switched off, so the screen and its tiles first wake when the player opens it.
         var screen = UiBuilder.Stretch("SkinUI", canvas.Transform);
         screen.SceneObject.SetActive(false);
