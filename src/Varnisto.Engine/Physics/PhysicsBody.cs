@@ -36,6 +36,12 @@ internal sealed class PhysicsBody
 
     public Vector3 CenterOfMass;
 
+    /// <summary>The body's thinnest solid extent: while no point of it moves further in a step, the places it takes overlap and miss nothing between them.</summary>
+    public float ThinReach = float.PositiveInfinity;
+
+    /// <summary>How far its solid shapes reach from the centre of mass, for how fast a spin moves their ends.</summary>
+    public float SpinReach;
+
     public int Slot = -1;
 
     /// <summary>The transform's version when the body last read or wrote it: any other version means code moved it.</summary>

@@ -56,9 +56,9 @@ public sealed partial class PhysicsWorld
         var solverBody = Solver.CreateRigidBody();
         solverBody.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         solverBody.AllowedMotion = rigidbody.AllowedMotion;
-        solverBody.EnableCcd = rigidbody.Detection == DetectionMode.Continuous;
         solverBody.AffectedByGravity = rigidbody.UseGravity;
         solverBody.Friction = Friction;
+        solverBody.DeactivationThreshold = (rigidbody.SleepThreshold, rigidbody.SleepThreshold);
         var body = new PhysicsBody(this, solverBody, sceneObject, rigidbody);
         rigidbody.Body = body;
         Track(body);
@@ -268,10 +268,29 @@ public sealed partial class PhysicsWorld
             collider.ShapeTranslation = translation;
             collider.ShapeStale = false;
         }
+        MeasureReach(body);
         SetMass(body);
         body.Body.Position = framePosition + Vector3.Transform(center, frameRotation);
         body.Body.Orientation = frameRotation;
         body.TransformVersion = frame.Version;
+    }
+
+    private static void MeasureReach(PhysicsBody body)
+    {
+        var thin = float.PositiveInfinity;
+        var spin = 0f;
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.IsTrigger || collider.Shape is not { } shape)
+                continue;
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            Vector3 min = box.Min, max = box.Max;
+            var size = max - min;
+            thin = MathF.Min(thin, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            spin = MathF.Max(spin, Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)).Length());
+        }
+        body.ThinReach = thin;
+        body.SpinReach = spin;
     }
 
     private static RigidBodyShape MakeShape(Collider collider, Vector3 translation)

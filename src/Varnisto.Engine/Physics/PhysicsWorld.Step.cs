@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
             return;
         ReadTransforms(seconds);
         _world.Step(seconds, MultiThreaded);
+        DampRolling(seconds);
         WriteTransforms();
         FollowVolumes();
         FollowProxies(seconds);
@@ -49,7 +50,7 @@ public sealed partial class PhysicsWorld
             else if (owner.IsKinematic)
                 ReadKinematic(body, owner, seconds);
             else
-                ReadDynamic(body, owner);
+                ReadDynamic(body, owner, seconds);
         }
     }
 
@@ -78,8 +79,10 @@ public sealed partial class PhysicsWorld
         Teleport(body, WorldPosition(transform), transform.Rotation);
     }
 
-    private static void ReadDynamic(PhysicsBody body, Rigidbody owner)
+    private static void ReadDynamic(PhysicsBody body, Rigidbody owner, float seconds)
     {
+        if (owner.Detection == DetectionMode.Continuous)
+            SweepWhenFast(body, seconds);
         var transform = body.Object.Transform;
         if (owner.HasMoveTarget || owner.HasRotateTarget)
         {
@@ -149,6 +152,44 @@ public sealed partial class PhysicsWorld
             return;
         }
         SetVelocity(solverBody, (target - current) / seconds, AngularVelocity(turn, seconds));
+    }
+
+    // Sweeping costs the solver many times a plain step, and a crowd's thrown bodies spend most of their time at rest.
+    private static void SweepWhenFast(PhysicsBody body, float seconds)
+    {
+        var solverBody = body.Body;
+        ref var data = ref solverBody.Data;
+        var travel = (((Vector3)data.Velocity).Length() + ((Vector3)data.AngularVelocity).Length() * body.SpinReach) * seconds;
+        var fast = travel > body.ThinReach;
+        if (solverBody.EnableCcd != fast)
+            solverBody.EnableCcd = fast;
+    }
+
+    private void DampRolling(float seconds)
+    {
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Owner is not { RollingFriction: > 0f, IsKinematic: false } owner || !body.Body.IsActive || !TouchesStatic(body.Body))
+                continue;
+            // The roll and the slide it feeds through friction slow down together, or the spin comes back.
+            ref var data = ref body.Body.Data;
+            var keep = 1f / (1f + owner.RollingFriction * seconds);
+            data.AngularVelocity *= keep;
+            data.Velocity *= keep;
+        }
+    }
+
+    private static bool TouchesStatic(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Static)
+                return true;
+        }
+        return false;
     }
 
     private void WriteTransforms()

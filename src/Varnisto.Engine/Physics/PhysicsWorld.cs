@@ -97,6 +97,8 @@ public sealed partial class PhysicsWorld
                 BroadPhaseFilter = _filter,
                 // No triangle meshes here, so the default edge filter would only cost time.
                 NarrowPhaseFilter = null,
+                // One sweep pass: a thrown body seldom meets a second obstacle within a step, and every pass costs as much as the first.
+                CcdIterations = 1,
             };
             _world.DynamicTree.Filter = _filter.Pairs;
             return _world;

@@ -24,6 +24,11 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private bool _isProxy;
+    private float _rollingFriction;
+    private float _sleepThreshold = DefaultSleepThreshold;
+
+    // The solver's own default.
+    internal const float DefaultSleepThreshold = 0.31622776f;
 
     internal PhysicsBody? Body;
 
@@ -74,15 +79,41 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Continuous detection sweeps the body's motion through each step while it is fast enough to pass through something.</summary>
     public DetectionMode Detection
     {
         get => _detection;
         set
         {
             _detection = value;
-            if (Body is not null)
-                Body.Body.EnableCcd = value == DetectionMode.Continuous;
+            if (Body is not null && value != DetectionMode.Continuous)
+                Body.Body.EnableCcd = false;
         }
+    }
+
+    /// <summary>
+    /// Below this speed, in metres per second and in radians per second of spin, a body that stays so for a second
+    /// falls asleep and costs nothing until something touches it.
+    /// </summary>
+    public float SleepThreshold
+    {
+        get => _sleepThreshold;
+        set
+        {
+            _sleepThreshold = MathF.Max(0f, value);
+            if (Body is not null)
+                Body.Body.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
+        }
+    }
+
+    /// <summary>
+    /// How quickly, per second, the body's motion dies away while it touches something static. Without it a capsule
+    /// lying on its side rolls on for ever, and never falls asleep.
+    /// </summary>
+    public float RollingFriction
+    {
+        get => _rollingFriction;
+        set => _rollingFriction = MathF.Max(0f, value);
     }
 
     public bool UseGravity

@@ -23,7 +23,14 @@ public static class GameTemplates
             a.Radius = RunnerRadius;
             a.AngularSpeed = 720f;
         });
-        root.AddComponent<Rigidbody>(r => r.IsProxy = true);
+        root.AddComponent<Rigidbody>(r =>
+        {
+            r.IsProxy = true;
+            // A knocked-over runner comes to rest on the road instead of rolling away on its side, and then sleeps
+            // through the small rocking a capsule keeps on the ground.
+            r.RollingFriction = 4f;
+            r.SleepThreshold = 0.8f;
+        });
         root.AddComponent<CapsuleCollider>(c =>
         {
             c.Radius = RunnerRadius;
