@@ -4,15 +4,21 @@ namespace Varnisto.Engine.Core;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
+    private Transform? _transform;
     private bool _destroyed;
 
     public SceneObject SceneObject
     {
         get => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
-        internal set => _sceneObject = value;
+        internal set
+        {
+            _sceneObject = value;
+            _transform = value?.Transform;
+        }
     }
 
-    public Transform Transform => SceneObject.Transform;
+    // Kept here too: systems walking thousands of components reach the transform without a stop at the object.
+    public Transform Transform => _transform ?? SceneObject.Transform;
 
     public GameRuntime Runtime => SceneObject.Runtime;
 

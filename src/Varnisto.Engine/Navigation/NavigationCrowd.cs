@@ -130,6 +130,21 @@ internal sealed partial class NavigationCrowd(NavigationWorld world) : IFrameSys
         WriteTransform(i);
     }
 
+    public bool AnyWithin(Vector3 point, float distance)
+    {
+        var flat = new Vector2(point.X, point.Z);
+        var reach = distance * distance;
+        var positions = _position.AsSpan(0, Count);
+        var heights = _height.AsSpan(0, Count);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var rise = heights[i] - point.Y;
+            if (Vector2.DistanceSquared(positions[i], flat) + rise * rise <= reach)
+                return true;
+        }
+        return false;
+    }
+
     public Vector3 PositionOf(int i) => new(_position[i].X, _height[i], _position[i].Y);
 
     public Vector3 VelocityOf(int i) => new(_velocity[i].X, 0f, _velocity[i].Y);

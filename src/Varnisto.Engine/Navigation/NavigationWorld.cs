@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Varnisto.Engine.Core;
 
@@ -24,6 +25,9 @@ public sealed class NavigationWorld
 
     /// <summary>Agents that are active and enabled.</summary>
     public int AgentCount => _crowd?.Count ?? 0;
+
+    /// <summary>Whether any active, enabled agent stands within the distance of a point; a scan of flat arrays, cheap for thousands.</summary>
+    public bool AnyAgentWithin(Vector3 point, float distance) => _crowd is { } crowd && crowd.AnyWithin(point, distance);
 
     internal IReadOnlyList<WalkableArea> Areas => _areas;
 

@@ -186,7 +186,7 @@ public sealed partial class PhysicsWorld
 
     private void TestProxy(Collider proxy, int stamp, int step, float seconds, float depth)
     {
-        if (proxy.IsDestroyed || proxy.ProxyShape is not { } shape)
+        if (proxy.ProxyShape is not { } shape)
             return;
         var transform = proxy.Transform;
         // Most of a crowd is far from anything it could meet: a z from the local position and the parent's kept
@@ -198,6 +198,8 @@ public sealed partial class PhysicsWorld
             proxy.ProxyPlaced = false;
             return;
         }
+        if (proxy.IsDestroyed)
+            return;
         var rotation = transform.Rotation * proxy.AxisRotation;
         var position = transform.TransformPoint(proxy.Center);
         var velocity = proxy.ProxyPlaced && Vector3.DistanceSquared(position, proxy.ProxyPosition) <= TeleportDistance * TeleportDistance

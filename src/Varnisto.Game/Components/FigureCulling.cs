@@ -11,9 +11,10 @@ internal sealed class FigureCulling : IFrameSystem
     private static readonly ConditionalWeakTable<GameRuntime, FigureCulling> Systems = new();
 
     private readonly RenderWorld _world;
-    // A figure is looked at every few frames, with room for what it and the camera can move meanwhile.
-    private const int Stagger = 4;
-    private const float StaggerMargin = 1.5f;
+    // A figure is looked at every few frames, with room for what it and the camera can move meanwhile (a runner
+    // and the camera following it each cover about a metre in eight frames).
+    private const int Stagger = 8;
+    private const float StaggerMargin = 3f;
 
     private SkinFigure[] _figures = new SkinFigure[64];
     private int _count;

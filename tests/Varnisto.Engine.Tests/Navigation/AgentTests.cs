@@ -271,4 +271,20 @@ public sealed class AgentTests : IDisposable
 
         Assert.Equal(new Vector3(28.07f, 0.4f, 11.93f), agent.Transform.Position, new VectorComparer(0.05f));
     }
+
+    // point, distance, expected: the test counts height too, and a disabled agent is not there.
+    [Theory]
+    [InlineData(0f, 0f, 5f, 1f, true)]
+    [InlineData(0f, 0f, 5.9f, 1f, true)]
+    [InlineData(0f, 0f, 6.1f, 1f, false)]
+    [InlineData(0f, 1.5f, 5f, 1f, false)]
+    [InlineData(2f, 0f, 10f, 1f, false)]
+    public void Any_agent_within_reach_is_found_on_the_flat_arrays(float x, float y, float z, float distance, bool expected)
+    {
+        _road.Agent(new Vector3(0f, 0f, 5f));
+        _road.Agent(new Vector3(2f, 0f, 10f)).Enabled = false;
+        _road.Tick();
+
+        Assert.Equal(expected, NavigationWorld.For(_road.Runtime).AnyAgentWithin(new Vector3(x, y, z), distance));
+    }
 }

@@ -19,7 +19,7 @@ namespace Varnisto.Game.Controllers.Crowd;
 /// </summary>
 public sealed class CrowdAIController : Behaviour
 {
-    private const float CheckpointReach = 2f;
+    internal const float CheckpointReach = 2f;
     private const float FadeSmoothness = 0.01f;
     private const float FadeDuration = 0.06f;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
+using Varnisto.Engine.Navigation;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Model;
@@ -132,12 +133,23 @@ public sealed class CrowdController : Behaviour
     {
         if (!ShouldCrowdMove)
             return;
+        // Until the finish every member walks on its agent, so with no agent in reach of the checkpoint no member is.
+        if (_currentCheckpointIndex < _checkpointTransforms.Count && CurrentCheckPoint is { } next
+            && !NavigationWorld.For(Runtime).AnyAgentWithin(next.Position, CrowdAIController.CheckpointReach))
+            return;
         var members = _crowdAIControllers;
+        Transform? checkpoint = null;
+        var target = Vector3.Zero;
         for (var i = 0; i < members.Count; i++)
         {
-            if (CurrentCheckPoint is not { } checkpoint)
-                return;
-            members[i].CheckCheckpoint(this, checkpoint.Position);
+            // A member reaching it may move the crowd on to the next one.
+            if (CurrentCheckPoint != checkpoint)
+            {
+                if ((checkpoint = CurrentCheckPoint) is null)
+                    return;
+                target = checkpoint.Position;
+            }
+            members[i].CheckCheckpoint(this, target);
         }
     }
 
