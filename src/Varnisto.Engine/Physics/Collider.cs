@@ -40,10 +40,6 @@ public abstract class Collider : Component
     internal RigidBodyShape? ProxyShape;
     internal int ProxySlot = -1;
     internal Vector3 ProxyPosition;
-    internal bool ProxyPlaced;
-
-    // How far the proxy's shape reaches from its object's origin, whichever way it turns.
-    internal float ProxyReach;
 
     // Where the collider stands in this step's list of what proxies can meet.
     internal int ProxyTargetIndex;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Varnisto.Engine.Core;
 
 namespace Varnisto.Engine.Physics;
 
@@ -17,6 +18,13 @@ public sealed partial class PhysicsWorld
     private const int MaxBands = 4096;
 
     private readonly List<Collider> _proxyColliders = [];
+
+    // Beside each proxy, what tells whether it is near anything, so a far one is let go without a look at the
+    // collider itself: its transform, how far its shape reaches from the origin whichever way it turns, and the
+    // step it was last placed in.
+    private Transform[] _proxyTransforms = new Transform[64];
+    private float[] _proxyReaches = new float[64];
+    private int[] _proxyPlacedSteps = new int[64];
     private readonly List<Collider> _targets = [];
     private readonly Dictionary<long, VolumeOverlap> _proxyOverlaps = [];
     private Collider[] _bandItems = [];
@@ -84,19 +92,32 @@ public sealed partial class PhysicsWorld
         var shape = collider.CreateShape(scale, linked: false);
         collider.ProxyShape = shape;
         shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
-        collider.ProxyReach = ((Vector3)box.Max - (Vector3)box.Min).Length() * 0.5f + (collider.Center * scale).Length();
-        collider.ProxyPlaced = false;
-        collider.ProxySlot = _proxyColliders.Count;
+        var slot = _proxyColliders.Count;
+        if (slot == _proxyTransforms.Length)
+        {
+            Array.Resize(ref _proxyTransforms, slot * 2);
+            Array.Resize(ref _proxyReaches, slot * 2);
+            Array.Resize(ref _proxyPlacedSteps, slot * 2);
+        }
+        _proxyTransforms[slot] = collider.Transform;
+        _proxyReaches[slot] = ((Vector3)box.Max - (Vector3)box.Min).Length() * 0.5f + (collider.Center * scale).Length();
+        _proxyPlacedSteps[slot] = int.MinValue;
+        collider.ProxySlot = slot;
         _proxyColliders.Add(collider);
     }
 
     private void DetachProxy(Collider collider)
     {
         var slot = collider.ProxySlot;
-        var last = _proxyColliders[^1];
+        var end = _proxyColliders.Count - 1;
+        var last = _proxyColliders[end];
         _proxyColliders[slot] = last;
         last.ProxySlot = slot;
-        _proxyColliders.RemoveAt(_proxyColliders.Count - 1);
+        _proxyTransforms[slot] = _proxyTransforms[end];
+        _proxyReaches[slot] = _proxyReaches[end];
+        _proxyPlacedSteps[slot] = _proxyPlacedSteps[end];
+        _proxyTransforms[end] = null!;
+        _proxyColliders.RemoveAt(end);
         collider.ProxySlot = -1;
         collider.ProxyOwner = null;
         collider.ProxyShape = null;
@@ -111,7 +132,16 @@ public sealed partial class PhysicsWorld
         {
             var proxies = CollectionsMarshal.AsSpan(_proxyColliders);
             for (var i = 0; i < proxies.Length; i++)
-                TestProxy(proxies[i], i + 1, step, seconds, depth);
+            {
+                // Most of a crowd is far from anything it could meet: a z from the local position and the parent's
+                // kept matrix tells that without working out this object's own.
+                var transform = _proxyTransforms[i];
+                var parent = transform.Parent;
+                var roughZ = parent is null ? transform.LocalPosition.Z : Vector3.Transform(transform.LocalPosition, parent.LocalToWorld).Z;
+                var reach = _proxyReaches[i];
+                if (AnyTargetNear(roughZ - reach, roughZ + reach, depth))
+                    TestProxy(proxies[i], i, step, seconds, depth);
+            }
         }
         EndProxyOverlaps(step);
     }
@@ -184,29 +214,21 @@ public sealed partial class PhysicsWorld
         last = Math.Clamp((int)((box.Max.Z - _bandOrigin) / depth), 0, _bandCount - 1);
     }
 
-    private void TestProxy(Collider proxy, int stamp, int step, float seconds, float depth)
+    private void TestProxy(Collider proxy, int slot, int step, float seconds, float depth)
     {
-        if (proxy.ProxyShape is not { } shape)
+        if (proxy.IsDestroyed || proxy.ProxyShape is not { } shape)
             return;
-        var transform = proxy.Transform;
-        // Most of a crowd is far from anything it could meet: a z from the local position and the parent's kept
-        // matrix tells that without working out this object's own.
-        var parent = transform.Parent;
-        var roughZ = parent is null ? transform.LocalPosition.Z : Vector3.Transform(transform.LocalPosition, parent.LocalToWorld).Z;
-        if (!AnyTargetNear(roughZ - proxy.ProxyReach, roughZ + proxy.ProxyReach, depth))
-        {
-            proxy.ProxyPlaced = false;
-            return;
-        }
-        if (proxy.IsDestroyed)
-            return;
+        var stamp = slot + 1;
+        var transform = _proxyTransforms[slot];
         var rotation = transform.Rotation * proxy.AxisRotation;
         var position = transform.TransformPoint(proxy.Center);
-        var velocity = proxy.ProxyPlaced && Vector3.DistanceSquared(position, proxy.ProxyPosition) <= TeleportDistance * TeleportDistance
+        // Its motion is known only from a place it took in the step before.
+        ref var placedStep = ref _proxyPlacedSteps[slot];
+        var velocity = placedStep == step - 1 && Vector3.DistanceSquared(position, proxy.ProxyPosition) <= TeleportDistance * TeleportDistance
             ? (position - proxy.ProxyPosition) / seconds
             : Vector3.Zero;
         proxy.ProxyPosition = position;
-        proxy.ProxyPlaced = true;
+        placedStep = step;
 
         JQuaternion orientation = rotation;
         JVector place = position;
