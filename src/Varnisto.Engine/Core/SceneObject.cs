@@ -6,6 +6,7 @@ namespace Varnisto.Engine.Core;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new(2);
+    private int _layer;
     private bool _activeSelf = true;
 
     public SceneObject(string name, Transform? parent = null)
@@ -38,7 +39,17 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer number from 0 to 31; physics masks and ray casts select by it.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+                return;
+            _layer = value;
+            Runtime.Physics.LayerChanged(this);
+        }
+    }
 
     public Transform Transform { get; }
 

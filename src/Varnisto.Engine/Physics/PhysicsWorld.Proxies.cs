@@ -25,6 +25,10 @@ public sealed partial class PhysicsWorld
     private Transform[] _proxyTransforms = new Transform[64];
     private float[] _proxyReaches = new float[64];
     private int[] _proxyPlacedSteps = new int[64];
+    private int[] _proxyLayers = new int[64];
+
+    // How many proxies stand on each layer, so what they can meet is known without a look at every one.
+    private readonly int[] _proxiesOnLayer = new int[32];
     private readonly List<Collider> _targets = [];
     private readonly Dictionary<long, VolumeOverlap> _proxyOverlaps = [];
     private Collider[] _bandItems = [];
@@ -98,7 +102,11 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _proxyTransforms, slot * 2);
             Array.Resize(ref _proxyReaches, slot * 2);
             Array.Resize(ref _proxyPlacedSteps, slot * 2);
+            Array.Resize(ref _proxyLayers, slot * 2);
         }
+        var layer = collider.Layer & 31;
+        _proxyLayers[slot] = layer;
+        _proxiesOnLayer[layer]++;
         _proxyTransforms[slot] = collider.Transform;
         _proxyReaches[slot] = ((Vector3)box.Max - (Vector3)box.Min).Length() * 0.5f + (collider.Center * scale).Length();
         _proxyPlacedSteps[slot] = int.MinValue;
@@ -116,12 +124,30 @@ public sealed partial class PhysicsWorld
         _proxyTransforms[slot] = _proxyTransforms[end];
         _proxyReaches[slot] = _proxyReaches[end];
         _proxyPlacedSteps[slot] = _proxyPlacedSteps[end];
+        _proxiesOnLayer[_proxyLayers[slot]]--;
+        _proxyLayers[slot] = _proxyLayers[end];
         _proxyTransforms[end] = null!;
         _proxyColliders.RemoveAt(end);
         collider.ProxySlot = -1;
         collider.ProxyOwner = null;
         collider.ProxyShape = null;
         collider.Generation++;
+    }
+
+    /// <summary>An object's layer changed: its proxies are counted on the new one.</summary>
+    internal void LayerChanged(SceneObject sceneObject)
+    {
+        if (_proxyColliders.Count == 0)
+            return;
+        var layer = sceneObject.Layer & 31;
+        foreach (var component in sceneObject.Components)
+        {
+            if (component is not Collider { ProxySlot: >= 0 and var slot })
+                continue;
+            _proxiesOnLayer[_proxyLayers[slot]]--;
+            _proxiesOnLayer[layer]++;
+            _proxyLayers[slot] = layer;
+        }
     }
 
     private void FollowProxies(float seconds)
@@ -151,8 +177,11 @@ public sealed partial class PhysicsWorld
     {
         _targets.Clear();
         var proxyLayers = 0;
-        foreach (var proxy in CollectionsMarshal.AsSpan(_proxyColliders))
-            proxyLayers |= 1 << (proxy.Layer & 31);
+        for (var layer = 0; layer < _proxiesOnLayer.Length; layer++)
+        {
+            if (_proxiesOnLayer[layer] > 0)
+                proxyLayers |= 1 << layer;
+        }
         var minZ = float.MaxValue;
         var maxZ = float.MinValue;
         foreach (var body in CollectionsMarshal.AsSpan(_bodies))
@@ -236,7 +265,7 @@ public sealed partial class PhysicsWorld
         if (box.Max.Z < _bandOrigin || box.Min.Z > _bandOrigin + _bandCount * depth)
             return;
         BandRange(box, depth, out var first, out var last);
-        var layerMask = _filter.Mask(proxy.Layer);
+        var layerMask = _filter.Mask(_proxyLayers[slot]);
         for (var i = _bandStarts[first]; i < _bandStarts[last + 1]; i++)
         {
             var target = _bandItems[i];

@@ -75,6 +75,22 @@ public class ProxyTests
         Assert.Empty(quietProbe.Entered);
     }
 
+    // The proxies' layers are counted as they change, so the cars a proxy can meet follow its layer at once.
+    [Fact]
+    public void AProxyMovedOntoALayerThatMeetsCarsIsHitOnItsNextStep()
+    {
+        _runtime.Physics.SetLayerCollision(23, 0, false);
+        var (runner, _, probe) = Proxy(Vector3.Zero, layer: 23);
+        var car = Car(new Vector3(-6f, 0.75f, 0f));
+
+        Drive(car, 10f, 25);
+        Assert.Empty(probe.Contacts);
+
+        runner.Layer = 21;
+        Drive(car, 10f, 1);
+        Assert.Same(car, Assert.Single(probe.Contacts).OtherObject);
+    }
+
     [Fact]
     public void TurningAProxyIntoADynamicBodyLetsItFallAndBeKnocked()
     {
