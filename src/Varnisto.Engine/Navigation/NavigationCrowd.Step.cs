@@ -15,6 +15,12 @@ internal sealed partial class NavigationCrowd
     // Turns smaller than this (the sine of 1°) are not worth a write to the transform.
     private const float TurnDeadZone = 0.0175f;
 
+    // The parent frame of the last agent written, kept for one output pass.
+    private bool _parentCached;
+    private Transform? _cachedParent;
+    private Matrix4x4 _toParent;
+    private Quaternion _turnToParent;
+
     private float _turnStep = float.NaN;
     private float _turnCos;
     private float _turnSin;
@@ -170,6 +176,7 @@ internal sealed partial class NavigationCrowd
     /// </summary>
     private void Output(float dt)
     {
+        _parentCached = false;
         for (var i = 0; i < Count; i++)
         {
             var flags = _flags[i];
@@ -192,6 +199,8 @@ internal sealed partial class NavigationCrowd
             _flags[i] = flags;
             WriteTransform(i);
         }
+        // Between passes the parents may move.
+        _parentCached = false;
     }
 
     /// <summary>
@@ -243,14 +252,38 @@ internal sealed partial class NavigationCrowd
         if ((flags & AgentFlags.OnSurface) == 0)
             return;
         var transform = _transforms[i];
-        if ((flags & (AgentFlags.DrivesPosition | AgentFlags.PositionStale)) == (AgentFlags.DrivesPosition | AgentFlags.PositionStale))
-            transform.Position = PositionOf(i);
-        if ((flags & (AgentFlags.DrivesRotation | AgentFlags.RotationStale)) == (AgentFlags.DrivesRotation | AgentFlags.RotationStale))
+        var position = (flags & (AgentFlags.DrivesPosition | AgentFlags.PositionStale)) == (AgentFlags.DrivesPosition | AgentFlags.PositionStale);
+        var rotation = (flags & (AgentFlags.DrivesRotation | AgentFlags.RotationStale)) == (AgentFlags.DrivesRotation | AgentFlags.RotationStale);
+        if (position && rotation)
         {
-            // The turn from +Z to the facing; the transform normalises it.
-            var facing = _facing[i];
-            transform.Rotation = facing.Y > -0.9999f ? new Quaternion(0f, facing.X, 0f, 1f + facing.Y) : new Quaternion(0f, 1f, 0f, 0f);
+            // A walking crowd moves and turns every agent: one change each, with its parent's frame looked up again
+            // only for another parent; an agent carrying others is written with its own parent in between.
+            var parent = transform.Parent;
+            if (!_parentCached || parent != _cachedParent)
+            {
+                _cachedParent = parent;
+                _toParent = parent?.WorldToLocal ?? Matrix4x4.Identity;
+                _turnToParent = parent is null ? Quaternion.Identity : Quaternion.Inverse(parent.Rotation);
+                _parentCached = true;
+            }
+            transform.SetLocalPositionAndRotation(Vector3.Transform(PositionOf(i), _toParent), _turnToParent * FacingRotation(i));
+        }
+        else if (position || rotation)
+        {
+            // This agent may be the parent kept for the next ones.
+            _parentCached = false;
+            if (position)
+                transform.Position = PositionOf(i);
+            else
+                transform.Rotation = FacingRotation(i);
         }
         _transformVersion[i] = transform.Version;
+    }
+
+    // The turn from +Z to the facing; the transform normalises it.
+    private Quaternion FacingRotation(int i)
+    {
+        var facing = _facing[i];
+        return facing.Y > -0.9999f ? new Quaternion(0f, facing.X, 0f, 1f + facing.Y) : new Quaternion(0f, 1f, 0f, 0f);
     }
 }

@@ -287,4 +287,33 @@ public sealed class AgentTests : IDisposable
 
         Assert.Equal(expected, NavigationWorld.For(_road.Runtime).AnyAgentWithin(new Vector3(x, y, z), distance));
     }
+
+    // Agents under a turned parent and under another agent are written in their parents' frames; one written before
+    // its carrier moved is carried along, and goes on from there.
+    [Fact]
+    public void Agents_under_a_parent_and_under_another_agent_stand_where_they_walk()
+    {
+        var group = new SceneObject(_road.Runtime, "Group");
+        group.Transform.Position = new Vector3(0.5f, 0f, 1f);
+        group.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        var front = _road.Agent(new Vector3(1f, 0f, 3f));
+        var carrier = _road.Agent(new Vector3(-1f, 0f, 2f));
+        var back = _road.Agent(new Vector3(1f, 0f, 1f));
+        carrier.Transform.SetParent(group.Transform);
+        front.Transform.SetParent(carrier.Transform);
+        back.Transform.SetParent(carrier.Transform);
+        _road.Tick();
+        Assert.True(carrier.SetDestination(new Vector3(-1f, 0f, 12f)));
+        Assert.True(front.SetDestination(new Vector3(1.5f, 0f, 15f)));
+        Assert.True(back.SetDestination(new Vector3(1.5f, 0f, 13f)));
+
+        for (var i = 0; i < 120; i++)
+        {
+            _road.Tick();
+            foreach (var agent in (NavigationAgent[])[carrier, back])
+                Assert.Equal(agent.Position, agent.Transform.Position, new VectorComparer(1e-3f));
+        }
+        Assert.True(back.Position.Z > 6f, $"The back one only got to {back.Position}.");
+        Assert.True(front.Position.Z > 8f, $"The front one only got to {front.Position}.");
+    }
 }
