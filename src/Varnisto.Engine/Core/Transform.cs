@@ -119,6 +119,24 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>
+    /// <see cref="TransformPoint"/> worked out from the local values up the chain, with the largest scale on the
+    /// way: no matrix is built or kept, so a system that looks at thousands of moving objects now and then does
+    /// not make each one's matrix for it (and the next move has nothing below to let go of).
+    /// </summary>
+    public Vector3 TransformPointFromLocals(Vector3 local, out float scale)
+    {
+        var point = local;
+        scale = 1f;
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            var s = t._localScale;
+            point = Vector3.Transform(point * s, t._localRotation) + t._localPosition;
+            scale *= MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        }
+        return point;
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

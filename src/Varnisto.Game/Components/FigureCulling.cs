@@ -64,11 +64,8 @@ internal sealed class FigureCulling : IFrameSystem
         for (var i = _phase; i < _count; i += Stagger)
         {
             var figure = _figures[i];
-            var world = figure.Transform.LocalToWorld;
-            var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-            var radius = figure.BoundsRadius * MathF.Sqrt(scale) + StaggerMargin;
-            figure.SetInView(volume.Intersects(Vector3.Transform(figure.BoundsCentre, world), radius, out _));
+            var centre = figure.Transform.TransformPointFromLocals(figure.BoundsCentre, out var scale);
+            figure.SetInView(volume.Intersects(centre, figure.BoundsRadius * scale + StaggerMargin, out _));
         }
     }
 }

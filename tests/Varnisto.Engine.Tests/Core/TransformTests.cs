@@ -1,0 +1,38 @@
+using System.Numerics;
+using Varnisto.Engine.Core;
+using Varnisto.Engine.Tests.Rendering;
+
+namespace Varnisto.Engine.Tests.Core;
+
+public class TransformTests
+{
+    // A point worked out from the locals lands where the matrices put it, through turns and uneven scales, and the
+    // scale it reports bounds how far the chain stretches any direction.
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0.3f, -2f, 5f)]
+    public void APointFromTheLocalsMatchesTheMatrices(float x, float y, float z)
+    {
+        using var runtime = TestRuntime.Create();
+        var root = new SceneObject(runtime, "Root");
+        root.Transform.Position = new Vector3(4f, 0f, -3f);
+        root.Transform.EulerAngles = new Vector3(0f, 35f, 0f);
+        root.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        var middle = new SceneObject(runtime, "Middle", root.Transform);
+        middle.Transform.LocalPosition = new Vector3(1f, 0.5f, 2f);
+        middle.Transform.LocalEulerAngles = new Vector3(20f, -70f, 10f);
+        middle.Transform.LocalScale = new Vector3(1f, 0.5f, 1.5f);
+        var leaf = new SceneObject(runtime, "Leaf", middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0f, 1f, -1f);
+        leaf.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
+
+        var local = new Vector3(x, y, z);
+        var point = leaf.Transform.TransformPointFromLocals(local, out var scale);
+
+        Assert.Equal(leaf.Transform.TransformPoint(local), point, new VectorComparer(1e-4f));
+        var world = leaf.Transform.LocalToWorld;
+        foreach (var axis in (Vector3[])[Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Normalize(Vector3.One)])
+            Assert.True(Vector3.TransformNormal(axis, world).Length() <= scale + 1e-4f, $"{axis} stretched past {scale}.");
+    }
+}
