@@ -28,7 +28,7 @@ public static class GameTemplates
             r.IsProxy = true;
             // A knocked-over runner comes to rest on the road instead of rolling away on its side, and then sleeps
             // through the small rocking a capsule keeps on the ground.
-            r.RollingFriction = 4f;
+            r.RollingFriction = 8f;
             r.SleepThreshold = 0.8f;
         });
         root.AddComponent<CapsuleCollider>(c =>
