@@ -11,14 +11,18 @@ internal sealed class GpuMeshes : IDisposable
 
     private readonly Mesh[] _meshes;
 
-    public GpuMeshes()
+    /// <param name="nearFacesOfCubes">Cubes as <see cref="PrimitiveMeshes.NearFacesOfCube"/>, for a shader that turns them to the eye.</param>
+    public GpuMeshes(bool nearFacesOfCubes)
     {
         var shapes = Enum.GetValues<MeshShape>();
         _meshes = new Mesh[shapes.Length * Details];
         foreach (var shape in shapes)
         {
             foreach (var detail in Enum.GetValues<MeshDetail>())
-                _meshes[Index(shape, detail)] = Upload(PrimitiveMeshes.Build(shape, detail));
+            {
+                var data = shape == MeshShape.Cube && nearFacesOfCubes ? PrimitiveMeshes.NearFacesOfCube() : PrimitiveMeshes.Build(shape, detail);
+                _meshes[Index(shape, detail)] = Upload(data);
+            }
         }
     }
 

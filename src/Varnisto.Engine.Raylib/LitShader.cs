@@ -1,5 +1,7 @@
+using System.Numerics;
 using Raylib_cs;
 using Varnisto.Engine.Rendering;
+using Camera = Varnisto.Engine.Rendering.Camera;
 using Color = Varnisto.Engine.Rendering.Color;
 using RL = Raylib_cs.Raylib;
 
@@ -8,7 +10,9 @@ namespace Varnisto.Engine.Raylib;
 /// <summary>
 /// Flat colour lit by one sun and a sky-to-ground ambient, drawn per instance so a crowd is one call per
 /// shape whatever its colours: each instance's colour rides in the bottom row of its transform (see
-/// <see cref="MeshGroup"/>). The material it is put on owns it and unloads it.
+/// <see cref="MeshGroup"/>). Boxes come as the three faces of <see cref="PrimitiveMeshes.NearFacesOfCube"/>,
+/// each turned to the side of the box the eye is on, so the back faces are never sent to be culled.
+/// The material it is put on owns it and unloads it.
 /// </summary>
 internal sealed class LitShader
 {
@@ -18,6 +22,9 @@ internal sealed class LitShader
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        // The camera's position with w = 1, or for an orthographic camera the way back towards it with w = 0.
+        uniform vec4 eye;
+        uniform int nearFaces;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
@@ -29,11 +36,24 @@ internal sealed class LitShader
             t[1][3] = 0.0;
             t[2][3] = 0.0;
             t[3][3] = 1.0;
-            // Rotation times scale, so dividing by each axis's squared length gives the inverse transpose.
             mat3 m = mat3(t);
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+            if (nearFaces != 0)
+            {
+                // The eye's side of the box along this face's axis; a half turn about the next axis carries
+                // the face to the opposite side and keeps its winding.
+                vec3 toEye = eye.xyz - t[3].xyz * eye.w;
+                if (dot(normal, vec3(dot(m[0], toEye), dot(m[1], toEye), dot(m[2], toEye))) < 0.0)
+                {
+                    position *= vec3(1.0) - 2.0 * abs(normal + normal.zxy);
+                    normal = -normal;
+                }
+            }
+            // Rotation times scale, so dividing by each axis's squared length gives the inverse transpose.
             vec3 inverseScale = 1.0 / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal * inverseScale);
-            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+            fragNormal = m * (normal * inverseScale);
+            gl_Position = mvp * (t * vec4(position, 1.0));
         }
         """;
 
@@ -59,6 +79,8 @@ internal sealed class LitShader
     private readonly int _lightColor;
     private readonly int _ambientSky;
     private readonly int _ambientGround;
+    private readonly int _eye;
+    private readonly int _nearFaces;
 
     private unsafe LitShader(Shader shader)
     {
@@ -69,6 +91,8 @@ internal sealed class LitShader
         _lightColor = RL.GetShaderLocation(shader, "lightColor");
         _ambientSky = RL.GetShaderLocation(shader, "ambientSky");
         _ambientGround = RL.GetShaderLocation(shader, "ambientGround");
+        _eye = RL.GetShaderLocation(shader, "eye");
+        _nearFaces = RL.GetShaderLocation(shader, "nearFaces");
     }
 
     public Shader Shader { get; }
@@ -82,14 +106,20 @@ internal sealed class LitShader
         return new LitShader(shader);
     }
 
-    public void Apply(SceneLighting lighting)
+    public void Apply(SceneLighting lighting, Camera camera)
     {
         RL.SetShaderValue(Shader, _lightDirection, lighting.LightDirection, ShaderUniformDataType.Vec3);
         SetColor(_lightColor, lighting.LightColor);
         SetColor(_ambientSky, lighting.AmbientSky);
         SetColor(_ambientGround, lighting.AmbientGround);
+        var view = camera.Transform;
+        var eye = camera.Orthographic ? new Vector4(-view.Forward, 0f) : new Vector4(view.Position, 1f);
+        RL.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec4);
     }
 
+    /// <summary>Whether the next draw is of <see cref="PrimitiveMeshes.NearFacesOfCube"/>.</summary>
+    public void SetNearFaces(bool on) => RL.SetShaderValue(Shader, _nearFaces, on ? 1 : 0, ShaderUniformDataType.Int);
+
     private void SetColor(int location, Color color) =>
-        RL.SetShaderValue(Shader, location, new System.Numerics.Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, location, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
 }

@@ -33,17 +33,34 @@ public static class PrimitiveMeshes
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 
+    /// <summary>
+    /// The cube's +x, +y and +z faces. An eye never sees both faces of one axis, so a host that gives each
+    /// face a half turn about the next axis (x about y, y about z, z about x) when the eye is on the far side
+    /// draws the whole box with half its triangles.
+    /// </summary>
+    public static MeshData NearFacesOfCube()
+    {
+        var builder = new MeshBuilder();
+        AddPositiveFaces(builder);
+        return builder.Build();
+    }
+
     private static MeshData Cube()
     {
         var builder = new MeshBuilder();
+        AddPositiveFaces(builder);
         // Each face as (normal, u, v) with u × v = normal.
-        Face(builder, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
         Face(builder, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(builder, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
         Face(builder, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(builder, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(builder, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
         return builder.Build();
+    }
+
+    private static void AddPositiveFaces(MeshBuilder builder)
+    {
+        Face(builder, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        Face(builder, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        Face(builder, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
     }
 
     private static void Face(MeshBuilder builder, Vector3 normal, Vector3 u, Vector3 v)
