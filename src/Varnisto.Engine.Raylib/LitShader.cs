@@ -11,7 +11,8 @@ namespace Varnisto.Engine.Raylib;
 /// Flat colour lit by one sun and a sky-to-ground ambient, drawn per instance so a crowd is one call per
 /// shape whatever its colours: each instance's colour rides in the bottom row of its transform (see
 /// <see cref="MeshGroup"/>). Boxes come as the three faces of <see cref="PrimitiveMeshes.NearFacesOfCube"/>,
-/// each turned to the side of the box the eye is on, so the back faces are never sent to be culled.
+/// each turned to the side of the box the eye is on, and balls as <see cref="PrimitiveMeshes.NearHalfOfSphere"/>
+/// with its pole turned to the eye, so their back faces are never sent to be culled.
 /// The material it is put on owns it and unloads it.
 /// </summary>
 internal sealed class LitShader
@@ -24,7 +25,8 @@ internal sealed class LitShader
         uniform mat4 mvp;
         // The camera's position with w = 1, or for an orthographic camera the way back towards it with w = 0.
         uniform vec4 eye;
-        uniform int nearFaces;
+        // As NearPart: 1 the near faces of a box, 2 the near half of a ball, 0 the shape as it is.
+        uniform int nearPart;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
@@ -37,21 +39,34 @@ internal sealed class LitShader
             t[2][3] = 0.0;
             t[3][3] = 1.0;
             mat3 m = mat3(t);
-            vec3 position = vertexPosition;
-            vec3 normal = vertexNormal;
-            if (nearFaces != 0)
-            {
-                // The eye's side of the box along this face's axis; a half turn about the next axis carries
-                // the face to the opposite side and keeps its winding.
-                vec3 toEye = eye.xyz - t[3].xyz * eye.w;
-                if (dot(normal, vec3(dot(m[0], toEye), dot(m[1], toEye), dot(m[2], toEye))) < 0.0)
-                {
-                    position *= vec3(1.0) - 2.0 * abs(normal + normal.zxy);
-                    normal = -normal;
-                }
-            }
             // Rotation times scale, so dividing by each axis's squared length gives the inverse transpose.
             vec3 inverseScale = 1.0 / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+            if (nearPart != 0)
+            {
+                // The eye in the shape's own unscaled space, as a point (or a way, for an orthographic camera).
+                vec3 toEye = eye.xyz - t[3].xyz * eye.w;
+                vec3 localEye = vec3(dot(m[0], toEye), dot(m[1], toEye), dot(m[2], toEye)) * inverseScale;
+                if (nearPart == 1)
+                {
+                    // A half turn about the next axis carries a face to the opposite side and keeps its winding.
+                    if (dot(normal, localEye) < 0.0)
+                    {
+                        position *= vec3(1.0) - 2.0 * abs(normal + normal.zxy);
+                        normal = -normal;
+                    }
+                }
+                else
+                {
+                    // A turn that takes the pole to the eye: the visible cap lies within that half, scaled or not.
+                    vec3 up = dot(localEye, localEye) > 0.0 ? normalize(localEye) : vec3(0.0, 1.0, 0.0);
+                    vec3 right = normalize(cross(up, abs(up.y) < 0.9 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+                    mat3 turn = mat3(right, up, cross(right, up));
+                    position = turn * position;
+                    normal = turn * normal;
+                }
+            }
             fragNormal = m * (normal * inverseScale);
             gl_Position = mvp * (t * vec4(position, 1.0));
         }
@@ -80,7 +95,7 @@ internal sealed class LitShader
     private readonly int _ambientSky;
     private readonly int _ambientGround;
     private readonly int _eye;
-    private readonly int _nearFaces;
+    private readonly int _nearPart;
 
     private unsafe LitShader(Shader shader)
     {
@@ -92,7 +107,7 @@ internal sealed class LitShader
         _ambientSky = RL.GetShaderLocation(shader, "ambientSky");
         _ambientGround = RL.GetShaderLocation(shader, "ambientGround");
         _eye = RL.GetShaderLocation(shader, "eye");
-        _nearFaces = RL.GetShaderLocation(shader, "nearFaces");
+        _nearPart = RL.GetShaderLocation(shader, "nearPart");
     }
 
     public Shader Shader { get; }
@@ -117,8 +132,9 @@ internal sealed class LitShader
         RL.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec4);
     }
 
-    /// <summary>Whether the next draw is of <see cref="PrimitiveMeshes.NearFacesOfCube"/>.</summary>
-    public void SetNearFaces(bool on) => RL.SetShaderValue(Shader, _nearFaces, on ? 1 : 0, ShaderUniformDataType.Int);
+    /// <summary>Tells the shader which part of the next draw's shape was sent, so it turns it to the eye.</summary>
+    public void SetShape(MeshShape shape) =>
+        RL.SetShaderValue(Shader, _nearPart, (int)GpuMeshes.NearPartOf(shape), ShaderUniformDataType.Int);
 
     private void SetColor(int location, Color color) =>
         RL.SetShaderValue(Shader, location, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);

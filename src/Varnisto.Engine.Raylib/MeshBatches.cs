@@ -32,7 +32,7 @@ internal sealed class MeshBatches : IDisposable
             log.Warning("The lit shader did not build: meshes are drawn unlit, one call each.");
         else
             _material.Shader = _shader.Shader;
-        _meshes = new GpuMeshes(nearFacesOfCubes: _shader is not null);
+        _meshes = new GpuMeshes(nearParts: _shader is not null);
     }
 
     /// <summary>Sorts the visible renderers into groups and returns how many instances that made.</summary>
@@ -88,7 +88,7 @@ internal sealed class MeshBatches : IDisposable
             var mesh = _meshes[key.Shape, key.Detail];
             if (_shader is not null)
             {
-                _shader.SetNearFaces(key.Shape == MeshShape.Cube);
+                _shader.SetShape(key.Shape);
                 RL.DrawMeshInstanced(mesh, _material, group.Transforms, group.Count);
                 draws++;
                 continue;

@@ -141,6 +141,32 @@ public sealed class PrimitiveMeshesTests
         Assert.Equal(PrimitiveMeshes.Build(MeshShape.Cube).TriangleCount, 2 * near.TriangleCount);
     }
 
+    [Theory]
+    [InlineData(MeshDetail.High)]
+    [InlineData(MeshDetail.Low)]
+    public void The_near_half_of_the_sphere_is_its_upper_half_facing_out_with_a_round_rim(MeshDetail detail)
+    {
+        var half = PrimitiveMeshes.NearHalfOfSphere(detail);
+
+        for (var i = 0; i < half.VertexCount; i++)
+        {
+            var p = half.Positions[i];
+            Assert.Equal(0.5f, p.Length(), 1e-4f);
+            Assert.True(p.Y >= -1e-6f, $"vertex {i} lies below the equator");
+            Assert.Equal(Vector3.Normalize(p), half.Normals[i], new VectorComparer(1e-4f));
+        }
+        for (var i = 0; i < half.Indices.Length; i += 3)
+        {
+            var a = half.Positions[half.Indices[i]];
+            var b = half.Positions[half.Indices[i + 1]];
+            var c = half.Positions[half.Indices[i + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0f, $"triangle {i / 3} faces inwards");
+        }
+        // The rim is the outline once the pole faces the eye.
+        var rim = half.Positions.Where(p => MathF.Abs(p.Y) < 1e-6f).Select(p => MathF.Round(MathF.Atan2(p.Z, p.X), 3)).Distinct().Count();
+        Assert.True(rim >= 8, $"the rim goes round in only {rim} corners");
+    }
+
     [Fact]
     public void The_plane_faces_up()
     {
