@@ -90,6 +90,7 @@ internal sealed class MeshBatches : IDisposable
             {
                 _shader.SetShape(key.Shape);
                 RL.DrawMeshInstanced(mesh, _material, group.Transforms, group.Count);
+                GlFlush.Now();
                 draws++;
                 continue;
             }
