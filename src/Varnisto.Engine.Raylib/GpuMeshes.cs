@@ -11,16 +11,32 @@ internal sealed class GpuMeshes : IDisposable
 
     private readonly Mesh[] _meshes;
 
-    public GpuMeshes()
+    /// <param name="nearParts">Cubes and spheres as only the part an eye can see, for a shader that turns it to the eye (see <see cref="NearPartOf"/>).</param>
+    public GpuMeshes(bool nearParts)
     {
         var shapes = Enum.GetValues<MeshShape>();
         _meshes = new Mesh[shapes.Length * Details];
         foreach (var shape in shapes)
         {
             foreach (var detail in Enum.GetValues<MeshDetail>())
-                _meshes[Index(shape, detail)] = Upload(PrimitiveMeshes.Build(shape, detail));
+            {
+                var data = (nearParts ? NearPartOf(shape) : NearPart.Whole) switch
+                {
+                    NearPart.BoxFaces => PrimitiveMeshes.NearFacesOfCube(),
+                    NearPart.BallHalf => PrimitiveMeshes.NearHalfOfSphere(detail),
+                    _ => PrimitiveMeshes.Build(shape, detail),
+                };
+                _meshes[Index(shape, detail)] = Upload(data);
+            }
         }
     }
+
+    public static NearPart NearPartOf(MeshShape shape) => shape switch
+    {
+        MeshShape.Cube => NearPart.BoxFaces,
+        MeshShape.Sphere => NearPart.BallHalf,
+        _ => NearPart.Whole,
+    };
 
     public Mesh this[MeshShape shape, MeshDetail detail] => _meshes[Index(shape, detail)];
 

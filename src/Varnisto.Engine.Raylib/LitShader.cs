@@ -1,5 +1,7 @@
+using System.Numerics;
 using Raylib_cs;
 using Varnisto.Engine.Rendering;
+using Camera = Varnisto.Engine.Rendering.Camera;
 using Color = Varnisto.Engine.Rendering.Color;
 using RL = Raylib_cs.Raylib;
 
@@ -8,7 +10,10 @@ namespace Varnisto.Engine.Raylib;
 /// <summary>
 /// Flat colour lit by one sun and a sky-to-ground ambient, drawn per instance so a crowd is one call per
 /// shape whatever its colours: each instance's colour rides in the bottom row of its transform (see
-/// <see cref="MeshGroup"/>). The material it is put on owns it and unloads it.
+/// <see cref="MeshGroup"/>). Boxes come as the three faces of <see cref="PrimitiveMeshes.NearFacesOfCube"/>,
+/// each turned to the side of the box the eye is on, and balls as <see cref="PrimitiveMeshes.NearHalfOfSphere"/>
+/// with its pole turned to the eye, so their back faces are never sent to be culled.
+/// The material it is put on owns it and unloads it.
 /// </summary>
 internal sealed class LitShader
 {
@@ -18,6 +23,10 @@ internal sealed class LitShader
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        // The camera's position with w = 1, or for an orthographic camera the way back towards it with w = 0.
+        uniform vec4 eye;
+        // As NearPart: 1 the near faces of a box, 2 the near half of a ball, 0 the shape as it is.
+        uniform int nearPart;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
@@ -29,11 +38,37 @@ internal sealed class LitShader
             t[1][3] = 0.0;
             t[2][3] = 0.0;
             t[3][3] = 1.0;
-            // Rotation times scale, so dividing by each axis's squared length gives the inverse transpose.
             mat3 m = mat3(t);
+            // Rotation times scale, so dividing by each axis's squared length gives the inverse transpose.
             vec3 inverseScale = 1.0 / vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal * inverseScale);
-            gl_Position = mvp * t * vec4(vertexPosition, 1.0);
+            vec3 position = vertexPosition;
+            vec3 normal = vertexNormal;
+            if (nearPart != 0)
+            {
+                // The eye in the shape's own unscaled space, as a point (or a way, for an orthographic camera).
+                vec3 toEye = eye.xyz - t[3].xyz * eye.w;
+                vec3 localEye = vec3(dot(m[0], toEye), dot(m[1], toEye), dot(m[2], toEye)) * inverseScale;
+                if (nearPart == 1)
+                {
+                    // A half turn about the next axis carries a face to the opposite side and keeps its winding.
+                    if (dot(normal, localEye) < 0.0)
+                    {
+                        position *= vec3(1.0) - 2.0 * abs(normal + normal.zxy);
+                        normal = -normal;
+                    }
+                }
+                else
+                {
+                    // A turn that takes the pole to the eye: the visible cap lies within that half, scaled or not.
+                    vec3 up = dot(localEye, localEye) > 0.0 ? normalize(localEye) : vec3(0.0, 1.0, 0.0);
+                    vec3 right = normalize(cross(up, abs(up.y) < 0.9 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+                    mat3 turn = mat3(right, up, cross(right, up));
+                    position = turn * position;
+                    normal = turn * normal;
+                }
+            }
+            fragNormal = m * (normal * inverseScale);
+            gl_Position = mvp * (t * vec4(position, 1.0));
         }
         """;
 
@@ -59,6 +94,8 @@ internal sealed class LitShader
     private readonly int _lightColor;
     private readonly int _ambientSky;
     private readonly int _ambientGround;
+    private readonly int _eye;
+    private readonly int _nearPart;
 
     private unsafe LitShader(Shader shader)
     {
@@ -69,6 +106,8 @@ internal sealed class LitShader
         _lightColor = RL.GetShaderLocation(shader, "lightColor");
         _ambientSky = RL.GetShaderLocation(shader, "ambientSky");
         _ambientGround = RL.GetShaderLocation(shader, "ambientGround");
+        _eye = RL.GetShaderLocation(shader, "eye");
+        _nearPart = RL.GetShaderLocation(shader, "nearPart");
     }
 
     public Shader Shader { get; }
@@ -82,14 +121,21 @@ internal sealed class LitShader
         return new LitShader(shader);
     }
 
-    public void Apply(SceneLighting lighting)
+    public void Apply(SceneLighting lighting, Camera camera)
     {
         RL.SetShaderValue(Shader, _lightDirection, lighting.LightDirection, ShaderUniformDataType.Vec3);
         SetColor(_lightColor, lighting.LightColor);
         SetColor(_ambientSky, lighting.AmbientSky);
         SetColor(_ambientGround, lighting.AmbientGround);
+        var view = camera.Transform;
+        var eye = camera.Orthographic ? new Vector4(-view.Forward, 0f) : new Vector4(view.Position, 1f);
+        RL.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec4);
     }
 
+    /// <summary>Tells the shader which part of the next draw's shape was sent, so it turns it to the eye.</summary>
+    public void SetShape(MeshShape shape) =>
+        RL.SetShaderValue(Shader, _nearPart, (int)GpuMeshes.NearPartOf(shape), ShaderUniformDataType.Int);
+
     private void SetColor(int location, Color color) =>
-        RL.SetShaderValue(Shader, location, new System.Numerics.Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, location, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
 }

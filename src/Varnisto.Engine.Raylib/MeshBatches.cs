@@ -17,7 +17,7 @@ internal sealed class MeshBatches : IDisposable
 
     private static readonly int Details = Enum.GetValues<MeshDetail>().Length;
 
-    private readonly GpuMeshes _meshes = new();
+    private readonly GpuMeshes _meshes;
     // By shape, detail and opacity: a couple of dozen at most, so a crowd never adds one.
     private readonly MeshGroup?[] _groupsByKey = new MeshGroup?[Enum.GetValues<MeshShape>().Length * Details * 2];
     private readonly List<MeshGroup> _groups = [];
@@ -32,6 +32,7 @@ internal sealed class MeshBatches : IDisposable
             log.Warning("The lit shader did not build: meshes are drawn unlit, one call each.");
         else
             _material.Shader = _shader.Shader;
+        _meshes = new GpuMeshes(nearParts: _shader is not null);
     }
 
     /// <summary>Sorts the visible renderers into groups and returns how many instances that made.</summary>
@@ -75,9 +76,9 @@ internal sealed class MeshBatches : IDisposable
     }
 
     /// <summary>Draws the opaque or the translucent groups and returns how many draw calls that took.</summary>
-    public unsafe int Draw(SceneLighting lighting, bool translucent)
+    public unsafe int Draw(SceneLighting lighting, Camera camera, bool translucent)
     {
-        _shader?.Apply(lighting);
+        _shader?.Apply(lighting, camera);
         var draws = 0;
         foreach (var group in _groups)
         {
@@ -87,7 +88,9 @@ internal sealed class MeshBatches : IDisposable
             var mesh = _meshes[key.Shape, key.Detail];
             if (_shader is not null)
             {
+                _shader.SetShape(key.Shape);
                 RL.DrawMeshInstanced(mesh, _material, group.Transforms, group.Count);
+                GlFlush.Now();
                 draws++;
                 continue;
             }

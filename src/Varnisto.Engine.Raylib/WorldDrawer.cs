@@ -80,7 +80,10 @@ internal sealed class WorldDrawer : IDisposable
         var statistics = _world.Statistics;
 
         Rlgl.SetCullFace(CullFront);
-        statistics.MeshDrawCalls += _meshes.Draw(lighting, translucent: false);
+        // Blending what covers the pixel whole would only make the software renderer read it back.
+        Rlgl.DisableColorBlend();
+        statistics.MeshDrawCalls += _meshes.Draw(lighting, camera, translucent: false);
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -89,7 +92,7 @@ internal sealed class WorldDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableBackfaceCulling();
-        statistics.MeshDrawCalls += _meshes.Draw(lighting, translucent: true);
+        statistics.MeshDrawCalls += _meshes.Draw(lighting, camera, translucent: true);
         Rlgl.DisableBackfaceCulling();
 
         statistics.QuadBatches += DrawSprites(camera);

@@ -33,17 +33,54 @@ public static class PrimitiveMeshes
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, null),
     };
 
+    /// <summary>
+    /// The cube's +x, +y and +z faces. An eye never sees both faces of one axis, so a host that gives each
+    /// face a half turn about the next axis (x about y, y about z, z about x) when the eye is on the far side
+    /// draws the whole box with half its triangles.
+    /// </summary>
+    public static MeshData NearFacesOfCube()
+    {
+        var builder = new MeshBuilder();
+        AddPositiveFaces(builder);
+        return builder.Build();
+    }
+
+    /// <summary>
+    /// The upper half of the sphere at a detail. An eye sees at most the half of a ball that faces it, so a
+    /// host that turns the pole towards the eye draws the whole ball with fewer triangles. Its rim is then
+    /// the outline, so the coarse cut goes round in more segments than the coarse ball, but in a single band
+    /// from rim to pole: what small balls show is their outline, and the normals keep their shading round.
+    /// </summary>
+    public static MeshData NearHalfOfSphere(MeshDetail detail)
+    {
+        var (segments, bands) = detail == MeshDetail.High ? (16, 5) : (8, 1);
+        Span<Vector4> profile = stackalloc Vector4[bands + 1];
+        for (var k = 0; k <= bands; k++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.PI / 2f * k / bands);
+            profile[k] = new Vector4(k == bands ? 0f : 0.5f * cos, 0.5f * sin, cos, sin);
+        }
+        var builder = new MeshBuilder();
+        builder.AddLathe(profile, segments);
+        return builder.Build();
+    }
+
     private static MeshData Cube()
     {
         var builder = new MeshBuilder();
+        AddPositiveFaces(builder);
         // Each face as (normal, u, v) with u × v = normal.
-        Face(builder, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
         Face(builder, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(builder, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
         Face(builder, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(builder, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         Face(builder, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
         return builder.Build();
+    }
+
+    private static void AddPositiveFaces(MeshBuilder builder)
+    {
+        Face(builder, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        Face(builder, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        Face(builder, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
     }
 
     private static void Face(MeshBuilder builder, Vector3 normal, Vector3 u, Vector3 v)

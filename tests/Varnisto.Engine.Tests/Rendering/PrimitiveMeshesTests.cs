@@ -108,6 +108,66 @@ public sealed class PrimitiveMeshesTests
     }
 
     [Fact]
+    public void The_near_faces_of_the_cube_turned_half_round_close_the_box_facing_out()
+    {
+        var near = PrimitiveMeshes.NearFacesOfCube();
+        var turned = new Vector3[near.VertexCount];
+        var turnedNormals = new Vector3[near.VertexCount];
+        for (var i = 0; i < near.VertexCount; i++)
+        {
+            // The host's turn: a half turn about the next axis (x about y, y about z, z about x).
+            var n = near.Normals[i];
+            var flip = Vector3.Abs(n + new Vector3(n.Z, n.X, n.Y));
+            turned[i] = near.Positions[i] * (Vector3.One - 2f * flip);
+            turnedNormals[i] = -n;
+        }
+
+        var faces = new HashSet<Vector3>();
+        foreach (var (positions, normals) in new[] { (near.Positions, near.Normals), (turned, turnedNormals) })
+        {
+            for (var i = 0; i < near.Indices.Length; i += 3)
+            {
+                var a = positions[near.Indices[i]];
+                var b = positions[near.Indices[i + 1]];
+                var c = positions[near.Indices[i + 2]];
+                var normal = normals[near.Indices[i]];
+                Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), normal) > 0f, $"triangle {i / 3} towards {normal} is wound inwards");
+                foreach (var p in (ReadOnlySpan<Vector3>)[a, b, c])
+                    Assert.Equal(0.5f, Vector3.Dot(p, normal), 1e-6f);
+                faces.Add(normal);
+            }
+        }
+        Assert.Equal(6, faces.Count);
+        Assert.Equal(PrimitiveMeshes.Build(MeshShape.Cube).TriangleCount, 2 * near.TriangleCount);
+    }
+
+    [Theory]
+    [InlineData(MeshDetail.High)]
+    [InlineData(MeshDetail.Low)]
+    public void The_near_half_of_the_sphere_is_its_upper_half_facing_out_with_a_round_rim(MeshDetail detail)
+    {
+        var half = PrimitiveMeshes.NearHalfOfSphere(detail);
+
+        for (var i = 0; i < half.VertexCount; i++)
+        {
+            var p = half.Positions[i];
+            Assert.Equal(0.5f, p.Length(), 1e-4f);
+            Assert.True(p.Y >= -1e-6f, $"vertex {i} lies below the equator");
+            Assert.Equal(Vector3.Normalize(p), half.Normals[i], new VectorComparer(1e-4f));
+        }
+        for (var i = 0; i < half.Indices.Length; i += 3)
+        {
+            var a = half.Positions[half.Indices[i]];
+            var b = half.Positions[half.Indices[i + 1]];
+            var c = half.Positions[half.Indices[i + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c) > 0f, $"triangle {i / 3} faces inwards");
+        }
+        // The rim is the outline once the pole faces the eye.
+        var rim = half.Positions.Where(p => MathF.Abs(p.Y) < 1e-6f).Select(p => MathF.Round(MathF.Atan2(p.Z, p.X), 3)).Distinct().Count();
+        Assert.True(rim >= 8, $"the rim goes round in only {rim} corners");
+    }
+
+    [Fact]
     public void The_plane_faces_up()
     {
         var mesh = PrimitiveMeshes.Build(MeshShape.Plane);
