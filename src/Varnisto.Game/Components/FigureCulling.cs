@@ -16,7 +16,13 @@ internal sealed class FigureCulling : IFrameSystem
     private const int Stagger = 8;
     private const float StaggerMargin = 3f;
 
+    // Beside each figure what the look at it needs, so a figure whose side of the view stays the same is not itself
+    // visited: its transform, its bounds (read when it joins) and whether it is shown.
     private SkinFigure[] _figures = new SkinFigure[64];
+    private Transform[] _transforms = new Transform[64];
+    private Vector3[] _centres = new Vector3[64];
+    private float[] _radii = new float[64];
+    private bool[] _shown = new bool[64];
     private int _count;
     private int _phase;
 
@@ -34,9 +40,20 @@ internal sealed class FigureCulling : IFrameSystem
         if (figure.CullingSlot >= 0)
             return;
         if (_count == _figures.Length)
+        {
             Array.Resize(ref _figures, _count * 2);
-        figure.CullingSlot = _count;
-        _figures[_count++] = figure;
+            Array.Resize(ref _transforms, _count * 2);
+            Array.Resize(ref _centres, _count * 2);
+            Array.Resize(ref _radii, _count * 2);
+            Array.Resize(ref _shown, _count * 2);
+        }
+        var slot = _count++;
+        figure.CullingSlot = slot;
+        _figures[slot] = figure;
+        _transforms[slot] = figure.Transform;
+        _centres[slot] = figure.BoundsCentre;
+        _radii[slot] = figure.BoundsRadius;
+        _shown[slot] = figure.InView;
     }
 
     public void Remove(SkinFigure figure)
@@ -49,8 +66,13 @@ internal sealed class FigureCulling : IFrameSystem
         {
             _figures[slot] = _figures[last];
             _figures[slot].CullingSlot = slot;
+            _transforms[slot] = _transforms[last];
+            _centres[slot] = _centres[last];
+            _radii[slot] = _radii[last];
+            _shown[slot] = _shown[last];
         }
         _figures[last] = null!;
+        _transforms[last] = null!;
         figure.CullingSlot = -1;
     }
 
@@ -63,9 +85,12 @@ internal sealed class FigureCulling : IFrameSystem
         _phase = (_phase + 1) % Stagger;
         for (var i = _phase; i < _count; i += Stagger)
         {
-            var figure = _figures[i];
-            var centre = figure.Transform.TransformPointFromLocals(figure.BoundsCentre, out var scale);
-            figure.SetInView(volume.Intersects(centre, figure.BoundsRadius * scale + StaggerMargin, out _));
+            var centre = _transforms[i].TransformPointFromLocals(_centres[i], out var scale);
+            var inView = volume.Intersects(centre, _radii[i] * scale + StaggerMargin, out _);
+            if (inView == _shown[i])
+                continue;
+            _shown[i] = inView;
+            _figures[i].SetInView(inView);
         }
     }
 }

@@ -48,7 +48,7 @@ public sealed class SkinFigure : Behaviour
     /// <summary>Hide and stop posing outside the main camera's view; for crowd figures, not preview stands.</summary>
     public bool CullsOutsideView { get; set; }
 
-    /// <summary>Radius of the ball around <see cref="BoundsCentre"/> that holds the figure in any pose.</summary>
+    /// <summary>Radius of the ball around <see cref="BoundsCentre"/> that holds the figure in any pose; culling reads both when the figure joins it.</summary>
     public float BoundsRadius { get; set; } = 1.4f;
 
     /// <summary>The middle of the figure in the model's own space.</summary>
