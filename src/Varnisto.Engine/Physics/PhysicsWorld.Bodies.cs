@@ -125,6 +125,29 @@ public sealed partial class PhysicsWorld
             Repair(collider);
     }
 
+    /// <summary>
+    /// An object's layer changed: its proxies are counted on the new one, and its other colliders pair by it from
+    /// the next step on. Game code runs between steps, so the solver's threads never see the layer change mid-step.
+    /// </summary>
+    internal void LayerChanged(SceneObject sceneObject)
+    {
+        var layer = sceneObject.Layer & 31;
+        foreach (var component in sceneObject.Components)
+        {
+            if (component is not Collider collider || collider.RaycastSlot < 0)
+                continue;
+            if (collider.ProxySlot >= 0)
+            {
+                MoveProxyLayer(collider.ProxySlot, layer);
+            }
+            else if (collider.StepLayer != sceneObject.Layer)
+            {
+                collider.StepLayer = sceneObject.Layer;
+                Repair(collider);
+            }
+        }
+    }
+
     /// <summary>A shape whose layer or body kind changed is listed again, so pairs it was kept out of can form.</summary>
     internal void Repair(Collider collider)
     {

@@ -134,20 +134,11 @@ public sealed partial class PhysicsWorld
         collider.Generation++;
     }
 
-    /// <summary>An object's layer changed: its proxies are counted on the new one.</summary>
-    internal void LayerChanged(SceneObject sceneObject)
+    private void MoveProxyLayer(int slot, int layer)
     {
-        if (_proxyColliders.Count == 0)
-            return;
-        var layer = sceneObject.Layer & 31;
-        foreach (var component in sceneObject.Components)
-        {
-            if (component is not Collider { ProxySlot: >= 0 and var slot })
-                continue;
-            _proxiesOnLayer[_proxyLayers[slot]]--;
-            _proxiesOnLayer[layer]++;
-            _proxyLayers[slot] = layer;
-        }
+        _proxiesOnLayer[_proxyLayers[slot]]--;
+        _proxiesOnLayer[layer]++;
+        _proxyLayers[slot] = layer;
     }
 
     private void FollowProxies(float seconds)

@@ -35,16 +35,6 @@ public sealed partial class PhysicsWorld
             if (!DropDestroyed(body))
                 continue;
             body.WasAwake = body.Body.IsActive;
-            var colliders = body.Colliders;
-            for (var c = 0; c < colliders.Count; c++)
-            {
-                var collider = colliders[c];
-                var layer = collider.SceneObject.Layer;
-                if (layer == collider.StepLayer)
-                    continue;
-                collider.StepLayer = layer;
-                Repair(collider);
-            }
             if (body.Owner is not { } owner)
                 ReadStatic(body);
             else if (owner.IsKinematic)
