@@ -71,7 +71,7 @@ public static class GuildEmblemArt
         switch (symbol)
         {
             case 0:
-                Star(canvas, 64, 62, 30, 13, Gold);
+                canvas.Star(64, 62, 30, 13, Gold);
                 break;
             case 1:
                 canvas.Triangle(40, 82, 64, 34, 88, 82, Gold);
@@ -93,25 +93,5 @@ public static class GuildEmblemArt
         var top = inset;
         canvas.Box(left, top, right, 70, 14, color);
         canvas.Polygon([left, 60, right, 60, Size / 2f, Size - inset * 0.6f], color);
-    }
-
-    /// <summary>A five-pointed star as a pentagon and five convex points (the painter fills convex shapes only).</summary>
-    private static void Star(PixelCanvas canvas, float cx, float cy, float outer, float inner, Color color)
-    {
-        var pentagon = new float[10];
-        for (var i = 0; i < 5; i++)
-        {
-            var angle = -MathF.PI / 2f + (i + 0.5f) * 2f * MathF.PI / 5f;
-            pentagon[i * 2] = cx + MathF.Cos(angle) * inner;
-            pentagon[i * 2 + 1] = cy + MathF.Sin(angle) * inner;
-        }
-        canvas.Polygon(pentagon, color);
-        for (var i = 0; i < 5; i++)
-        {
-            var angle = -MathF.PI / 2f + i * 2f * MathF.PI / 5f;
-            var previous = (i + 4) % 5;
-            canvas.Triangle(cx + MathF.Cos(angle) * outer, cy + MathF.Sin(angle) * outer,
-                pentagon[previous * 2], pentagon[previous * 2 + 1], pentagon[i * 2], pentagon[i * 2 + 1], color);
-        }
     }
 }

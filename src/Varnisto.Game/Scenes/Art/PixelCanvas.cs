@@ -60,6 +60,26 @@ internal sealed class PixelCanvas
     public void Triangle(float ax, float ay, float bx, float by, float cx, float cy, Color color) =>
         Polygon([ax, ay, bx, by, cx, cy], color);
 
+    /// <summary>A five-pointed star as a pentagon and five convex points (the painter fills convex shapes only).</summary>
+    public void Star(float cx, float cy, float outer, float inner, Color color)
+    {
+        var pentagon = new float[10];
+        for (var i = 0; i < 5; i++)
+        {
+            var angle = -MathF.PI / 2f + (i + 0.5f) * 2f * MathF.PI / 5f;
+            pentagon[i * 2] = cx + MathF.Cos(angle) * inner;
+            pentagon[i * 2 + 1] = cy + MathF.Sin(angle) * inner;
+        }
+        Polygon(pentagon, color);
+        for (var i = 0; i < 5; i++)
+        {
+            var angle = -MathF.PI / 2f + i * 2f * MathF.PI / 5f;
+            var previous = (i + 4) % 5;
+            Triangle(cx + MathF.Cos(angle) * outer, cy + MathF.Sin(angle) * outer,
+                pentagon[previous * 2], pentagon[previous * 2 + 1], pentagon[i * 2], pentagon[i * 2 + 1], color);
+        }
+    }
+
     /// <summary>A convex polygon, its corners as x, y pairs in either winding.</summary>
     public void Polygon(float[] corners, Color color)
     {

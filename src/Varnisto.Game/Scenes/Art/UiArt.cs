@@ -210,30 +210,10 @@ public sealed class UiArt
     private static Sprite MakeStar(Color fill, Color edge, string name)
     {
         var canvas = new PixelCanvas(Icon, Icon);
-        DrawStar(canvas, 64, 68, 62, 28, edge);
-        DrawStar(canvas, 64, 68, 52, 23, fill);
+        canvas.Star(64, 68, 62, 28, edge);
+        canvas.Star(64, 68, 52, 23, fill);
         canvas.Ellipse(50, 44, 8, 5, Shine);
         return canvas.ToSprite(name);
-    }
-
-    /// <summary>A five-pointed star as a pentagon and five convex points.</summary>
-    private static void DrawStar(PixelCanvas canvas, float cx, float cy, float outer, float inner, Color color)
-    {
-        var pentagon = new float[10];
-        for (var i = 0; i < 5; i++)
-        {
-            var angle = -MathF.PI / 2f + (i + 0.5f) * 2f * MathF.PI / 5f;
-            pentagon[i * 2] = cx + MathF.Cos(angle) * inner;
-            pentagon[i * 2 + 1] = cy + MathF.Sin(angle) * inner;
-        }
-        canvas.Polygon(pentagon, color);
-        for (var i = 0; i < 5; i++)
-        {
-            var angle = -MathF.PI / 2f + i * 2f * MathF.PI / 5f;
-            var previous = (i + 4) % 5;
-            canvas.Triangle(cx + MathF.Cos(angle) * outer, cy + MathF.Sin(angle) * outer,
-                pentagon[previous * 2], pentagon[previous * 2 + 1], pentagon[i * 2], pentagon[i * 2 + 1], color);
-        }
     }
 
     private static Sprite MakeArrow(float direction, string name)
