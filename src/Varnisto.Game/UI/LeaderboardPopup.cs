@@ -1,31 +1,6 @@
-using Varnisto.Engine.UI;
-
 namespace Varnisto.Game.UI;
 
 /// <summary>The leaderboard window: it holds the leaderboard panel and closes with the opener's close action.</summary>
-public sealed class LeaderboardPopup : Popup
+public sealed class LeaderboardPopup : ClosablePopup
 {
-    private Action? _onClose;
-
-    public Button? CloseButton { get; set; }
-
-    public override void ArrangePopup(PopupArgs popupArgs) => _onClose = popupArgs.OnPopupClose;
-
-    public void OnCloseButtonClicked()
-    {
-        PlayClickButtonAudio();
-        ClosePopup(true, _onClose);
-    }
-
-    protected override void OnCreated()
-    {
-        if (CloseButton is not null)
-            CloseButton.OnClick += OnCloseButtonClicked;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (CloseButton is not null)
-            CloseButton.OnClick -= OnCloseButtonClicked;
-    }
 }

@@ -4,16 +4,12 @@ using Varnisto.Engine.UI;
 namespace Varnisto.Game.UI;
 
 /// <summary>A message in a panel that grows to fit it, and a close button.</summary>
-public sealed class MessagePopup : Popup
+public sealed class MessagePopup : ClosablePopup
 {
-    private Action? _onClose;
-
     public TextLabel? MessageText { get; set; }
 
     /// <summary>The panel around the message; its height follows the message's.</summary>
     public RectTransform? Panel { get; set; }
-
-    public Button? CloseButton { get; set; }
 
     /// <summary>Panel height besides the message: margins above and below it.</summary>
     public float PanelMargin { get; set; } = 260f;
@@ -22,7 +18,7 @@ public sealed class MessagePopup : Popup
 
     public override void ArrangePopup(PopupArgs popupArgs)
     {
-        _onClose = popupArgs.OnPopupClose;
+        base.ArrangePopup(popupArgs);
         var message = (popupArgs as MessagePopupArgs)?.Message ?? "";
         if (MessageText is null)
             return;
@@ -31,23 +27,5 @@ public sealed class MessagePopup : Popup
             return;
         var height = MessageText.GetPreferredHeight(messageRect.Rect.Width);
         Panel.SizeDelta = new Vector2(Panel.SizeDelta.X, Math.Max(MinimumPanelHeight, height + PanelMargin));
-    }
-
-    public void OnCloseButtonClicked()
-    {
-        PlayClickButtonAudio();
-        ClosePopup(true, _onClose);
-    }
-
-    protected override void OnCreated()
-    {
-        if (CloseButton is not null)
-            CloseButton.OnClick += OnCloseButtonClicked;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (CloseButton is not null)
-            CloseButton.OnClick -= OnCloseButtonClicked;
     }
 }
