@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 
 namespace Varnisto.Bench;
 
@@ -8,10 +9,15 @@ namespace Varnisto.Bench;
 /// milliseconds per frame (median and 95th percentile over every measured frame, and the median of the
 /// quietest round, which is the one least disturbed by other work on the machine) and the bytes
 /// allocated per frame on this thread.
+/// Before that, throw-away copies of the scenario play for ten seconds: a method called once a frame is only
+/// recompiled with full optimisation after a few dozen calls and a pause in compilation, so a first run
+/// would time part of the loop in unoptimised code.
+/// A fresh copy is measured, so a level is still in play when the stopwatch starts.
 /// </summary>
 public static class QuickRunner
 {
     public const int WarmUpFrames = 300;
+    private static readonly TimeSpan JitSettlingTime = TimeSpan.FromSeconds(10);
     public const int FramesPerRound = 300;
     public const int Rounds = 3;
 
@@ -19,7 +25,7 @@ public static class QuickRunner
     public static int Run(string? only)
     {
         var culture = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(culture, $"quick bench: {WarmUpFrames} warm-up frames, then {Rounds} rounds of {FramesPerRound} frames; {Environment.ProcessorCount} cores; .NET {Environment.Version}"));
+        Console.WriteLine(string.Create(culture, $"quick bench: 10 s of throw-away runs for the JIT, {WarmUpFrames} warm-up frames, then {Rounds} rounds of {FramesPerRound} frames; {Environment.ProcessorCount} cores; .NET {Environment.Version}"));
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for real numbers");
 #endif
@@ -31,6 +37,7 @@ public static class QuickRunner
             if (only is not null && !scenario.Name.Trim().Equals(only, StringComparison.OrdinalIgnoreCase))
                 continue;
             found = true;
+            SettleJit(make);
             var result = Measure(scenario);
             Console.WriteLine(string.Create(culture, $"{scenario.Name,-16} {result.MedianMs,10:0.000} {result.P95Ms,10:0.000} {result.BestRoundMedianMs,11:0.000} {result.BytesPerFrame,12:0.#} {result.Gen0Collections,9}"));
             Console.WriteLine($"    {scenario.Description}");
@@ -73,6 +80,20 @@ public static class QuickRunner
 
         Array.Sort(all);
         return new QuickResult(Percentile(all, 0.5), Percentile(all, 0.95), bestRound, bytes / (double)all.Length, gen0);
+    }
+
+    private static void SettleJit(Func<IFrameScenario> make)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start) < JitSettlingTime)
+        {
+            using var scenario = make();
+            scenario.Setup();
+            for (var i = 0; i < WarmUpFrames + Rounds * FramesPerRound && Stopwatch.GetElapsedTime(start) < JitSettlingTime; i++)
+                scenario.Frame();
+        }
+        // Tier-up compiles on a background thread once calls stop arriving at unoptimised code.
+        Thread.Sleep(500);
     }
 
     private static double Percentile(double[] sorted, double p)
