@@ -107,7 +107,6 @@ internal sealed partial class NavigationCrowd
     /// <summary>Moves the target on past every corner the agent has reached or been pushed beyond.</summary>
     private AgentFlags AdvanceCorners(int i, Vector2 position, AgentFlags flags, ref AgentRoute route)
     {
-        var corners = _agents[i].Corners;
         var reach = _radius[i];
         while ((flags & AgentFlags.LastCorner) == 0)
         {
@@ -115,6 +114,8 @@ internal sealed partial class NavigationCrowd
             var passed = Vector2.Dot(position - route.Target, route.Target - route.Previous) >= 0f;
             if (!near && !passed)
                 break;
+            // The path lives on the agent, out of the crowd's arrays; most frames pass no corner and never read it.
+            var corners = _agents[i].Corners;
             route.Corner++;
             var next = Flat(corners[route.Corner]);
             route.RemainingAfter = MathF.Max(0f, route.RemainingAfter - Vector2.Distance(route.Target, next));
@@ -179,6 +180,8 @@ internal sealed partial class NavigationCrowd
         _parentCached = false;
         for (var i = 0; i < Count; i++)
         {
+            if (i + Prefetch.Distance < Count)
+                Prefetch.Object(_transforms[i + Prefetch.Distance]);
             var flags = _flags[i];
             if ((flags & AgentFlags.OnSurface) == 0 || (flags & (AgentFlags.DrivesPosition | AgentFlags.DrivesRotation)) == 0)
                 continue;

@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
     private Collider[] _bandItems = [];
     private int[] _bandStarts = [];
     private int[] _bandFill = [];
+    // Across each band, the x its targets span: a car crossing the far side of the road is no reason to look closer.
+    private float[] _bandMinX = [];
+    private float[] _bandMaxX = [];
     private int[] _targetSeen = [];
     private float _bandOrigin;
     private int _bandCount;
@@ -150,13 +153,14 @@ public sealed partial class PhysicsWorld
             var proxies = CollectionsMarshal.AsSpan(_proxyColliders);
             for (var i = 0; i < proxies.Length; i++)
             {
-                // Most of a crowd is far from anything it could meet: a z from the local position and the parent's
+                if (i + Prefetch.Distance < proxies.Length)
+                    Prefetch.Object(_proxyTransforms[i + Prefetch.Distance]);
+                // Most of a crowd is far from anything it could meet: a place from the local position and the parent's
                 // kept matrix tells that without working out this object's own.
                 var transform = _proxyTransforms[i];
                 var parent = transform.Parent;
-                var roughZ = parent is null ? transform.LocalPosition.Z : Vector3.Transform(transform.LocalPosition, parent.LocalToWorld).Z;
-                var reach = _proxyReaches[i];
-                if (AnyTargetNear(roughZ - reach, roughZ + reach, depth))
+                var rough = parent is null ? transform.LocalPosition : Vector3.Transform(transform.LocalPosition, parent.LocalToWorld);
+                if (AnyTargetNear(rough, _proxyReaches[i], depth))
                     TestProxy(proxies[i], i, step, seconds, depth);
             }
         }
@@ -215,15 +219,27 @@ public sealed partial class PhysicsWorld
         if (_bandItems.Length < entries)
             _bandItems = new Collider[Math.Max(entries, _bandItems.Length * 2)];
         if (_bandFill.Length < bands)
-            _bandFill = new int[Math.Max(bands, _bandFill.Length * 2)];
+        {
+            var size = Math.Max(bands, _bandFill.Length * 2);
+            _bandFill = new int[size];
+            _bandMinX = new float[size];
+            _bandMaxX = new float[size];
+        }
         starts[..bands].CopyTo(_bandFill);
+        _bandMinX.AsSpan(0, bands).Fill(float.MaxValue);
+        _bandMaxX.AsSpan(0, bands).Fill(float.MinValue);
         for (var t = 0; t < count; t++)
         {
             var target = _targets[t];
             target.ProxyTargetIndex = t;
-            BandRange(target.Shape!.WorldBoundingBox, depth, out var first, out var last);
+            var box = target.Shape!.WorldBoundingBox;
+            BandRange(box, depth, out var first, out var last);
             for (var b = first; b <= last; b++)
+            {
                 _bandItems[_bandFill[b]++] = target;
+                _bandMinX[b] = MathF.Min(_bandMinX[b], box.Min.X);
+                _bandMaxX[b] = MathF.Max(_bandMaxX[b], box.Max.X);
+            }
         }
         return depth;
     }
@@ -275,13 +291,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool AnyTargetNear(float minZ, float maxZ, float depth)
+    private bool AnyTargetNear(Vector3 point, float reach, float depth)
     {
+        var minZ = point.Z - reach;
+        var maxZ = point.Z + reach;
         if (maxZ < _bandOrigin || minZ > _bandOrigin + _bandCount * depth)
             return false;
         var first = Math.Clamp((int)((minZ - _bandOrigin) / depth), 0, _bandCount - 1);
         var last = Math.Clamp((int)((maxZ - _bandOrigin) / depth), 0, _bandCount - 1);
-        return _bandStarts[last + 1] > _bandStarts[first];
+        for (var b = first; b <= last; b++)
+        {
+            if (_bandStarts[b + 1] > _bandStarts[b] && point.X + reach >= _bandMinX[b] && point.X - reach <= _bandMaxX[b])
+                return true;
+        }
+        return false;
     }
 
     private void Touch(Collider proxy, Collider target, int step, Vector3 position, Vector3 velocity, Vector3 targetVelocity)

@@ -83,8 +83,14 @@ internal sealed class FigureCulling : IFrameSystem
             return;
         var volume = new ViewVolume(camera);
         _phase = (_phase + 1) % Stagger;
+        const int ahead = Prefetch.Distance * Stagger;
         for (var i = _phase; i < _count; i += Stagger)
         {
+            // The figure's own transform first, then, once that has arrived, the runner it stands on.
+            if (i + 2 * ahead < _count)
+                Prefetch.Object(_transforms[i + 2 * ahead]);
+            if (i + ahead < _count)
+                Prefetch.Object(_transforms[i + ahead].Parent);
             var centre = _transforms[i].TransformPointFromLocals(_centres[i], out var scale);
             var inView = volume.Intersects(centre, _radii[i] * scale + StaggerMargin, out _);
             if (inView == _shown[i])
