@@ -34,6 +34,29 @@ public sealed class ObjectPool
         return created;
     }
 
+    /// <summary>
+    /// Builds inactive instances under <paramref name="parent"/> until the template has <paramref name="count"/>
+    /// waiting, so the spawns that follow build nothing in the middle of play.
+    /// </summary>
+    public void Prewarm(Prefab prefab, Transform? parent, int count)
+    {
+        if (!_free.TryGetValue(prefab, out var stack))
+            _free[prefab] = stack = new Stack<SceneObject>();
+        var waiting = 0;
+        foreach (var instance in stack)
+        {
+            if (!instance.IsDestroyed)
+                waiting++;
+        }
+        for (; waiting < count; waiting++)
+        {
+            var created = prefab.Instantiate(parent);
+            _origin[created] = prefab;
+            created.SetActive(false);
+            stack.Push(created);
+        }
+    }
+
     /// <summary>Takes an instance back; returning one twice, or one the pool never gave, is ignored.</summary>
     public bool Despawn(SceneObject instance)
     {

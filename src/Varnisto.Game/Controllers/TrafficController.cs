@@ -30,6 +30,24 @@ public sealed class TrafficController : Behaviour
         _firstSpawnCars = true;
         _shouldSpawnCars = true;
         _lineNextSpawnArr = new float[TrafficLineConfigs.Count];
+        PrewarmCars();
+    }
+
+    // The cars the lanes can have on the road at once are built with the level, a fair share of each model and one
+    // over, so a car entering the road is taken from the pool instead of built in the middle of play.
+    private void PrewarmCars()
+    {
+        if (CarTemplates.Count == 0)
+            return;
+        var onRoad = 0;
+        foreach (var line in TrafficLineConfigs)
+        {
+            if (line.LineMinSpeed > 0f && line.LineMinSpawnOffset > 0f)
+                onRoad += (int)MathF.Ceiling((SpawnSideX + ArriveSideX) / line.LineMinSpeed / line.LineMinSpawnOffset) + 1;
+        }
+        var each = (onRoad + CarTemplates.Count - 1) / CarTemplates.Count + 1;
+        foreach (var template in CarTemplates)
+            Runtime.Pool.Prewarm(template, CarContainer ?? Transform, each);
     }
 
     public void StartCarSpawn() => _shouldSpawnCars = true;

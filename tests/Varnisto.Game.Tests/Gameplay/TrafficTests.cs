@@ -95,6 +95,7 @@ public sealed class TrafficTests : IDisposable
         var traffic = Traffic((-40f, 40f, 12f, 50f, 60f));
         _runtime.Tick(Frame);
         var car = Assert.Single(traffic.Cars);
+        var waiting = _runtime.Pool.FreeCount(_car);
         var lastX = car.Transform.Position.X;
         while (!car.IsReturned)
         {
@@ -107,7 +108,7 @@ public sealed class TrafficTests : IDisposable
 
         Assert.InRange(lastX, 46f - 0.3f, 50f);
         Assert.False(car.SceneObject.ActiveSelf);
-        Assert.Equal(1, _runtime.Pool.FreeCount(_car));
+        Assert.Equal(waiting + 1, _runtime.Pool.FreeCount(_car));
     }
 
     [Fact]
@@ -157,6 +158,19 @@ public sealed class TrafficTests : IDisposable
     }
 
     [Fact]
+    public void The_cars_a_level_needs_are_built_with_it_so_a_minute_of_dense_traffic_builds_none()
+    {
+        var traffic = Traffic((-40f, 40f, 0f, 1f, 1.2f), (40f, -40f, 20f, 1.5f, 2f), (-40f, 40f, 40f, 2f, 4f));
+        var built = _runtime.Pool.FreeCount(_car);
+        Assert.True(built > 0, "nothing was built with the level");
+
+        Run(traffic, 60f);
+
+        Assert.True(traffic.Cars.Count(c => c.IsMoving) > 10, "the lanes were not dense");
+        Assert.InRange(traffic.Cars.Count, 1, built);
+    }
+
+    [Fact]
     public void A_returned_car_ignores_a_second_return_and_an_unloaded_level_returns_all_its_cars()
     {
         var traffic = Traffic((-40f, 40f, 0f, 0.2f, 0.3f), (40f, -40f, 20f, 0.2f, 0.3f));
@@ -170,9 +184,11 @@ public sealed class TrafficTests : IDisposable
         Assert.Equal(free, _runtime.Pool.FreeCount(_car));
 
         var cars = traffic.Cars.ToList();
+        var onRoad = cars.Count(c => !c.IsReturned);
+        free = _runtime.Pool.FreeCount(_car);
         traffic.SceneObject.Destroy();
         _runtime.Tick(Frame);
         Assert.All(cars, c => Assert.True(c.IsReturned && !c.SceneObject.ActiveSelf));
-        Assert.Equal(cars.Count, _runtime.Pool.FreeCount(_car));
+        Assert.Equal(free + onRoad, _runtime.Pool.FreeCount(_car));
     }
 }
