@@ -22,6 +22,8 @@ public sealed class CrowdAIController : Behaviour
     internal const float CheckpointReach = 2f;
     private const float FadeSmoothness = 0.01f;
     private const float FadeDuration = 0.06f;
+    // Every fade waits the same step, so one instruction serves them all instead of one per step.
+    private static readonly WaitInstruction FadeStep = Wait.Seconds(FadeSmoothness);
 
     private readonly string _idleAnimationKey = "idle";
     private readonly string _idle2AnimationKey = "idle2";
@@ -443,7 +445,7 @@ public sealed class CrowdAIController : Behaviour
         for (var progress = 0f; progress < 1f; progress += step)
         {
             SetMaterial(RunnerMaterial.Lerp(from, to, progress));
-            yield return Wait.Seconds(FadeSmoothness);
+            yield return FadeStep;
         }
         SetMaterial(to);
         _materialFadeRoutine = null;
