@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnisto.Engine.Physics;
 
 namespace Varnisto.Engine.Core;
 
@@ -13,6 +14,11 @@ public sealed class Transform
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private bool _worldDirty;
     private bool _inverseDirty;
+
+    // A physics proxy that follows this transform reads its place from packed arrays beside the proxy list, kept up
+    // to date here, so the world's look over thousands of proxies each step does not visit their transforms.
+    internal PhysicsWorld? ProxyWorld;
+    internal int ProxySlot = -1;
 
     internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
 
@@ -37,6 +43,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            ProxyWorld?.ProxyMoved(ProxySlot, value);
             Invalidate();
         }
     }
@@ -145,6 +152,7 @@ public sealed class Transform
     internal void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
+        ProxyWorld?.ProxyMoved(ProxySlot, position);
         _localRotation = Quaternion.Normalize(rotation);
         Invalidate();
     }
@@ -186,6 +194,7 @@ public sealed class Transform
             Parent._children.Remove(this);
 
         Parent = parent;
+        ProxyWorld?.ProxyReparented(ProxySlot, parent);
         if (parent is null)
         {
             SceneObject.Scene.AddRoot(SceneObject);

@@ -21,8 +21,12 @@ public sealed partial class PhysicsWorld
 
     // Beside each proxy, what tells whether it is near anything, so a far one is let go without a look at the
     // collider itself: its transform, how far its shape reaches from the origin whichever way it turns, and the
-    // step it was last placed in.
+    // step it was last placed in. The transform passes on its local place and parent as they change, so most
+    // proxies are let go without a look at the transform either; a second proxy on one transform reads it.
     private Transform[] _proxyTransforms = new Transform[64];
+    private Vector3[] _proxyLocals = new Vector3[64];
+    private Transform?[] _proxyParents = new Transform?[64];
+    private bool[] _proxyFollows = new bool[64];
     private float[] _proxyReaches = new float[64];
     private int[] _proxyPlacedSteps = new int[64];
     private int[] _proxyLayers = new int[64];
@@ -106,11 +110,24 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _proxyReaches, slot * 2);
             Array.Resize(ref _proxyPlacedSteps, slot * 2);
             Array.Resize(ref _proxyLayers, slot * 2);
+            Array.Resize(ref _proxyLocals, slot * 2);
+            Array.Resize(ref _proxyParents, slot * 2);
+            Array.Resize(ref _proxyFollows, slot * 2);
         }
         var layer = collider.Layer & 31;
         _proxyLayers[slot] = layer;
         _proxiesOnLayer[layer]++;
-        _proxyTransforms[slot] = collider.Transform;
+        var transform = collider.Transform;
+        _proxyTransforms[slot] = transform;
+        var follows = transform.ProxyWorld is null;
+        if (follows)
+        {
+            transform.ProxyWorld = this;
+            transform.ProxySlot = slot;
+        }
+        _proxyFollows[slot] = follows;
+        _proxyLocals[slot] = transform.LocalPosition;
+        _proxyParents[slot] = transform.Parent;
         _proxyReaches[slot] = ((Vector3)box.Max - (Vector3)box.Min).Length() * 0.5f + (collider.Center * scale).Length();
         _proxyPlacedSteps[slot] = int.MinValue;
         collider.ProxySlot = slot;
@@ -121,6 +138,12 @@ public sealed partial class PhysicsWorld
     {
         var slot = collider.ProxySlot;
         var end = _proxyColliders.Count - 1;
+        if (_proxyFollows[slot])
+        {
+            var own = _proxyTransforms[slot];
+            own.ProxyWorld = null;
+            own.ProxySlot = -1;
+        }
         var last = _proxyColliders[end];
         _proxyColliders[slot] = last;
         last.ProxySlot = slot;
@@ -129,13 +152,23 @@ public sealed partial class PhysicsWorld
         _proxyPlacedSteps[slot] = _proxyPlacedSteps[end];
         _proxiesOnLayer[_proxyLayers[slot]]--;
         _proxyLayers[slot] = _proxyLayers[end];
+        _proxyLocals[slot] = _proxyLocals[end];
+        _proxyParents[slot] = _proxyParents[end];
+        _proxyFollows[slot] = _proxyFollows[end];
+        if (slot != end && _proxyFollows[slot])
+            _proxyTransforms[slot].ProxySlot = slot;
         _proxyTransforms[end] = null!;
+        _proxyParents[end] = null;
         _proxyColliders.RemoveAt(end);
         collider.ProxySlot = -1;
         collider.ProxyOwner = null;
         collider.ProxyShape = null;
         collider.Generation++;
     }
+
+    internal void ProxyMoved(int slot, Vector3 local) => _proxyLocals[slot] = local;
+
+    internal void ProxyReparented(int slot, Transform? parent) => _proxyParents[slot] = parent;
 
     private void MoveProxyLayer(int slot, int layer)
     {
@@ -153,13 +186,21 @@ public sealed partial class PhysicsWorld
             var proxies = CollectionsMarshal.AsSpan(_proxyColliders);
             for (var i = 0; i < proxies.Length; i++)
             {
-                if (i + Prefetch.Distance < proxies.Length)
-                    Prefetch.Object(_proxyTransforms[i + Prefetch.Distance]);
                 // Most of a crowd is far from anything it could meet: a place from the local position and the parent's
                 // kept matrix tells that without working out this object's own.
-                var transform = _proxyTransforms[i];
-                var parent = transform.Parent;
-                var rough = parent is null ? transform.LocalPosition : Vector3.Transform(transform.LocalPosition, parent.LocalToWorld);
+                Vector3 local;
+                Transform? parent;
+                if (_proxyFollows[i])
+                {
+                    local = _proxyLocals[i];
+                    parent = _proxyParents[i];
+                }
+                else
+                {
+                    local = _proxyTransforms[i].LocalPosition;
+                    parent = _proxyTransforms[i].Parent;
+                }
+                var rough = parent is null ? local : Vector3.Transform(local, parent.LocalToWorld);
                 if (AnyTargetNear(rough, _proxyReaches[i], depth))
                     TestProxy(proxies[i], i, step, seconds, depth);
             }
@@ -257,7 +298,9 @@ public sealed partial class PhysicsWorld
         var stamp = slot + 1;
         var transform = _proxyTransforms[slot];
         var rotation = transform.Rotation * proxy.AxisRotation;
-        var position = transform.TransformPoint(proxy.Center);
+        // From the local values: building the matrix would leave it to be marked stale again through all the
+        // runner's parts at its next move.
+        var position = transform.TransformPointFromLocals(proxy.Center, out _);
         // Its motion is known only from a place it took in the step before.
         ref var placedStep = ref _proxyPlacedSteps[slot];
         var velocity = placedStep == step - 1 && Vector3.DistanceSquared(position, proxy.ProxyPosition) <= TeleportDistance * TeleportDistance

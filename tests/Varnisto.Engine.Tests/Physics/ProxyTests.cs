@@ -91,6 +91,42 @@ public class ProxyTests
         Assert.Same(car, Assert.Single(probe.Contacts).OtherObject);
     }
 
+    // Proxies are mostly let go on the place their transforms last passed on; every way of moving one must pass it on.
+    [Fact]
+    public void AProxyIsMetWhereverItWasPutWhicheverWayItGotThere()
+    {
+        const float far = 60f;
+        var (moved, _, movedProbe) = Proxy(new Vector3(0f, 0f, far));
+        var holder = _runtime.At("holder", new Vector3(0f, 0f, far));
+        var (carried, _, carriedProbe) = Proxy(Vector3.Zero);
+        carried.Transform.SetParent(holder.Transform, keepWorldPosition: false);
+        var (adopted, _, adoptedProbe) = Proxy(new Vector3(0f, 0f, far));
+        var home = _runtime.At("home", new Vector3(-1f, 0f, 30f));
+        var (leaving, _, _) = Proxy(new Vector3(5f, 0f, far));
+        // Two capsules on one transform: the second cannot be followed through it and is read from it.
+        var twin = _runtime.At("twin", new Vector3(0f, 0f, far));
+        twin.Body().IsProxy = true;
+        twin.AddComponent<CapsuleCollider>(c => c.Center = new Vector3(0f, 0.9f, 40f));
+        twin.Runner();
+        var twinProbe = twin.Probe();
+        // The last proxy takes the leaving one's slot and must still be followed there.
+        var (swapped, _, swappedProbe) = Proxy(new Vector3(0f, 0f, far));
+        _runtime.Steps(2);
+
+        moved.Transform.Position = new Vector3(0f, 0f, 0f);
+        holder.Transform.Position = new Vector3(1f, 0f, -1f);
+        adopted.Transform.SetParent(home.Transform, keepWorldPosition: false);
+        adopted.Transform.LocalPosition = new Vector3(0f, 0f, -29f);
+        leaving.SetActive(false);
+        swapped.Transform.LocalPosition = new Vector3(-1f, 0f, -1f);
+        twin.Transform.Position = new Vector3(1f, 0f, 1f);
+        var car = Car(new Vector3(-6f, 0.75f, 0f));
+        Drive(car, 10f, 70);
+
+        foreach (var (name, probe) in new[] { ("moved", movedProbe), ("carried", carriedProbe), ("adopted", adoptedProbe), ("swapped", swappedProbe), ("twin", twinProbe) })
+            Assert.True(probe.Contacts.Count == 1 && probe.Contacts[0].OtherObject == car, $"the {name} proxy met {probe.Contacts.Count} cars");
+    }
+
     [Fact]
     public void TurningAProxyIntoADynamicBodyLetsItFallAndBeKnocked()
     {
