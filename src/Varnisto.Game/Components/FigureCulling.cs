@@ -5,7 +5,7 @@ using Varnisto.Engine.Rendering;
 
 namespace Varnisto.Game.Components;
 
-/// <summary>Once a frame, shows the crowd figures in the main camera's view and hides the rest (see <see cref="SkinFigure"/>).</summary>
+/// <summary>Once a frame, shows the crowd figures in the main camera's view, near or far, and hides the rest (see <see cref="SkinFigure"/>).</summary>
 internal sealed class FigureCulling : IFrameSystem
 {
     private static readonly ConditionalWeakTable<GameRuntime, FigureCulling> Systems = new();
@@ -15,6 +15,10 @@ internal sealed class FigureCulling : IFrameSystem
     // and the camera following it each cover about a metre in eight frames).
     private const int Stagger = 8;
     private const float StaggerMargin = 3f;
+    // A figure whose bounds take less of the view's height than this shows its stand-in (a runner about 30 pixels
+    // tall in a 960-pixel view); it needs a little more to show its limbs again, so one at the edge does not flicker.
+    private const float FarShare = 0.06f;
+    private const float NearAgainShare = 0.067f;
 
     // Beside each figure what the look at it needs, so a figure whose side of the view stays the same is not itself
     // visited: its transform, its bounds (read when it joins) and whether it is shown.
@@ -23,6 +27,7 @@ internal sealed class FigureCulling : IFrameSystem
     private Vector3[] _centres = new Vector3[64];
     private float[] _radii = new float[64];
     private bool[] _shown = new bool[64];
+    private bool[] _far = new bool[64];
     private int _count;
     private int _phase;
 
@@ -46,6 +51,7 @@ internal sealed class FigureCulling : IFrameSystem
             Array.Resize(ref _centres, _count * 2);
             Array.Resize(ref _radii, _count * 2);
             Array.Resize(ref _shown, _count * 2);
+            Array.Resize(ref _far, _count * 2);
         }
         var slot = _count++;
         figure.CullingSlot = slot;
@@ -54,6 +60,7 @@ internal sealed class FigureCulling : IFrameSystem
         _centres[slot] = figure.BoundsCentre;
         _radii[slot] = figure.BoundsRadius;
         _shown[slot] = figure.InView;
+        _far[slot] = figure.IsFar;
     }
 
     public void Remove(SkinFigure figure)
@@ -70,6 +77,7 @@ internal sealed class FigureCulling : IFrameSystem
             _centres[slot] = _centres[last];
             _radii[slot] = _radii[last];
             _shown[slot] = _shown[last];
+            _far[slot] = _far[last];
         }
         _figures[last] = null!;
         _transforms[last] = null!;
@@ -92,11 +100,14 @@ internal sealed class FigureCulling : IFrameSystem
             if (i + ahead < _count)
                 Prefetch.Object(_transforms[i + ahead].Parent);
             var centre = _transforms[i].TransformPointFromLocals(_centres[i], out var scale);
-            var inView = volume.Intersects(centre, _radii[i] * scale + StaggerMargin, out _);
-            if (inView == _shown[i])
+            var radius = _radii[i] * scale;
+            var inView = volume.Intersects(centre, radius + StaggerMargin, out var depth);
+            var far = inView && volume.ShareOfHeight(2f * radius, depth) < (_far[i] ? NearAgainShare : FarShare);
+            if (inView == _shown[i] && far == _far[i])
                 continue;
             _shown[i] = inView;
-            _figures[i].SetInView(inView);
+            _far[i] = far;
+            _figures[i].SetView(inView, far);
         }
     }
 }

@@ -11,7 +11,9 @@ namespace Varnisto.Game.Components;
 /// resolved colour (trousers darker than the shirt), and the skin's body colour they resolve against.
 /// A crowd figure (<see cref="CullsOutsideView"/>) also hides its parts, stops posing and puts its effects
 /// away while it is out of the main camera's view, so a crowd of thousands costs what the screen shows;
-/// it owns the enabled flags of its parts and the active flags of its effects' objects for that.
+/// it owns the enabled flags of its parts and the active flags of its effects' objects for that. Far from the
+/// camera it shows a stand-in in place of its limbs and body (see <see cref="SetFarLook"/>), since every
+/// shape a software renderer sets up costs about as much however few pixels it covers.
 /// </summary>
 public sealed class SkinFigure : Behaviour
 {
@@ -19,6 +21,8 @@ public sealed class SkinFigure : Behaviour
     private float[] _shades = [];
     private MeshRenderer[] _allParts = [];
     private ParticleEffect[] _effects = [];
+    private MeshRenderer? _standIn;
+    private MeshRenderer[] _replaced = [];
     private RunnerMaterial _material = RunnerMaterials.Leader;
     private FigureCulling? _culling;
 
@@ -57,6 +61,9 @@ public sealed class SkinFigure : Behaviour
     /// <summary>False while culled out of view.</summary>
     public bool InView { get; private set; } = true;
 
+    /// <summary>True while the figure is small enough in the view to show its stand-in.</summary>
+    public bool IsFar { get; private set; }
+
     internal Animator? Animator { get; private set; }
 
     /// <summary>
@@ -79,17 +86,43 @@ public sealed class SkinFigure : Behaviour
         Material = RunnerMaterials.Leader;
     }
 
-    internal void SetInView(bool inView)
+    /// <summary>
+    /// Far away, <paramref name="standIn"/> is drawn and <paramref name="replaced"/> are not. The stand-in should
+    /// also be one of the recoloured parts, so it wears what they wear.
+    /// </summary>
+    public void SetFarLook(MeshRenderer standIn, MeshRenderer[] replaced)
     {
-        if (inView == InView)
+        _standIn = standIn;
+        _replaced = replaced;
+        ShowParts();
+    }
+
+    internal void SetView(bool inView, bool far)
+    {
+        far &= _standIn is not null;
+        if (inView == InView && far == IsFar)
             return;
+        var wasInView = InView;
         InView = inView;
-        foreach (var part in _allParts)
-            part.Enabled = inView;
+        IsFar = far;
+        ShowParts();
+        if (inView == wasInView)
+            return;
         foreach (var effect in _effects)
             effect.SceneObject.SetActive(inView);
         if (Animator is not null)
             Animator.Visible = inView;
+    }
+
+    private void ShowParts()
+    {
+        foreach (var part in _allParts)
+            part.Enabled = InView;
+        if (_standIn is null || !InView)
+            return;
+        _standIn.Enabled = IsFar;
+        foreach (var part in _replaced)
+            part.Enabled = !IsFar;
     }
 
     protected override void OnActivated()
@@ -105,6 +138,6 @@ public sealed class SkinFigure : Behaviour
     {
         _culling?.Remove(this);
         // Whoever takes the figure next finds it whole.
-        SetInView(true);
+        SetView(inView: true, far: false);
     }
 }

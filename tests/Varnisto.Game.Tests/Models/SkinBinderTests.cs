@@ -108,6 +108,8 @@ public sealed class SkinBinderTests : IDisposable
         var highParts = new List<Engine.Rendering.MeshRenderer>();
         low.GetComponentsInChildren(lowParts);
         high.GetComponentsInChildren(highParts);
+        // A crowd figure keeps its far stand-in disabled while it is near.
+        lowParts.RemoveAll(p => !p.Enabled);
 
         Assert.InRange(lowParts.Count, 4, 6);
         Assert.True(highParts.Count > lowParts.Count + 4, $"{highParts.Count} detailed parts");

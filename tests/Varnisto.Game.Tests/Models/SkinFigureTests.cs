@@ -57,7 +57,7 @@ public sealed class SkinFigureTests : IDisposable
         Assert.All(Parts(far), p => Assert.False(p.IsRegistered));
         Assert.False(far.SkinAnimator!.Visible);
         Assert.True(preview.SkinMeshRenderer!.InView);
-        Assert.All(Parts(near), p => Assert.True(p.IsRegistered));
+        Assert.All(NearParts(near), p => Assert.True(p.IsRegistered));
         // A win dance out of view throws no confetti there.
         far.SkinAnimator.SetBool(RunnerAnimatorGraph.IsWin, true);
         near.SkinAnimator!.SetBool(RunnerAnimatorGraph.IsWin, true);
@@ -69,9 +69,51 @@ public sealed class SkinFigureTests : IDisposable
         _rig.Ticks(4);
 
         Assert.True(far.SkinMeshRenderer.InView);
-        Assert.All(Parts(far), p => Assert.True(p.IsRegistered));
+        Assert.All(NearParts(far), p => Assert.True(p.IsRegistered));
         Assert.True(far.SkinAnimator.Visible);
         Assert.True(Confetti(far).SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_crowd_figure_far_in_view_stands_in_as_one_block_in_its_material_and_shows_its_limbs_again_near()
+    {
+        var camera = new SceneObject(_rig.Runtime, "Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 24f, -18f);
+        camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 30f));
+        var figure = runner.SkinMeshRenderer!;
+        var standIn = figure.Parts[^1];
+        var limbsAndBody = figure.Parts.Take(figure.Parts.Count - 1).ToList();
+        _rig.Ticks(8);
+
+        Assert.True(figure.InView);
+        Assert.True(figure.IsFar);
+        Assert.True(standIn.IsRegistered);
+        Assert.All(limbsAndBody, p => Assert.False(p.IsRegistered));
+        // The head stays, and the block takes the runner's look with everything else.
+        Assert.Equal(2, Parts(runner).Count(p => p.IsRegistered));
+        figure.Material = RunnerMaterials.Vagabond;
+        var grey = RunnerMaterials.Vagabond.Color;
+        Assert.Equal(grey.G / grey.R, standIn.Color.G / standIn.Color.R, 4);
+
+        runner.Transform.Position = new Vector3(0f, 0f, 5f);
+        _rig.Ticks(8);
+
+        Assert.False(figure.IsFar);
+        Assert.False(standIn.IsRegistered);
+        Assert.All(limbsAndBody, p => Assert.True(p.IsRegistered));
+
+        // Back far, then out of view and in again: still far, still one block.
+        runner.Transform.Position = new Vector3(0f, 0f, 30f);
+        _rig.Ticks(8);
+        runner.Transform.Position = new Vector3(0f, 0f, 300f);
+        _rig.Ticks(8);
+        Assert.False(figure.InView);
+        Assert.All(Parts(runner), p => Assert.False(p.IsRegistered));
+        runner.Transform.Position = new Vector3(0f, 0f, 30f);
+        _rig.Ticks(8);
+        Assert.True(figure.IsFar);
+        Assert.Equal([standIn], limbsAndBody.Append(standIn).Where(p => p.IsRegistered));
     }
 
     [Fact]
@@ -89,10 +131,14 @@ public sealed class SkinFigureTests : IDisposable
         _rig.Ticks(1);
 
         Assert.True(runner.SkinMeshRenderer!.InView);
-        Assert.All(Parts(runner), p => Assert.True(p.IsRegistered));
+        Assert.False(runner.SkinMeshRenderer.IsFar);
+        Assert.All(NearParts(runner), p => Assert.True(p.IsRegistered));
     }
 
     private static ParticleEffect Confetti(SkinBinder runner) => runner.SkinMeshRenderer!.GetComponent<TriggerParticle>()!.ParticleSystem1!;
+
+    // What a crowd figure shows near the camera: everything but the far stand-in, the last recoloured part.
+    private static IEnumerable<MeshRenderer> NearParts(SkinBinder runner) => Parts(runner).Except([runner.SkinMeshRenderer!.Parts[^1]]);
 
     private static List<MeshRenderer> Parts(SkinBinder runner)
     {
