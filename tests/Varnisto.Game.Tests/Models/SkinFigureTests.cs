@@ -42,9 +42,7 @@ public sealed class SkinFigureTests : IDisposable
     [Fact]
     public void A_crowd_figure_out_of_view_hides_and_stops_posing_and_comes_back_in_view()
     {
-        var camera = new SceneObject(_rig.Runtime, "Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 24f, -18f);
-        camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        PlayCamera();
         var near = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 5f));
         var far = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 300f));
         var preview = _rig.Runner(ModelRig.Blue, highDetail: true, position: new Vector3(0f, 0f, 300f));
@@ -77,9 +75,7 @@ public sealed class SkinFigureTests : IDisposable
     [Fact]
     public void A_crowd_figure_far_in_view_stands_in_as_one_block_in_its_material_and_shows_its_limbs_again_near()
     {
-        var camera = new SceneObject(_rig.Runtime, "Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 24f, -18f);
-        camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        PlayCamera();
         var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 30f));
         var figure = runner.SkinMeshRenderer!;
         var standIn = figure.Parts[^1];
@@ -119,9 +115,7 @@ public sealed class SkinFigureTests : IDisposable
     [Fact]
     public void A_figure_hidden_out_of_view_is_whole_again_when_its_runner_goes_back_to_the_pool()
     {
-        var camera = new SceneObject(_rig.Runtime, "Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 24f, -18f);
-        camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        var camera = PlayCamera();
         var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 300f));
         _rig.Ticks(4);
 
@@ -133,6 +127,15 @@ public sealed class SkinFigureTests : IDisposable
         Assert.True(runner.SkinMeshRenderer!.InView);
         Assert.False(runner.SkinMeshRenderer.IsFar);
         Assert.All(NearParts(runner), p => Assert.True(p.IsRegistered));
+    }
+
+    // Where the game's camera looks from at the road, about.
+    private Camera PlayCamera()
+    {
+        var camera = new SceneObject(_rig.Runtime, "Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 24f, -18f);
+        camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        return camera;
     }
 
     private static ParticleEffect Confetti(SkinBinder runner) => runner.SkinMeshRenderer!.GetComponent<TriggerParticle>()!.ParticleSystem1!;
