@@ -10,6 +10,10 @@ public sealed partial class PhysicsWorld
     // A turn larger than a quarter in one step is taken for a jump rather than a motion.
     private const float TeleportCosine = 0.70710678f;
 
+    // The thinnest solid body on each layer, measured in a step only once a body is fast enough to ask.
+    private readonly float[] _thinnestOnLayer = new float[32];
+    private bool _thinnestMeasured;
+
     /// <summary>One fixed step of the given length; the callbacks it causes have run when it returns.</summary>
     internal void Step(float seconds)
     {
@@ -26,6 +30,7 @@ public sealed partial class PhysicsWorld
 
     private void ReadTransforms(float seconds)
     {
+        _thinnestMeasured = false;
         // Backwards, so a body that leaves (swapped with the last) does not hide one not yet seen.
         for (var i = _bodies.Count - 1; i >= 0; i--)
         {
@@ -69,7 +74,7 @@ public sealed partial class PhysicsWorld
         Teleport(body, WorldPosition(transform), transform.Rotation);
     }
 
-    private static void ReadDynamic(PhysicsBody body, Rigidbody owner, float seconds)
+    private void ReadDynamic(PhysicsBody body, Rigidbody owner, float seconds)
     {
         if (owner.Detection == DetectionMode.Continuous)
             SweepWhenFast(body, seconds);
@@ -145,14 +150,52 @@ public sealed partial class PhysicsWorld
     }
 
     // Sweeping costs the solver many times a plain step, and a crowd's thrown bodies spend most of their time at rest.
-    private static void SweepWhenFast(PhysicsBody body, float seconds)
+    // A step's discrete look still holds while the body moves less than half its own thickness and that of the
+    // thinnest solid it can meet: only past that can its middle cross the other's and be pushed out the far side.
+    private void SweepWhenFast(PhysicsBody body, float seconds)
     {
         var solverBody = body.Body;
         ref var data = ref solverBody.Data;
         var travel = (((Vector3)data.Velocity).Length() + ((Vector3)data.AngularVelocity).Length() * body.SpinReach) * seconds;
-        var fast = travel > body.ThinReach;
+        var fast = travel > 0.5f * body.ThinReach && travel > 0.5f * (body.ThinReach + ThinnestMetBy(body));
         if (solverBody.EnableCcd != fast)
             solverBody.EnableCcd = fast;
+    }
+
+    private float ThinnestMetBy(PhysicsBody body)
+    {
+        if (!_thinnestMeasured)
+            MeasureThinnest();
+        var thinnest = float.PositiveInfinity;
+        foreach (var collider in body.Colliders)
+        {
+            if (collider.IsTrigger)
+                continue;
+            var layer = collider.SceneObject.Layer;
+            for (var other = 0; other < _thinnestOnLayer.Length; other++)
+            {
+                if (_thinnestOnLayer[other] < thinnest && _filter.Collides(layer, other))
+                    thinnest = _thinnestOnLayer[other];
+            }
+        }
+        return thinnest;
+    }
+
+    // Layers change at run time (a runner that dies moves to another), so they are read afresh each step that asks.
+    private void MeasureThinnest()
+    {
+        _thinnestMeasured = true;
+        Array.Fill(_thinnestOnLayer, float.PositiveInfinity);
+        foreach (var body in _bodies)
+        {
+            foreach (var collider in body.Colliders)
+            {
+                if (collider.IsTrigger || collider.IsDestroyed)
+                    continue;
+                ref var thinnest = ref _thinnestOnLayer[collider.SceneObject.Layer];
+                thinnest = MathF.Min(thinnest, body.ThinReach);
+            }
+        }
     }
 
     private void DampRolling(float seconds)

@@ -248,6 +248,32 @@ public class BodyMotionTests
         Assert.Equal(stopped, bullet.Transform.Position.X < 5f);
     }
 
+    // A ball 0.6 across, in steps of 0.02 s, on a layer that meets only the wall's (else a ball like it could be met):
+    // it is swept only while it moves more in a step than half of its own thickness and the wall's; slower, the
+    // discrete look stops it as well, and faster it would pass through unswept.
+    [Theory]
+    [InlineData(0.1f, 25f, true)]
+    [InlineData(2f, 40f, false)]
+    [InlineData(2f, 80f, true)]
+    public void AContinuousBodyIsSweptOnlyWhenItCouldPassThroughWhatItCanMeet(float wallThickness, float speed, bool swept)
+    {
+        // The ball's middle comes from in front of the thin wall to past its middle within one step.
+        _runtime.At("wall", new Vector3(4.85f + wallThickness / 2f, 0f, 0f)).Box(new Vector3(wallThickness, 4f, 4f));
+        const int ballLayer = 9;
+        _runtime.Physics.SetLayerCollision(ballLayer, ballLayer, false);
+        var ball = _runtime.At("ball", Vector3.Zero, ballLayer);
+        ball.Sphere(0.3f);
+        var body = ball.Body(gravity: false);
+        body.Detection = DetectionMode.Continuous;
+        body.Velocity = new Vector3(speed, 0f, 0f);
+
+        _runtime.Steps(1);
+        Assert.Equal(swept, body.Body!.Body.EnableCcd);
+        _runtime.Steps(20);
+
+        Assert.True(ball.Transform.Position.X < 4.85f, $"the ball went through to x = {ball.Transform.Position.X}");
+    }
+
     [Fact]
     public void AKinematicBodyTurnedByCodeAndMovedInTheSameStepKeepsTheTurn()
     {
