@@ -143,6 +143,7 @@ public sealed partial class PhysicsWorld
             else if (collider.StepLayer != sceneObject.Layer)
             {
                 collider.StepLayer = sceneObject.Layer;
+                _thinnestStale = true;
                 Repair(collider);
             }
         }
@@ -206,6 +207,8 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider collider, PhysicsBody body)
     {
+        // A proxy's layer changes go to the proxy lists only, so a collider takes its layer afresh with a solver shape.
+        collider.StepLayer = collider.Layer;
         collider.Body = body;
         collider.ShapeStale = true;
         body.Colliders.Add(collider);
@@ -245,6 +248,7 @@ public sealed partial class PhysicsWorld
         last.Slot = body.Slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.Slot = -1;
+        _thinnestStale = true;
         Solver.Remove(body.Body);
     }
 
@@ -292,6 +296,7 @@ public sealed partial class PhysicsWorld
             collider.ShapeStale = false;
         }
         MeasureReach(body);
+        _thinnestStale = true;
         SetMass(body);
         body.Body.Position = framePosition + Vector3.Transform(center, frameRotation);
         body.Body.Orientation = frameRotation;

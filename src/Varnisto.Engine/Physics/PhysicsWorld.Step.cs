@@ -10,9 +10,11 @@ public sealed partial class PhysicsWorld
     // A turn larger than a quarter in one step is taken for a jump rather than a motion.
     private const float TeleportCosine = 0.70710678f;
 
-    // The thinnest solid body on each layer, measured in a step only once a body is fast enough to ask.
+    // For each layer, the thinnest solid body on a layer it meets; measured again, once a body is fast enough to ask,
+    // after bodies, their layers or the layer table changed.
+    private readonly float[] _thinnestMetFrom = new float[32];
     private readonly float[] _thinnestOnLayer = new float[32];
-    private bool _thinnestMeasured;
+    private bool _thinnestStale = true;
 
     /// <summary>One fixed step of the given length; the callbacks it causes have run when it returns.</summary>
     internal void Step(float seconds)
@@ -30,7 +32,6 @@ public sealed partial class PhysicsWorld
 
     private void ReadTransforms(float seconds)
     {
-        _thinnestMeasured = false;
         // Backwards, so a body that leaves (swapped with the last) does not hide one not yet seen.
         for (var i = _bodies.Count - 1; i >= 0; i--)
         {
@@ -164,27 +165,20 @@ public sealed partial class PhysicsWorld
 
     private float ThinnestMetBy(PhysicsBody body)
     {
-        if (!_thinnestMeasured)
+        if (_thinnestStale)
             MeasureThinnest();
         var thinnest = float.PositiveInfinity;
         foreach (var collider in body.Colliders)
         {
-            if (collider.IsTrigger)
-                continue;
-            var layer = collider.SceneObject.Layer;
-            for (var other = 0; other < _thinnestOnLayer.Length; other++)
-            {
-                if (_thinnestOnLayer[other] < thinnest && _filter.Collides(layer, other))
-                    thinnest = _thinnestOnLayer[other];
-            }
+            if (!collider.IsTrigger)
+                thinnest = MathF.Min(thinnest, _thinnestMetFrom[collider.StepLayer & 31]);
         }
         return thinnest;
     }
 
-    // Layers change at run time (a runner that dies moves to another), so they are read afresh each step that asks.
     private void MeasureThinnest()
     {
-        _thinnestMeasured = true;
+        _thinnestStale = false;
         Array.Fill(_thinnestOnLayer, float.PositiveInfinity);
         foreach (var body in _bodies)
         {
@@ -192,9 +186,19 @@ public sealed partial class PhysicsWorld
             {
                 if (collider.IsTrigger || collider.IsDestroyed)
                     continue;
-                ref var thinnest = ref _thinnestOnLayer[collider.SceneObject.Layer];
+                ref var thinnest = ref _thinnestOnLayer[collider.StepLayer & 31];
                 thinnest = MathF.Min(thinnest, body.ThinReach);
             }
+        }
+        for (var layer = 0; layer < _thinnestMetFrom.Length; layer++)
+        {
+            var thinnest = float.PositiveInfinity;
+            for (var other = 0; other < _thinnestOnLayer.Length; other++)
+            {
+                if (_filter.Collides(layer, other))
+                    thinnest = MathF.Min(thinnest, _thinnestOnLayer[other]);
+            }
+            _thinnestMetFrom[layer] = thinnest;
         }
     }
 

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
     public void SetLayerCollision(int a, int b, bool collide)
     {
         _filter.SetCollides(a, b, collide);
+        _thinnestStale = true;
         if (_world is null)
             return;
         // Setting the pairing rule again makes the solver list its pairs anew; sleepers wake to look at them.

@@ -143,6 +143,27 @@ public class ProxyTests
         Assert.True(runner.Transform.Position.X > 1f, $"was pushed along x, at {runner.Transform.Position}");
     }
 
+    // As a runner that dies: made on one layer, moved to another while a proxy, then let go as a body.
+    [Theory]
+    [InlineData(0, 9, false)]
+    [InlineData(9, 0, true)]
+    public void AProxyLetGoAsABodyMeetsOthersByTheLayerItHasThen(int madeOn, int movedTo, bool meets)
+    {
+        _runtime.Physics.SetLayerCollision(9, 9, false);
+        var bodies = new[] { Proxy(Vector3.Zero, madeOn), Proxy(new Vector3(0.2f, 0f, 0f), madeOn) };
+        _runtime.Steps(1);
+        foreach (var (runner, body, _) in bodies)
+        {
+            runner.Layer = movedTo;
+            body.UseGravity = false;
+            body.IsProxy = false;
+        }
+        _runtime.Steps(30);
+
+        var apart = bodies[1].Runner.Transform.Position.X - bodies[0].Runner.Transform.Position.X;
+        Assert.True(meets ? apart > 0.5f : MathF.Abs(apart - 0.2f) < 1e-3f, $"the two ended {apart} apart");
+    }
+
     [Fact]
     public void APooledProxyComesBackWithoutAnOldOverlapAndEntersAgain()
     {
