@@ -15,7 +15,7 @@ internal sealed class FigureCulling : IFrameSystem
     // and the camera following it each cover about a metre in eight frames).
     private const int Stagger = 8;
     private const float StaggerMargin = 3f;
-    // A figure whose bounds take less of the view's height than this shows its stand-in (a runner about 30 pixels
+    // A figure whose bounds take less of the view's height than this shows its stand-in (a runner about 35 pixels
     // tall in a 960-pixel view); it needs a little more to show its limbs again, so one at the edge does not flicker.
     private const float FarShare = 0.06f;
     private const float NearAgainShare = 0.067f;
