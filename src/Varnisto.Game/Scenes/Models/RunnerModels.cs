@@ -68,17 +68,19 @@ public static class RunnerModels
 
         var confetti = Confetti(top);
         var figure = root.AddComponent<SkinFigure>(f => f.CullsOutsideView = !highDetail);
+        MeshRenderer[] clothes = [torso, leftArmPart, rightArmPart, leftLegPart, rightLegPart];
+        float[] shades = [1f, 0.92f, 0.92f, 0.72f, 0.72f];
         if (highDetail)
         {
-            figure.SetUp(body, [torso, leftArmPart, rightArmPart, leftLegPart, rightLegPart], [1f, 0.92f, 0.92f, 0.72f, 0.72f]);
+            figure.SetUp(body, clothes, shades);
         }
         else
         {
             // Far away a crowd figure is one block from feet to shoulders under its head: two shapes instead of six.
             var standIn = Shape(hips, MeshShape.Cube, new Vector3(0f, -0.14f, 0f), new Vector3(0.62f, 1.44f, 0.3f), body);
             standIn.CastsShadow = true;
-            figure.SetUp(body, [torso, leftArmPart, rightArmPart, leftLegPart, rightLegPart, standIn], [1f, 0.92f, 0.92f, 0.72f, 0.72f, 0.9f]);
-            figure.SetFarLook(standIn, [torso, leftArmPart, rightArmPart, leftLegPart, rightLegPart]);
+            figure.SetUp(body, [.. clothes, standIn], [.. shades, 0.9f]);
+            figure.SetFarLook(standIn, clothes);
         }
         var animator = root.AddComponent<Animator>();
         animator.Graph = RunnerAnimatorGraph.Shared;
