@@ -29,7 +29,9 @@ internal static class UiRenderer
         Fonts.Prepare(Items);
         // The 3D pass leaves culling on; rlgl's 2D shapes wind either way.
         Rlgl.DisableBackfaceCulling();
+        // Panels parked off the canvas would otherwise show in the bars beside a letterboxed game.
         UiRect? clip = null;
+        Clip(clip, view);
         foreach (var item in Items)
         {
             if (item.Clip != clip)
@@ -47,23 +49,27 @@ internal static class UiRenderer
                     break;
             }
         }
-        if (clip is not null)
-            Clip(null, view);
         Rlgl.DrawRenderBatchActive();
+        RL.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>raylib flushes what is batched before it changes the scissor, so earlier items keep their own clip.</summary>
+    /// <summary>
+    /// Scissors to the game area, or to the part of <paramref name="clip"/> inside it. raylib flushes what is batched
+    /// before it changes the scissor, so earlier items keep their own clip.
+    /// </summary>
     private static void Clip(UiRect? clip, in UiView view)
     {
-        if (clip is not { } rect)
+        var area = view.Area;
+        int left = area.X, top = area.Y, right = area.X + area.Width, bottom = area.Y + area.Height;
+        if (clip is { } rect)
         {
-            RL.EndScissorMode();
-            return;
+            var window = view.ToWindow(rect);
+            left = Math.Max(left, (int)MathF.Floor(window.X));
+            top = Math.Max(top, (int)MathF.Floor(window.Y));
+            right = Math.Min(right, (int)MathF.Ceiling(window.X + window.Width));
+            bottom = Math.Min(bottom, (int)MathF.Ceiling(window.Y + window.Height));
         }
-        var window = view.ToWindow(rect);
-        var left = (int)MathF.Floor(window.X);
-        var top = (int)MathF.Floor(window.Y);
-        RL.BeginScissorMode(left, top, (int)MathF.Ceiling(window.X + window.Width) - left, (int)MathF.Ceiling(window.Y + window.Height) - top);
+        RL.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Varnisto.Engine.Hosting;
 
 namespace Varnisto.Desktop.Tests;
 
@@ -67,9 +68,36 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void Under_a_virtual_display_the_window_draws_the_play_scene()
     {
+        var picture = ShotOfWindow();
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        Assert.True(picture.ColoursCovering(0.01) >= 3, "The screenshot is (nearly) blank.");
+    }
+
+    [Fact]
+    public void A_window_wider_than_the_game_leaves_the_bars_beside_it_black()
+    {
+        var picture = ShotOfWindow("--fullscreen");
+        Assert.Equal((1280, 1024), (picture.Width, picture.Height));
+        var area = GameAreaLayout.Fit(picture.Width, picture.Height);
+        Assert.True(area.X > 0, "The test needs bars beside the game.");
+        var lit = new List<string>();
+        for (var y = 0; y < picture.Height; y += 4)
+        {
+            foreach (var x in (ReadOnlySpan<int>)[0, area.X / 2, area.X - 1, area.X + area.Width, picture.Width - 1])
+            {
+                if (!picture.IsBlack(x, y))
+                    lit.Add($"({x}, {y})");
+            }
+        }
+        Assert.True(lit.Count == 0, $"Drawn outside the game area at {string.Join(", ", lit.Take(10))}.");
+        Assert.False(picture.IsBlack(area.X + area.Width / 2, area.Height / 2), "The game area itself is black.");
+    }
+
+    private PngPicture ShotOfWindow(params string[] options)
+    {
         var shot = Path.Combine(_dataDir, "shot.png");
         (int ExitCode, string Output, string Errors) Run() => Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Executable,
-            "--data-dir", _dataDir, "--frames", "300", "--screenshot", shot, "--mute"], timeoutSeconds: 180);
+            "--data-dir", _dataDir, "--frames", "300", "--screenshot", shot, "--mute", .. options], timeoutSeconds: 180);
 
         var (exitCode, _, errors) = Run();
         // Twice in several hundred runs on a loaded machine the process died by a signal early in start-up, cause not yet
@@ -82,8 +110,6 @@ public sealed class ExecutableTests : IDisposable
         }
 
         Assert.True(exitCode == 0, errors);
-        var picture = PngPicture.Read(shot);
-        Assert.Equal((540, 960), (picture.Width, picture.Height));
-        Assert.True(picture.ColoursCovering(0.01) >= 3, "The screenshot is (nearly) blank.");
+        return PngPicture.Read(shot);
     }
 }

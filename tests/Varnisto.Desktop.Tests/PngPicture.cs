@@ -22,6 +22,12 @@ internal sealed class PngPicture
 
     public byte[] Pixels { get; }
 
+    public bool IsBlack(int x, int y)
+    {
+        var i = (y * Width + x) * Channels;
+        return Pixels[i] == 0 && Pixels[i + 1] == 0 && Pixels[i + 2] == 0;
+    }
+
     /// <summary>How many colours each cover at least the given share of the picture.</summary>
     public int ColoursCovering(double share)
     {

@@ -11,6 +11,8 @@ internal readonly struct UiView(GameArea area, int screenWidth, int screenHeight
     private readonly float _scaleY = area.Height / (float)Math.Max(1, screenHeight);
     private readonly float _screenHeight = Math.Max(1, screenHeight);
 
+    public GameArea Area => area;
+
     /// <summary>Window pixels per game-area pixel, for sizes such as fonts and corner radii.</summary>
     public float Scale => _scaleY;
 
