@@ -14,6 +14,9 @@ public sealed class LifeBarUI : Behaviour
 {
     public const string FullText = "FULL";
 
+    // One wait for every tick: the bar redraws for as long as the play scene is open.
+    private static readonly WaitInstruction OneSecond = Wait.RealSeconds(1f);
+
     private LifeController? _lifeController;
     private PopupController? _popupController;
     private AudioController? _audioController;
@@ -72,7 +75,7 @@ public sealed class LifeBarUI : Behaviour
         while (true)
         {
             Redraw();
-            yield return Wait.RealSeconds(1f);
+            yield return OneSecond;
         }
     }
 
