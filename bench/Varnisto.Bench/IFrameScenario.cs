@@ -1,3 +1,5 @@
+using Varnisto.Game.Helpers;
+
 namespace Varnisto.Bench;
 
 /// <summary>
@@ -31,6 +33,8 @@ public static class Scenarios
         () => new AnimatorFrameScenario(),
         () => new NavigationCrowdScenario(1_000, "Navigation1k"), () => new NavigationCrowdScenario(10_000, "Navigation10k"),
         () => new CrowdWalkScenario(100, "Crowd100"), () => new CrowdWalkScenario(1_000, "Crowd1k"),
+        // The largest crowd the game starts, on the level's own road; the larger ones stand on the apron.
+        () => new CrowdWalkScenario(GameConstants.TOKEN_CROWD_MAX_INITIAL_AMOUNT, "Crowd5k"),
         () => new CrowdWalkScenario(10_000, "Crowd10k"), () => new CrowdWalkScenario(100_000, "Crowd100k"),
         () => new LevelMapScenario(),
         () => new ScrollListScenario(),
