@@ -50,4 +50,41 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.False(spawned.IsDestroyed);
         Assert.Equal(4, _built);
     }
+
+    // Cars leave the road and come back all through a level.
+    [Fact]
+    public void Returning_and_spawning_again_a_built_hierarchy_allocates_nothing()
+    {
+        var car = new Prefab("Car", root =>
+        {
+            var body = new SceneObject(_runtime, "Body", root.Transform);
+            for (var i = 0; i < 4; i++)
+                new SceneObject(_runtime, "Wheel", body.Transform).AddComponent<Spinner>();
+        });
+        var road = new SceneObject(_runtime, "Road");
+        _runtime.Pool.Prewarm(car, road.Transform, 1);
+        var instance = _runtime.Pool.Spawn(car, road.Transform, Vector3.Zero, Quaternion.Identity);
+        _runtime.Pool.Despawn(instance);
+        _runtime.Tick(1f / 60f);
+
+        // The least of a few windows: the JIT swapping in optimised code may allocate once, a real allocation shows in each.
+        var allocated = long.MaxValue;
+        for (var window = 0; window < 3 && allocated > 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                instance = _runtime.Pool.Spawn(car, road.Transform, new Vector3(i, 0f, 0f), Quaternion.Identity);
+                _runtime.Pool.Despawn(instance);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0L, allocated);
+    }
+
+    private sealed class Spinner : Behaviour
+    {
+        protected internal override void Update() => Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.1f);
+    }
 }
