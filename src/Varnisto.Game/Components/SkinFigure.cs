@@ -114,15 +114,11 @@ public sealed class SkinFigure : Behaviour
             Animator.Visible = inView;
     }
 
+    // Each part goes straight to its new state: every change of a part's enabled flag enrols or drops it for drawing.
     private void ShowParts()
     {
         foreach (var part in _allParts)
-            part.Enabled = InView;
-        if (_standIn is null || !InView)
-            return;
-        _standIn.Enabled = IsFar;
-        foreach (var part in _replaced)
-            part.Enabled = !IsFar;
+            part.Enabled = InView && (IsFar ? Array.IndexOf(_replaced, part) < 0 : part != _standIn);
     }
 
     protected override void OnActivated()
