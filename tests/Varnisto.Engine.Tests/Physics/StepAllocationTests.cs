@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Physics;
+using Varnisto.Engine.Tests.Core;
 
 namespace Varnisto.Engine.Tests.Physics;
 
@@ -56,15 +57,7 @@ public class StepAllocationTests
         runtime.Steps(300);
         var before = counters.Sum(c => c.Events);
 
-        // The JIT may still be swapping in optimised code on a busy machine, and that can allocate once; a real
-        // allocation per step shows in every window.
-        var allocated = long.MaxValue;
-        for (var window = 0; window < 3 && allocated > 0; window++)
-        {
-            var start = GC.GetAllocatedBytesForCurrentThread();
-            runtime.Steps(300);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - start);
-        }
+        var allocated = Allocations.LeastOfThreeWindows(() => runtime.Steps(300));
 
         Assert.True(counters.Sum(c => c.Events) - before > 50, "the scene kept producing events");
         Assert.Equal(0L, allocated);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Storage;
+using Varnisto.Engine.Tests.Core;
 
 namespace Varnisto.Engine.Tests.Pooling;
 
@@ -67,18 +68,14 @@ public sealed class ObjectPoolTests : IDisposable
         _runtime.Pool.Despawn(instance);
         _runtime.Tick(1f / 60f);
 
-        // The least of a few windows: the JIT swapping in optimised code may allocate once, a real allocation shows in each.
-        var allocated = long.MaxValue;
-        for (var window = 0; window < 3 && allocated > 0; window++)
+        var allocated = Allocations.LeastOfThreeWindows(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 10; i++)
             {
                 instance = _runtime.Pool.Spawn(car, road.Transform, new Vector3(i, 0f, 0f), Quaternion.Identity);
                 _runtime.Pool.Despawn(instance);
             }
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.Equal(0L, allocated);
     }

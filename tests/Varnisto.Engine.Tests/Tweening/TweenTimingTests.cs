@@ -261,15 +261,11 @@ public class TweenTimingTests
         for (var i = 0; i < 10; i++)
             _runtime.Tweens.Advance(TestRuntime.Frame, TestRuntime.Frame);
 
-        // Code the JIT swaps in mid-window on a busy machine can allocate once; a real allocation shows in every window.
-        var allocated = long.MaxValue;
-        for (var window = 0; window < 3 && allocated > 0; window++)
+        var allocated = Allocations.LeastOfThreeWindows(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 300; i++)
                 _runtime.Tweens.Advance(TestRuntime.Frame, TestRuntime.Frame);
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.Equal(0L, allocated);
         Assert.Equal(601, _runtime.Tweens.ActiveCount);
