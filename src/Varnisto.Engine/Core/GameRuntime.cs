@@ -26,12 +26,13 @@ public sealed class GameRuntime : IDisposable
         Store = store;
         Clock = clock ?? new SystemDeviceClock();
         Random = new GameRandom(seed);
+        Physics = new PhysicsWorld();
+        Transforms = new TransformStore(Physics);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
         Pool = new ObjectPool();
-        Physics = new PhysicsWorld();
         Ui = new UiSystem(this);
     }
 
@@ -55,6 +56,8 @@ public sealed class GameRuntime : IDisposable
     public ObjectPool Pool { get; }
 
     public PhysicsWorld Physics { get; }
+
+    internal TransformStore Transforms { get; }
 
     public UiSystem Ui { get; }
 

@@ -269,6 +269,7 @@ public sealed class Lifecycle
             FinishHierarchy(child.SceneObject);
         foreach (var c in sceneObject.Components)
             Finish(c);
+        sceneObject.Transform.Release();
     }
 
     private static void Finish(Component component)

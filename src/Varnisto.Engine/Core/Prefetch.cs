@@ -24,4 +24,15 @@ public static class Prefetch
         Sse.Prefetch0(start + 64);
         Sse.Prefetch0(start + 128);
     }
+
+    /// <summary>The cache lines of one entry of an array of structures.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Entry<T>(ref T entry) where T : unmanaged
+    {
+        if (!Sse.IsSupported)
+            return;
+        var start = (byte*)Unsafe.AsPointer(ref entry);
+        Sse.Prefetch0(start);
+        Sse.Prefetch0(start + sizeof(T) - 1);
+    }
 }

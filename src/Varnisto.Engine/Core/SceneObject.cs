@@ -18,7 +18,7 @@ public sealed class SceneObject
     {
         Runtime = runtime;
         Name = name;
-        Transform = new Transform(this);
+        Transform = new Transform(this, runtime.Transforms);
         if (parent is null)
         {
             Scene = runtime.Scenes.SceneForNewObjects;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varnisto.Engine.Physics;
 
 namespace Varnisto.Engine.Core;
 
@@ -7,20 +6,35 @@ namespace Varnisto.Engine.Core;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new(0);
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
+    private readonly TransformStore _store;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
-    private bool _worldDirty;
-    private bool _inverseDirty;
+    // The local values live in the runtime's store until the object is destroyed; then they move here, so code
+    // that still holds the transform reads what it last had.
+    private int _slot;
+    private TransformState _released;
+
+    internal Transform(SceneObject sceneObject, TransformStore store)
+    {
+        SceneObject = sceneObject;
+        _store = store;
+        _slot = store.Add(this);
+    }
+
+    internal TransformStore Store => _store;
+
+    /// <summary>This transform's entry in <see cref="Store"/>, or -1 once destroyed.</summary>
+    internal int Slot => _slot;
+
+    private ref TransformState State => ref _slot >= 0 ? ref _store.States[_slot] : ref _released;
 
     // A physics proxy that follows this transform reads its place from packed arrays beside the proxy list, kept up
     // to date here, so the world's look over thousands of proxies each step does not visit their transforms.
-    internal PhysicsWorld? ProxyWorld;
-    internal int ProxySlot = -1;
-
-    internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
+    internal int ProxySlot
+    {
+        get => State.ProxySlot;
+        set => State.ProxySlot = value;
+    }
 
     public SceneObject SceneObject { get; }
 
@@ -35,35 +49,37 @@ public sealed class Transform
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? SceneObject.Scene.RootIndexOf(SceneObject);
 
     /// <summary>Fired after any change of this transform or an ancestor; the UI uses it to relayout.</summary>
-    public int Version { get; private set; }
+    public int Version => State.Version;
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => State.LocalPosition;
         set
         {
-            _localPosition = value;
-            ProxyWorld?.ProxyMoved(ProxySlot, value);
+            ref var state = ref State;
+            state.LocalPosition = value;
+            if (state.ProxySlot >= 0)
+                _store.Physics.ProxyMoved(state.ProxySlot, value);
             Invalidate();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => State.LocalRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            State.LocalRotation = Quaternion.Normalize(value);
             Invalidate();
         }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get => State.LocalScale;
         set
         {
-            _localScale = value;
+            State.LocalScale = value;
             Invalidate();
         }
     }
@@ -71,7 +87,7 @@ public sealed class Transform
     /// <summary>Rotation as Euler angles in degrees, applied Z, then X, then Y (yaw last).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => MathUtil.ToEulerDegrees(_localRotation);
+        get => MathUtil.ToEulerDegrees(LocalRotation);
         set => LocalRotation = MathUtil.FromEulerDegrees(value);
     }
 
@@ -79,7 +95,7 @@ public sealed class Transform
     {
         get
         {
-            if (_worldDirty)
+            if (State.WorldDirty)
                 Recompute();
             return _localToWorld;
         }
@@ -93,7 +109,7 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get => Parent is null ? LocalRotation : Parent.Rotation * LocalRotation;
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -103,16 +119,17 @@ public sealed class Transform
         set => Rotation = MathUtil.FromEulerDegrees(value);
     }
 
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
 
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            if (_worldDirty || _inverseDirty)
+            ref var state = ref State;
+            if (state.WorldDirty || state.InverseDirty)
             {
                 Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
-                _inverseDirty = false;
+                State.InverseDirty = false;
             }
             return _worldToLocal;
         }
@@ -137,8 +154,9 @@ public sealed class Transform
         scale = 1f;
         for (var t = this; t is not null; t = t.Parent)
         {
-            var s = t._localScale;
-            point = Vector3.Transform(point * s, t._localRotation) + t._localPosition;
+            ref var state = ref t.State;
+            var s = state.LocalScale;
+            point = Vector3.Transform(point * s, state.LocalRotation) + state.LocalPosition;
             scale *= MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         }
         return point;
@@ -147,15 +165,6 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
-    /// <summary>Both local values in one change, for systems that move thousands of objects a frame.</summary>
-    internal void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
-    {
-        _localPosition = position;
-        ProxyWorld?.ProxyMoved(ProxySlot, position);
-        _localRotation = Quaternion.Normalize(rotation);
-        Invalidate();
-    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -191,10 +200,11 @@ public sealed class Transform
         if (Parent is null)
             SceneObject.Scene.RemoveRoot(SceneObject);
         else
-            Parent._children.Remove(this);
+            Parent.RemoveChild(this);
 
         Parent = parent;
-        ProxyWorld?.ProxyReparented(ProxySlot, parent);
+        if (ProxySlot >= 0)
+            _store.Physics.ProxyReparented(ProxySlot, parent);
         if (parent is null)
         {
             SceneObject.Scene.AddRoot(SceneObject);
@@ -202,6 +212,7 @@ public sealed class Transform
         else
         {
             parent._children.Add(this);
+            parent.State.HasChildren = true;
             if (parent.SceneObject.Scene != SceneObject.Scene)
                 scenes.MoveHierarchy(SceneObject, parent.SceneObject.Scene);
         }
@@ -227,7 +238,7 @@ public sealed class Transform
             return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
-        Parent.Version++;
+        Parent.State.Version++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -244,16 +255,38 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
+    }
+
+    /// <summary>Hands the store entry back at the end of destruction; the values stay readable on the object.</summary>
+    internal void Release()
+    {
+        if (_slot < 0)
+            return;
+        _released = _store.States[_slot];
+        _store.Release(_slot);
+        _slot = -1;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        _children.Remove(child);
+        State.HasChildren = _children.Count > 0;
     }
 
     private void Invalidate()
     {
-        Version++;
-        if (_worldDirty)
+        ref var state = ref State;
+        state.Version++;
+        if (state.WorldDirty)
             return;
-        _worldDirty = true;
-        _inverseDirty = true;
+        state.WorldDirty = true;
+        state.InverseDirty = true;
+        InvalidateChildren();
+    }
+
+    internal void InvalidateChildren()
+    {
         var children = _children;
         for (var i = 0; i < children.Count; i++)
             children[i].Invalidate();
@@ -262,8 +295,9 @@ public sealed class Transform
     // Scale × rotation × translation, written out: the rotation's rows scaled and the position as the last row.
     private void Recompute()
     {
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        var scale = _localScale;
+        ref var state = ref State;
+        var local = Matrix4x4.CreateFromQuaternion(state.LocalRotation);
+        var scale = state.LocalScale;
         local.M11 *= scale.X;
         local.M12 *= scale.X;
         local.M13 *= scale.X;
@@ -273,10 +307,10 @@ public sealed class Transform
         local.M31 *= scale.Z;
         local.M32 *= scale.Z;
         local.M33 *= scale.Z;
-        local.M41 = _localPosition.X;
-        local.M42 = _localPosition.Y;
-        local.M43 = _localPosition.Z;
+        local.M41 = state.LocalPosition.X;
+        local.M42 = state.LocalPosition.Y;
+        local.M43 = state.LocalPosition.Z;
         _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
-        _worldDirty = false;
+        State.WorldDirty = false;
     }
 }

@@ -15,7 +15,9 @@ internal sealed partial class NavigationCrowd
     // Turns smaller than this (the sine of 1°) are not worth a write to the transform.
     private const float TurnDeadZone = 0.0175f;
 
-    // The parent frame of the last agent written, kept for one output pass.
+    // The parent frame of the last agent written, kept for one output pass only: between passes (a warp, an agent
+    // joining) the parents may move, so each write then looks its parent up afresh.
+    private bool _inOutput;
     private bool _parentCached;
     private Transform? _cachedParent;
     private Matrix4x4 _toParent;
@@ -177,18 +179,21 @@ internal sealed partial class NavigationCrowd
     /// </summary>
     private void Output(float dt)
     {
+        _inOutput = true;
         _parentCached = false;
+        var states = _store.States;
         for (var i = 0; i < Count; i++)
         {
             if (i + Prefetch.Distance < Count)
-                Prefetch.Object(_transforms[i + Prefetch.Distance]);
+                Prefetch.Entry(ref states[_slot[i + Prefetch.Distance]]);
             var flags = _flags[i];
             if ((flags & AgentFlags.OnSurface) == 0 || (flags & (AgentFlags.DrivesPosition | AgentFlags.DrivesRotation)) == 0)
                 continue;
-            var transform = _transforms[i];
-            if (transform.Version != _transformVersion[i])
+            if (_store.States[_slot[i]].Version != _transformVersion[i])
             {
+                var transform = _transforms[i];
                 _transformVersion[i] = transform.Version;
+                _parent[i] = transform.Parent;
                 if ((flags & AgentFlags.DrivesRotation) != 0)
                     _facing[i] = FacingOf(transform);
                 if ((flags & AgentFlags.DrivesPosition) != 0)
@@ -202,7 +207,7 @@ internal sealed partial class NavigationCrowd
             _flags[i] = flags;
             WriteTransform(i);
         }
-        // Between passes the parents may move.
+        _inOutput = false;
         _parentCached = false;
     }
 
@@ -254,33 +259,30 @@ internal sealed partial class NavigationCrowd
         _flags[i] = flags & ~stale;
         if ((flags & AgentFlags.OnSurface) == 0)
             return;
-        var transform = _transforms[i];
+        var slot = _slot[i];
+        if (_store.States[slot].Version != _transformVersion[i])
+            _parent[i] = _transforms[i].Parent;
         var position = (flags & (AgentFlags.DrivesPosition | AgentFlags.PositionStale)) == (AgentFlags.DrivesPosition | AgentFlags.PositionStale);
         var rotation = (flags & (AgentFlags.DrivesRotation | AgentFlags.RotationStale)) == (AgentFlags.DrivesRotation | AgentFlags.RotationStale);
+        if (!position && !rotation)
+            return;
+        // A walking crowd moves every agent: one change each, with its parent's frame looked up again only for
+        // another parent; an agent carrying others is written with its own parent in between.
+        var parent = _parent[i];
+        if (!_parentCached || parent != _cachedParent)
+        {
+            _cachedParent = parent;
+            _toParent = parent?.WorldToLocal ?? Matrix4x4.Identity;
+            _turnToParent = parent is null ? Quaternion.Identity : Quaternion.Inverse(parent.Rotation);
+            _parentCached = _inOutput;
+        }
         if (position && rotation)
-        {
-            // A walking crowd moves and turns every agent: one change each, with its parent's frame looked up again
-            // only for another parent; an agent carrying others is written with its own parent in between.
-            var parent = transform.Parent;
-            if (!_parentCached || parent != _cachedParent)
-            {
-                _cachedParent = parent;
-                _toParent = parent?.WorldToLocal ?? Matrix4x4.Identity;
-                _turnToParent = parent is null ? Quaternion.Identity : Quaternion.Inverse(parent.Rotation);
-                _parentCached = true;
-            }
-            transform.SetLocalPositionAndRotation(Vector3.Transform(PositionOf(i), _toParent), _turnToParent * FacingRotation(i));
-        }
-        else if (position || rotation)
-        {
-            // This agent may be the parent kept for the next ones.
-            _parentCached = false;
-            if (position)
-                transform.Position = PositionOf(i);
-            else
-                transform.Rotation = FacingRotation(i);
-        }
-        _transformVersion[i] = transform.Version;
+            _store.SetLocalPositionAndRotation(slot, Vector3.Transform(PositionOf(i), _toParent), _turnToParent * FacingRotation(i));
+        else if (position)
+            _store.SetLocalPosition(slot, Vector3.Transform(PositionOf(i), _toParent));
+        else
+            _store.SetLocalRotation(slot, _turnToParent * FacingRotation(i));
+        _transformVersion[i] = _store.States[slot].Version;
     }
 
     // The turn from +Z to the facing; the transform normalises it.

@@ -11,6 +11,11 @@ internal sealed partial class NavigationCrowd(NavigationWorld world) : IFrameSys
 {
     private NavigationAgent[] _agents = new NavigationAgent[64];
     private Transform[] _transforms = new Transform[64];
+    // Each agent's entry in the runtime's transform store and its transform's parent at the last look, so the
+    // writes of a walking crowd stay in packed arrays instead of visiting every transform object.
+    private readonly TransformStore _store = world.Transforms;
+    private int[] _slot = new int[64];
+    private Transform?[] _parent = new Transform?[64];
     private Vector2[] _position = new Vector2[64];
     private Vector2[] _previous = new Vector2[64];
     private Vector2[] _velocity = new Vector2[64];
@@ -37,6 +42,8 @@ internal sealed partial class NavigationCrowd(NavigationWorld world) : IFrameSys
         var transform = agent.Transform;
         _agents[i] = agent;
         _transforms[i] = transform;
+        _slot[i] = transform.Slot;
+        _parent[i] = transform.Parent;
         _velocity[i] = Vector2.Zero;
         _desired[i] = Vector2.Zero;
         _facing[i] = FacingOf(transform);
@@ -57,6 +64,8 @@ internal sealed partial class NavigationCrowd(NavigationWorld world) : IFrameSys
         {
             _agents[i] = _agents[last];
             _transforms[i] = _transforms[last];
+            _slot[i] = _slot[last];
+            _parent[i] = _parent[last];
             _position[i] = _position[last];
             _previous[i] = _previous[last];
             _velocity[i] = _velocity[last];
@@ -74,6 +83,7 @@ internal sealed partial class NavigationCrowd(NavigationWorld world) : IFrameSys
         }
         _agents[last] = null!;
         _transforms[last] = null!;
+        _parent[last] = null;
     }
 
     private void Grow()
@@ -81,6 +91,8 @@ internal sealed partial class NavigationCrowd(NavigationWorld world) : IFrameSys
         var size = _agents.Length * 2;
         Array.Resize(ref _agents, size);
         Array.Resize(ref _transforms, size);
+        Array.Resize(ref _slot, size);
+        Array.Resize(ref _parent, size);
         Array.Resize(ref _position, size);
         Array.Resize(ref _previous, size);
         Array.Resize(ref _velocity, size);

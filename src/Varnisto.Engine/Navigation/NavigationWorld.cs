@@ -31,6 +31,8 @@ public sealed class NavigationWorld
 
     internal IReadOnlyList<WalkableArea> Areas => _areas;
 
+    internal TransformStore Transforms => _runtime.Transforms;
+
     internal NavigationCrowd Crowd
     {
         get

@@ -119,12 +119,9 @@ public sealed partial class PhysicsWorld
         _proxiesOnLayer[layer]++;
         var transform = collider.Transform;
         _proxyTransforms[slot] = transform;
-        var follows = transform.ProxyWorld is null;
+        var follows = transform.ProxySlot < 0;
         if (follows)
-        {
-            transform.ProxyWorld = this;
             transform.ProxySlot = slot;
-        }
         _proxyFollows[slot] = follows;
         _proxyLocals[slot] = transform.LocalPosition;
         _proxyParents[slot] = transform.Parent;
@@ -139,11 +136,7 @@ public sealed partial class PhysicsWorld
         var slot = collider.ProxySlot;
         var end = _proxyColliders.Count - 1;
         if (_proxyFollows[slot])
-        {
-            var own = _proxyTransforms[slot];
-            own.ProxyWorld = null;
-            own.ProxySlot = -1;
-        }
+            _proxyTransforms[slot].ProxySlot = -1;
         var last = _proxyColliders[end];
         _proxyColliders[slot] = last;
         last.ProxySlot = slot;

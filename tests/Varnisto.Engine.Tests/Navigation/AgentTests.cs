@@ -316,4 +316,26 @@ public sealed class AgentTests : IDisposable
         Assert.True(back.Position.Z > 6f, $"The back one only got to {back.Position}.");
         Assert.True(front.Position.Z > 8f, $"The front one only got to {front.Position}.");
     }
+
+    // A warp between frames is written in the parent's frame of that moment, not one looked up for an earlier warp.
+    [Fact]
+    public void Agents_warped_between_frames_under_a_moving_parent_stand_where_they_were_put()
+    {
+        var group = new SceneObject(_road.Runtime, "Group");
+        var first = _road.Agent(new Vector3(0f, 0f, 2f));
+        var second = _road.Agent(new Vector3(1f, 0f, 2f));
+        first.Transform.SetParent(group.Transform);
+        second.Transform.SetParent(group.Transform);
+        _road.Tick();
+
+        var comparer = new VectorComparer(1e-3f);
+        group.Transform.Position = new Vector3(0.5f, 0f, 1f);
+        Assert.True(first.Warp(new Vector3(0f, 0f, 5f)));
+        group.Transform.Position = new Vector3(-0.5f, 0f, 3f);
+        group.Transform.EulerAngles = new Vector3(0f, 40f, 0f);
+        Assert.True(second.Warp(new Vector3(1f, 0f, 6f)));
+
+        Assert.Equal(second.Position, second.Transform.Position, comparer);
+        Assert.Equal(new Vector3(1f, 0f, 6f), second.Transform.Position, comparer);
+    }
 }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Varnisto.Engine.Physics;
+
+namespace Varnisto.Engine.Core;
+
+/// <summary>The local values and flags of one transform, kept in its runtime's <see cref="TransformStore"/>.</summary>
+internal struct TransformState
+{
+    public Vector3 LocalPosition;
+    public int Version;
+    public Quaternion LocalRotation;
+    public Vector3 LocalScale;
+    // The physics proxy that follows this transform, or -1.
+    public int ProxySlot;
+    public bool WorldDirty;
+    public bool InverseDirty;
+    public bool HasChildren;
+
+    public static TransformState Initial => new()
+    {
+        LocalRotation = Quaternion.Identity,
+        LocalScale = Vector3.One,
+        ProxySlot = -1,
+    };
+}
+
+/// <summary>
+/// The hot values of every live transform of a runtime side by side, in the order the objects were made. A system
+/// that moves thousands of objects a frame then walks a few neighbouring entries per object instead of visiting
+/// objects that lie kilobytes apart in the heap.
+/// </summary>
+internal sealed class TransformStore(PhysicsWorld physics)
+{
+    private Transform?[] _owners = new Transform?[256];
+    private int[] _free = new int[64];
+    private int _freeCount;
+    private int _used;
+
+    public TransformState[] States = new TransformState[256];
+
+    public PhysicsWorld Physics => physics;
+
+    public int Add(Transform owner)
+    {
+        int slot;
+        if (_freeCount > 0)
+        {
+            slot = _free[--_freeCount];
+        }
+        else
+        {
+            if (_used == States.Length)
+            {
+                Array.Resize(ref States, _used * 2);
+                Array.Resize(ref _owners, _used * 2);
+            }
+            slot = _used++;
+        }
+        States[slot] = TransformState.Initial;
+        _owners[slot] = owner;
+        return slot;
+    }
+
+    public void Release(int slot)
+    {
+        _owners[slot] = null;
+        if (_freeCount == _free.Length)
+            Array.Resize(ref _free, _freeCount * 2);
+        _free[_freeCount++] = slot;
+    }
+
+    // Writes to live transforms for systems that move thousands a frame: the same changes as the transform's
+    // own setters, made on the entry alone while the object has no children to tell.
+    public void SetLocalPositionAndRotation(int slot, Vector3 position, Quaternion rotation)
+    {
+        ref var state = ref States[slot];
+        Move(ref state, position);
+        state.LocalRotation = Quaternion.Normalize(rotation);
+        Changed(ref state, slot);
+    }
+
+    public void SetLocalPosition(int slot, Vector3 position)
+    {
+        ref var state = ref States[slot];
+        Move(ref state, position);
+        Changed(ref state, slot);
+    }
+
+    public void SetLocalRotation(int slot, Quaternion rotation)
+    {
+        ref var state = ref States[slot];
+        state.LocalRotation = Quaternion.Normalize(rotation);
+        Changed(ref state, slot);
+    }
+
+    private void Move(ref TransformState state, Vector3 position)
+    {
+        state.LocalPosition = position;
+        if (state.ProxySlot >= 0)
+            physics.ProxyMoved(state.ProxySlot, position);
+    }
+
+    private void Changed(ref TransformState state, int slot)
+    {
+        state.Version++;
+        if (state.WorldDirty)
+            return;
+        state.WorldDirty = true;
+        state.InverseDirty = true;
+        if (state.HasChildren)
+            _owners[slot]!.InvalidateChildren();
+    }
+}
