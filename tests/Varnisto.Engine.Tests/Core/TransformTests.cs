@@ -35,4 +35,28 @@ public class TransformTests
         foreach (var axis in (Vector3[])[Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Normalize(Vector3.One)])
             Assert.True(Vector3.TransformNormal(axis, world).Length() <= scale + 1e-4f, $"{axis} stretched past {scale}.");
     }
+
+    // A destroyed hierarchy hands its entries on to new objects: what it held stays readable on the old transforms,
+    // and neither side's later changes reach the other.
+    [Fact]
+    public void ObjectsMadeAfterADestructionDoNotShareValuesWithTheDestroyed()
+    {
+        using var runtime = TestRuntime.Create();
+        var parent = runtime.Object("Old parent");
+        parent.Transform.Position = new Vector3(1f, 2f, 3f);
+        var child = runtime.Object("Old child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        parent.Destroy();
+        runtime.Ticks(1);
+
+        var made = Enumerable.Range(0, 4).Select(i => runtime.Object($"New {i}")).ToList();
+        foreach (var o in made)
+            o.Transform.Position = new Vector3(-5f, 0f, 7f);
+        Assert.Equal(new Vector3(1f, 2f, 3f), parent.Transform.Position);
+        Assert.Equal(new Vector3(1f, 3f, 3f), child.Transform.Position);
+
+        parent.Transform.Position = Vector3.Zero;
+        Assert.Equal(new Vector3(0f, 1f, 0f), child.Transform.Position);
+        Assert.All(made, o => Assert.Equal(new Vector3(-5f, 0f, 7f), o.Transform.Position));
+    }
 }
