@@ -12,7 +12,7 @@ public static class Prefetch
     /// <summary>How many turns ahead a loop asks: enough to cover a trip to memory, few enough to stay in the cache.</summary>
     public const int Distance = 8;
 
-    /// <summary>The first three cache lines of the object, where a transform's local values and links lie.</summary>
+    /// <summary>The first three cache lines of the object, where a transform's links and its place in the store lie.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Object(object? target)
     {
@@ -23,6 +23,14 @@ public static class Prefetch
         Sse.Prefetch0(start);
         Sse.Prefetch0(start + 64);
         Sse.Prefetch0(start + 128);
+    }
+
+    /// <summary>A transform's local values, which live in its runtime's store; the transform itself should have arrived.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Locals(Transform transform)
+    {
+        if (transform.Slot is >= 0 and var slot)
+            Entry(ref transform.Store.States[slot]);
     }
 
     /// <summary>The cache lines of one entry of an array of structures.</summary>

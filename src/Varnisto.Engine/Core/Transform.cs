@@ -152,14 +152,26 @@ public sealed class Transform
     {
         var point = local;
         scale = 1f;
-        for (var t = this; t is not null; t = t.Parent)
+        // Up a live chain the parents' entries are found in the store without visiting their objects.
+        var states = _store.States;
+        var rest = this;
+        for (var slot = _slot; slot >= 0;)
         {
-            ref var state = ref t.State;
-            var s = state.LocalScale;
-            point = Vector3.Transform(point * s, state.LocalRotation) + state.LocalPosition;
-            scale *= MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            ref var state = ref states[slot];
+            point = FromLocals(ref state, point, ref scale);
+            rest = state.ParentSlot == TransformState.Outside ? _store.Owner(slot).Parent : null;
+            slot = state.ParentSlot;
         }
+        for (var t = rest; t is not null; t = t.Parent)
+            point = FromLocals(ref t.State, point, ref scale);
         return point;
+    }
+
+    private static Vector3 FromLocals(ref TransformState state, Vector3 point, ref float scale)
+    {
+        var s = state.LocalScale;
+        scale *= MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return Vector3.Transform(point * s, state.LocalRotation) + state.LocalPosition;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
@@ -203,6 +215,7 @@ public sealed class Transform
             Parent.RemoveChild(this);
 
         Parent = parent;
+        State.ParentSlot = parent is null ? -1 : parent._slot >= 0 ? parent._slot : TransformState.Outside;
         if (ProxySlot >= 0)
             _store.Physics.ProxyReparented(ProxySlot, parent);
         if (parent is null)
@@ -266,6 +279,8 @@ public sealed class Transform
         _released = _store.States[_slot];
         _store.Release(_slot);
         _slot = -1;
+        foreach (var child in _children)
+            child.State.ParentSlot = TransformState.Outside;
     }
 
     private void RemoveChild(Transform child)

@@ -10,16 +10,22 @@ internal struct TransformState
     public int Version;
     public Quaternion LocalRotation;
     public Vector3 LocalScale;
+    // The parent's entry, so a walk up the chain stays in the store: -1 for a root, Outside for a parent that has
+    // left the store (destroyed while this one lives on).
+    public int ParentSlot;
     // The physics proxy that follows this transform, or -1.
     public int ProxySlot;
     public bool WorldDirty;
     public bool InverseDirty;
     public bool HasChildren;
 
+    public const int Outside = -2;
+
     public static TransformState Initial => new()
     {
         LocalRotation = Quaternion.Identity,
         LocalScale = Vector3.One,
+        ParentSlot = -1,
         ProxySlot = -1,
     };
 }
@@ -39,6 +45,8 @@ internal sealed class TransformStore(PhysicsWorld physics)
     public TransformState[] States = new TransformState[256];
 
     public PhysicsWorld Physics => physics;
+
+    public Transform Owner(int slot) => _owners[slot]!;
 
     public int Add(Transform owner)
     {

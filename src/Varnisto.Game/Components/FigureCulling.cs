@@ -94,11 +94,11 @@ internal sealed class FigureCulling : IFrameSystem
         const int ahead = Prefetch.Distance * Stagger;
         for (var i = _phase; i < _count; i += Stagger)
         {
-            // The figure's own transform first, then, once that has arrived, the runner it stands on.
+            // The figure's transform first, then, once that has arrived, its local values in the store.
             if (i + 2 * ahead < _count)
                 Prefetch.Object(_transforms[i + 2 * ahead]);
             if (i + ahead < _count)
-                Prefetch.Object(_transforms[i + ahead].Parent);
+                Prefetch.Locals(_transforms[i + ahead]);
             var centre = _transforms[i].TransformPointFromLocals(_centres[i], out var scale);
             var radius = _radii[i] * scale;
             var inView = volume.Intersects(centre, radius + StaggerMargin, out var depth);

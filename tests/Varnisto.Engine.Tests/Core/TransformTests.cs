@@ -37,7 +37,7 @@ public class TransformTests
     }
 
     // A destroyed hierarchy hands its entries on to new objects: what it held stays readable on the old transforms,
-    // and neither side's later changes reach the other.
+    // and neither side's later changes reach the other, nor a live object put under a destroyed one.
     [Fact]
     public void ObjectsMadeAfterADestructionDoNotShareValuesWithTheDestroyed()
     {
@@ -58,5 +58,11 @@ public class TransformTests
         parent.Transform.Position = Vector3.Zero;
         Assert.Equal(new Vector3(0f, 1f, 0f), child.Transform.Position);
         Assert.All(made, o => Assert.Equal(new Vector3(-5f, 0f, 7f), o.Transform.Position));
+
+        // A point worked out from the locals follows the chain through the destroyed, too.
+        var late = runtime.Object("Late", child.Transform);
+        late.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        foreach (var t in (Transform[])[late.Transform, child.Transform, made[0].Transform])
+            Assert.Equal(t.Position, t.TransformPointFromLocals(Vector3.Zero, out _));
     }
 }
