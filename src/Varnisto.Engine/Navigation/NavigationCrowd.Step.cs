@@ -189,7 +189,7 @@ internal sealed partial class NavigationCrowd
             var flags = _flags[i];
             if ((flags & AgentFlags.OnSurface) == 0 || (flags & (AgentFlags.DrivesPosition | AgentFlags.DrivesRotation)) == 0)
                 continue;
-            if (_store.States[_slot[i]].Version != _transformVersion[i])
+            if (states[_slot[i]].Version != _transformVersion[i])
             {
                 var transform = _transforms[i];
                 _transformVersion[i] = transform.Version;
