@@ -65,4 +65,28 @@ public class TransformTests
         foreach (var t in (Transform[])[late.Transform, child.Transform, made[0].Transform])
             Assert.Equal(t.Position, t.TransformPointFromLocals(Vector3.Zero, out _));
     }
+
+    // A move reaches every child still under the moved parent, whichever sibling left before, and none that left.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AMoveReachesTheChildrenThatStayed(int leaving)
+    {
+        using var runtime = TestRuntime.Create();
+        var first = runtime.Object("First parent");
+        var second = runtime.Object("Second parent");
+        var children = Enumerable.Range(0, 3).Select(i => runtime.Object($"Child {i}", first.Transform)).ToArray();
+        var destroyed = runtime.Object("Destroyed", first.Transform);
+        foreach (var child in children)
+            _ = child.Transform.Position;
+        children[leaving].Transform.SetParent(second.Transform, keepWorldPosition: false);
+        destroyed.Destroy();
+        runtime.Ticks(1);
+
+        first.Transform.Position = new Vector3(0f, 0f, 4f);
+        second.Transform.Position = new Vector3(3f, 0f, 0f);
+        for (var i = 0; i < children.Length; i++)
+            Assert.Equal(i == leaving ? new Vector3(3f, 0f, 0f) : new Vector3(0f, 0f, 4f), children[i].Transform.Position);
+    }
 }
