@@ -31,7 +31,8 @@ internal struct TransformState
 }
 
 /// <summary>
-/// The hot values of every live transform of a runtime side by side, in the order the objects were made. A system
+/// The hot values of every live transform of a runtime side by side. A new object takes the entry a destroyed one
+/// gave back, or else the next at the end, so objects made together (a runner and its parts) lie together. A system
 /// that moves thousands of objects a frame then walks a few neighbouring entries per object instead of visiting
 /// objects that lie kilobytes apart in the heap.
 /// </summary>
