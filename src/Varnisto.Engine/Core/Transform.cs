@@ -56,10 +56,7 @@ public sealed class Transform
         get => State.LocalPosition;
         set
         {
-            ref var state = ref State;
-            state.LocalPosition = value;
-            if (state.ProxySlot >= 0)
-                _store.Physics.ProxyMoved(state.ProxySlot, value);
+            _store.Move(ref State, value);
             Invalidate();
         }
     }
@@ -129,7 +126,7 @@ public sealed class Transform
             if (state.WorldDirty || state.InverseDirty)
             {
                 Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
-                State.InverseDirty = false;
+                state.InverseDirty = false;
             }
             return _worldToLocal;
         }
@@ -291,13 +288,8 @@ public sealed class Transform
 
     private void Invalidate()
     {
-        ref var state = ref State;
-        state.Version++;
-        if (state.WorldDirty)
-            return;
-        state.WorldDirty = true;
-        state.InverseDirty = true;
-        InvalidateChildren();
+        if (State.MarkChanged())
+            InvalidateChildren();
     }
 
     internal void InvalidateChildren()
@@ -326,6 +318,6 @@ public sealed class Transform
         local.M42 = state.LocalPosition.Y;
         local.M43 = state.LocalPosition.Z;
         _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
-        State.WorldDirty = false;
+        state.WorldDirty = false;
     }
 }

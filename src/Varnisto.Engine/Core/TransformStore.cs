@@ -21,6 +21,17 @@ internal struct TransformState
 
     public const int Outside = -2;
 
+    /// <summary>Counts a change and marks the world values stale; true when they were fresh, so the children must hear.</summary>
+    public bool MarkChanged()
+    {
+        Version++;
+        if (WorldDirty)
+            return false;
+        WorldDirty = true;
+        InverseDirty = true;
+        return true;
+    }
+
     public static TransformState Initial => new()
     {
         LocalRotation = Quaternion.Identity,
@@ -102,7 +113,8 @@ internal sealed class TransformStore(PhysicsWorld physics)
         Changed(ref state, slot);
     }
 
-    private void Move(ref TransformState state, Vector3 position)
+    /// <summary>Sets a local position, and tells the physics proxy that follows the transform, if any.</summary>
+    public void Move(ref TransformState state, Vector3 position)
     {
         state.LocalPosition = position;
         if (state.ProxySlot >= 0)
@@ -111,12 +123,7 @@ internal sealed class TransformStore(PhysicsWorld physics)
 
     private void Changed(ref TransformState state, int slot)
     {
-        state.Version++;
-        if (state.WorldDirty)
-            return;
-        state.WorldDirty = true;
-        state.InverseDirty = true;
-        if (state.HasChildren)
+        if (state.MarkChanged() && state.HasChildren)
             _owners[slot]!.InvalidateChildren();
     }
 }
