@@ -26,7 +26,7 @@ public sealed class Transform
     /// <summary>This transform's entry in <see cref="Store"/>, or -1 once destroyed.</summary>
     internal int Slot => _slot;
 
-    private ref TransformState State => ref _slot >= 0 ? ref _store.States[_slot] : ref _released;
+    internal ref TransformState State => ref _slot >= 0 ? ref _store.States[_slot] : ref _released;
 
     // A physics proxy that follows this transform reads its place from packed arrays beside the proxy list, kept up
     // to date here, so the world's look over thousands of proxies each step does not visit their transforms.
@@ -147,24 +147,16 @@ public sealed class Transform
     /// </summary>
     public Vector3 TransformPointFromLocals(Vector3 local, out float scale)
     {
-        var point = local;
+        if (_slot >= 0)
+            return _store.PointFromLocals(_slot, local, out scale);
         scale = 1f;
-        // Up a live chain the parents' entries are found in the store without visiting their objects.
-        var states = _store.States;
-        var rest = this;
-        for (var slot = _slot; slot >= 0;)
-        {
-            ref var state = ref states[slot];
-            point = FromLocals(ref state, point, ref scale);
-            rest = state.ParentSlot == TransformState.Outside ? _store.Owner(slot).Parent : null;
-            slot = state.ParentSlot;
-        }
-        for (var t = rest; t is not null; t = t.Parent)
+        var point = local;
+        for (var t = this; t is not null; t = t.Parent)
             point = FromLocals(ref t.State, point, ref scale);
         return point;
     }
 
-    private static Vector3 FromLocals(ref TransformState state, Vector3 point, ref float scale)
+    internal static Vector3 FromLocals(ref TransformState state, Vector3 point, ref float scale)
     {
         var s = state.LocalScale;
         scale *= MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));

@@ -60,6 +60,27 @@ internal sealed class TransformStore(PhysicsWorld physics)
 
     public Transform Owner(int slot) => _owners[slot]!;
 
+    /// <summary>
+    /// A point given in a live transform's space, in the world, worked out from the local values up the chain. Up a
+    /// live chain the parents' entries are found here without visiting their objects.
+    /// </summary>
+    public Vector3 PointFromLocals(int slot, Vector3 local, out float scale)
+    {
+        var point = local;
+        scale = 1f;
+        Transform? rest = null;
+        while (slot >= 0)
+        {
+            ref var state = ref States[slot];
+            point = Transform.FromLocals(ref state, point, ref scale);
+            rest = state.ParentSlot == TransformState.Outside ? _owners[slot]!.Parent : null;
+            slot = state.ParentSlot;
+        }
+        for (var t = rest; t is not null; t = t.Parent)
+            point = Transform.FromLocals(ref t.State, point, ref scale);
+        return point;
+    }
+
     public int Add(Transform owner)
     {
         int slot;

@@ -21,9 +21,9 @@ internal sealed class FigureCulling : IFrameSystem
     private const float NearAgainShare = 0.067f;
 
     // Beside each figure what the look at it needs, so a figure whose side of the view stays the same is not itself
-    // visited: its transform, its bounds (read when it joins) and whether it is shown.
+    // visited: its transform's entry, its bounds (read when it joins) and whether it is shown.
     private SkinFigure[] _figures = new SkinFigure[64];
-    private Transform[] _transforms = new Transform[64];
+    private readonly TransformAccessList _transforms;
     private Vector3[] _centres = new Vector3[64];
     private float[] _radii = new float[64];
     private bool[] _shown = new bool[64];
@@ -31,11 +31,15 @@ internal sealed class FigureCulling : IFrameSystem
     private int _count;
     private int _phase;
 
-    private FigureCulling(RenderWorld world) => _world = world;
+    private FigureCulling(GameRuntime runtime)
+    {
+        _world = RenderWorld.For(runtime);
+        _transforms = new TransformAccessList(runtime);
+    }
 
     public static FigureCulling For(GameRuntime runtime) => Systems.GetValue(runtime, static r =>
     {
-        var system = new FigureCulling(RenderWorld.For(r));
+        var system = new FigureCulling(r);
         r.AddFrameSystem(system);
         return system;
     });
@@ -47,7 +51,6 @@ internal sealed class FigureCulling : IFrameSystem
         if (_count == _figures.Length)
         {
             Array.Resize(ref _figures, _count * 2);
-            Array.Resize(ref _transforms, _count * 2);
             Array.Resize(ref _centres, _count * 2);
             Array.Resize(ref _radii, _count * 2);
             Array.Resize(ref _shown, _count * 2);
@@ -56,7 +59,7 @@ internal sealed class FigureCulling : IFrameSystem
         var slot = _count++;
         figure.CullingSlot = slot;
         _figures[slot] = figure;
-        _transforms[slot] = figure.Transform;
+        _transforms.Add(figure.Transform);
         _centres[slot] = figure.BoundsCentre;
         _radii[slot] = figure.BoundsRadius;
         _shown[slot] = figure.InView;
@@ -73,14 +76,13 @@ internal sealed class FigureCulling : IFrameSystem
         {
             _figures[slot] = _figures[last];
             _figures[slot].CullingSlot = slot;
-            _transforms[slot] = _transforms[last];
             _centres[slot] = _centres[last];
             _radii[slot] = _radii[last];
             _shown[slot] = _shown[last];
             _far[slot] = _far[last];
         }
+        _transforms.RemoveAtSwapBack(slot);
         _figures[last] = null!;
-        _transforms[last] = null!;
         figure.CullingSlot = -1;
     }
 
@@ -94,12 +96,12 @@ internal sealed class FigureCulling : IFrameSystem
         const int ahead = Prefetch.Distance * Stagger;
         for (var i = _phase; i < _count; i += Stagger)
         {
-            // The figure's transform first, then, once that has arrived, its local values in the store.
+            // The figure's entry first, then, once that has arrived, its parent's, which it names.
             if (i + 2 * ahead < _count)
-                Prefetch.Object(_transforms[i + 2 * ahead]);
+                _transforms.Prefetch(i + 2 * ahead);
             if (i + ahead < _count)
-                Prefetch.Locals(_transforms[i + ahead]);
-            var centre = _transforms[i].TransformPointFromLocals(_centres[i], out var scale);
+                _transforms.PrefetchParent(i + ahead);
+            var centre = _transforms.PointFromLocals(i, _centres[i], out var scale);
             var radius = _radii[i] * scale;
             var inView = volume.Intersects(centre, radius + StaggerMargin, out var depth);
             var far = inView && volume.ShareOfHeight(2f * radius, depth) < (_far[i] ? NearAgainShare : FarShare);
