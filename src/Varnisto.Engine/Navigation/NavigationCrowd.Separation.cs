@@ -26,7 +26,8 @@ internal sealed partial class NavigationCrowd
 
     private int[] _cellStart = new int[257];
     private int[] _cellFill = new int[256];
-    private int[] _cellOf = new int[64];
+    // Each agent's cell while it is sorted, then its place in the sorted arrays; −1 off the surface.
+    private int[] _sortedAt = new int[64];
     private SortedAgent[] _sorted = new SortedAgent[64];
     private Vector2[] _sortedPosition = new Vector2[64];
     private int _sortedCount;
@@ -40,10 +41,13 @@ internal sealed partial class NavigationCrowd
         if (!SortByCell())
             return;
         ResolveContacts();
-        for (var k = 0; k < _sortedCount; k++)
+        // In the agents' order, so the writes to their arrays run straight through and only the reads jump.
+        for (var i = 0; i < Count; i++)
         {
+            var k = _sortedAt[i];
+            if (k < 0)
+                continue;
             ref readonly var sorted = ref _sorted[k];
-            var i = sorted.Agent;
             // Never more than the agent's own speed, so agents dropped onto each other do not fly apart.
             var position = _sortedPosition[k];
             var carried = (position - _position[i]) * (PushCarry / dt);
@@ -100,7 +104,7 @@ internal sealed partial class NavigationCrowd
         {
             _sorted = new SortedAgent[_agents.Length];
             _sortedPosition = new Vector2[_agents.Length];
-            _cellOf = new int[_agents.Length];
+            _sortedAt = new int[_agents.Length];
         }
 
         var inverse = 1f / cell;
@@ -109,13 +113,13 @@ internal sealed partial class NavigationCrowd
         {
             if ((_flags[i] & AgentFlags.OnSurface) == 0)
             {
-                _cellOf[i] = -1;
+                _sortedAt[i] = -1;
                 continue;
             }
             var x = Math.Min((int)((_position[i].X - minX) * inverse), width - 1);
             var z = Math.Min((int)((_position[i].Y - minZ) * inverse), height - 1);
             var c = z * width + x;
-            _cellOf[i] = c;
+            _sortedAt[i] = c;
             _cellStart[c + 1]++;
         }
         for (var c = 1; c <= cells; c++)
@@ -123,11 +127,12 @@ internal sealed partial class NavigationCrowd
         Array.Copy(_cellStart, _cellFill, cells);
         for (var i = 0; i < Count; i++)
         {
-            var c = _cellOf[i];
+            var c = _sortedAt[i];
             if (c < 0)
                 continue;
             var flags = _flags[i];
             var k = _cellFill[c]++;
+            _sortedAt[i] = k;
             ref var sorted = ref _sorted[k];
             _sortedPosition[k] = _position[i];
             sorted.Agent = i;
