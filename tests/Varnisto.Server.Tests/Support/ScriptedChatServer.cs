@@ -17,7 +17,9 @@ internal sealed class ScriptedChatServer : IDisposable
     private readonly Lock _lock = new();
     private readonly List<string> _received = [];
     private readonly List<(string Query, string Cookie)> _upgrades = [];
-    private WebSocket? _socket;
+    // The latest upgrade's socket. The client hears the upgrade answered a moment before this side has the socket
+    // in hand, so what the test sends waits for it.
+    private TaskCompletionSource<WebSocket> _accepted = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public ScriptedChatServer()
     {
@@ -52,20 +54,35 @@ internal sealed class ScriptedChatServer : IDisposable
     }
 
     public void Send(string text) =>
-        _socket!.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
+        Socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
 
     public void SendBinary(int length) =>
-        _socket!.SendAsync(new byte[length], WebSocketMessageType.Binary, true, CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
+        Socket.SendAsync(new byte[length], WebSocketMessageType.Binary, true, CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
 
     public void Close() =>
-        _socket!.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
+        Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None).Wait(TimeSpan.FromSeconds(10));
+
+    private WebSocket Socket
+    {
+        get
+        {
+            Task<WebSocket> accepted;
+            lock (_lock)
+                accepted = _accepted.Task;
+            return accepted.WaitAsync(TimeSpan.FromSeconds(10)).GetAwaiter().GetResult();
+        }
+    }
 
     private async Task ServeAsync(HttpContext context)
     {
+        var accepted = new TaskCompletionSource<WebSocket>(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (_lock)
+        {
             _upgrades.Add((context.Request.QueryString.Value ?? "", context.Request.Headers.Cookie.ToString()));
+            _accepted = accepted;
+        }
         var socket = await context.WebSockets.AcceptWebSocketAsync();
-        _socket = socket;
+        accepted.SetResult(socket);
         var buffer = new byte[64 * 1024];
         try
         {
