@@ -19,6 +19,7 @@ public static class Prefetch
     {
         if (!Sse.IsSupported)
             return;
+        // A collection may move the array before the loop gets there; a prefetch of a stale address never faults.
         var start = (byte*)Unsafe.AsPointer(ref entry);
         Sse.Prefetch0(start);
         Sse.Prefetch0(start + sizeof(T) - 1);

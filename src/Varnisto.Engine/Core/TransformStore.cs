@@ -58,8 +58,6 @@ internal sealed class TransformStore(PhysicsWorld physics)
 
     public PhysicsWorld Physics => physics;
 
-    public Transform Owner(int slot) => _owners[slot]!;
-
     /// <summary>
     /// A point given in a live transform's space, in the world, worked out from the local values up the chain. Up a
     /// live chain the parents' entries are found here without visiting their objects.
