@@ -27,13 +27,16 @@ internal sealed class LitShader
         uniform vec4 eye;
         // As NearPart: 1 the near faces of a box, 2 the near half of a ball, 0 the shape as it is.
         uniform int nearPart;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         out vec4 fragColor;
         void main()
         {
             // An affine transform's bottom row is always (0, 0, 0, 1), so it carries the colour instead.
             mat4 t = instanceTransform;
-            fragColor = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
+            vec4 color = vec4(t[0][3], t[1][3], t[2][3], t[3][3]);
             t[0][3] = 0.0;
             t[1][3] = 0.0;
             t[2][3] = 0.0;
@@ -67,26 +70,23 @@ internal sealed class LitShader
                     normal = turn * normal;
                 }
             }
-            fragNormal = m * (normal * inverseScale);
+            // Lit here, not per pixel: a software renderer pays for every lit pixel, and a flat face's
+            // normal is the same at its corners, so only the balls' shading changes, and not visibly.
+            vec3 n = normalize(m * (normal * inverseScale));
+            float sun = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            fragColor = vec4(color.rgb * (ambient + lightColor * sun), color.a);
             gl_Position = mvp * (t * vec4(position, 1.0));
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            finalColor = vec4(fragColor.rgb * (ambient + lightColor * sun), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 
