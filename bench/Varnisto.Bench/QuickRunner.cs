@@ -82,7 +82,7 @@ public static class QuickRunner
         return new QuickResult(Percentile(all, 0.5), Percentile(all, 0.95), bestRound, bytes / (double)all.Length, gen0);
     }
 
-    private static void SettleJit(Func<IFrameScenario> make)
+    internal static void SettleJit(Func<IFrameScenario> make)
     {
         var start = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(start) < JitSettlingTime)
@@ -96,7 +96,7 @@ public static class QuickRunner
         Thread.Sleep(500);
     }
 
-    private static double Percentile(double[] sorted, double p)
+    internal static double Percentile(double[] sorted, double p)
     {
         var index = p * (sorted.Length - 1);
         var low = (int)Math.Floor(index);
