@@ -44,8 +44,17 @@ internal sealed class MeshBatches : IDisposable
         shadows.Clear();
         var volume = new ViewVolume(camera);
         var meshes = world.Meshes;
+        // Each renderer leads to its transform and that to its entry in the store, three objects apart in memory:
+        // each is asked for once the one before it has arrived.
+        const int ahead = Prefetch.Distance;
         for (var i = 0; i < meshes.Count; i++)
         {
+            if (i + 3 * ahead < meshes.Count)
+                Prefetch.Object(meshes[i + 3 * ahead]);
+            if (i + 2 * ahead < meshes.Count)
+                Prefetch.Object(meshes[i + 2 * ahead].Transform);
+            if (i + ahead < meshes.Count)
+                Prefetch.Locals(meshes[i + ahead].Transform);
             var renderer = meshes[i];
             var matrix = renderer.WorldMatrix;
             var scale = MathF.Sqrt(MathF.Max(SquaredLength(matrix.M11, matrix.M12, matrix.M13), MathF.Max(SquaredLength(matrix.M21, matrix.M22, matrix.M23), SquaredLength(matrix.M31, matrix.M32, matrix.M33))));
