@@ -6,9 +6,9 @@ namespace Varnisto.Bench;
 
 /// <summary>
 /// The fast check CI and reviewers run: each scenario with a plain stopwatch, after a warm-up, reporting
-/// milliseconds per frame (median and 95th percentile over every measured frame, and the median of the
-/// quietest round, which is the one least disturbed by other work on the machine) and the bytes
-/// allocated per frame on this thread.
+/// milliseconds per frame (median and 95th percentile over every measured frame, the median of the
+/// quietest round, which is the one least disturbed by other work on the machine, and the slowest frame,
+/// where a hitch shows) and the bytes allocated per frame on this thread.
 /// Before that, throw-away copies of the scenario play for ten seconds: a method called once a frame is only
 /// recompiled with full optimisation after a few dozen calls and a pause in compilation, so a first run
 /// would time part of the loop in unoptimised code.
@@ -29,7 +29,7 @@ public static class QuickRunner
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for real numbers");
 #endif
-        Console.WriteLine($"{"scenario",-16} {"median ms",10} {"p95 ms",10} {"best round",11} {"bytes/frame",12} {"gen0 GCs",9}");
+        Console.WriteLine($"{"scenario",-16} {"median ms",10} {"p95 ms",10} {"best round",11} {"slowest ms",11} {"bytes/frame",12} {"gen0 GCs",9}");
         var found = false;
         foreach (var make in Scenarios.All.Concat(PhysicsScenarios.All))
         {
@@ -39,7 +39,7 @@ public static class QuickRunner
             found = true;
             SettleJit(make);
             var result = Measure(scenario);
-            Console.WriteLine(string.Create(culture, $"{scenario.Name,-16} {result.MedianMs,10:0.000} {result.P95Ms,10:0.000} {result.BestRoundMedianMs,11:0.000} {result.BytesPerFrame,12:0.#} {result.Gen0Collections,9}"));
+            Console.WriteLine(string.Create(culture, $"{scenario.Name,-16} {result.MedianMs,10:0.000} {result.P95Ms,10:0.000} {result.BestRoundMedianMs,11:0.000} {result.SlowestMs,11:0.0} {result.BytesPerFrame,12:0.#} {result.Gen0Collections,9}"));
             Console.WriteLine($"    {scenario.Description}");
         }
         if (found)
@@ -79,7 +79,7 @@ public static class QuickRunner
         gen0 = GC.CollectionCount(0) - gen0;
 
         Array.Sort(all);
-        return new QuickResult(Percentile(all, 0.5), Percentile(all, 0.95), bestRound, bytes / (double)all.Length, gen0);
+        return new QuickResult(Percentile(all, 0.5), Percentile(all, 0.95), bestRound, all[^1], bytes / (double)all.Length, gen0);
     }
 
     internal static void SettleJit(Func<IFrameScenario> make)
@@ -105,4 +105,4 @@ public static class QuickRunner
     }
 }
 
-public readonly record struct QuickResult(double MedianMs, double P95Ms, double BestRoundMedianMs, double BytesPerFrame, int Gen0Collections);
+public readonly record struct QuickResult(double MedianMs, double P95Ms, double BestRoundMedianMs, double SlowestMs, double BytesPerFrame, int Gen0Collections);
