@@ -1,6 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Varnisto.Engine.Navigation;
 
-/// <summary>A binary min-heap of cell numbers by cost, with decrease-key; sized once for the whole grid.</summary>
+/// <summary>
+/// A binary min-heap of cell numbers by cost, with decrease-key; sized once for the whole grid. Its work comes in
+/// bursts, when a crowd is sent on, too seldom for the tiered JIT to have optimised it by then.
+/// </summary>
 internal sealed class CellHeap(int cellCount)
 {
     private readonly int[] _cells = new int[cellCount];
@@ -19,6 +24,7 @@ internal sealed class CellHeap(int cellCount)
     }
 
     /// <summary>Adds a cell, or lowers its key when it is already in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Push(int cell, float key)
     {
         int slot;
@@ -35,6 +41,7 @@ internal sealed class CellHeap(int cellCount)
         SiftUp(slot, cell, key);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Pop()
     {
         var top = _cells[0];
@@ -44,6 +51,7 @@ internal sealed class CellHeap(int cellCount)
         return top;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SiftUp(int slot, int cell, float key)
     {
         while (slot > 0)
@@ -57,6 +65,7 @@ internal sealed class CellHeap(int cellCount)
         Place(slot, cell, key);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SiftDown(int cell, float key)
     {
         var slot = 0;

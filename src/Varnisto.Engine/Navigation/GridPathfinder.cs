@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Varnisto.Engine.Navigation;
 
@@ -7,6 +8,8 @@ namespace Varnisto.Engine.Navigation;
 /// pulled tight into a few corners. The search runs backwards from the goal and is kept: a consistent
 /// heuristic settles every expanded cell at its true distance whichever start it aims at, so a crowd sent to
 /// one checkpoint resumes the same search instead of starting over for each runner.
+/// That burst of thousands of paths in one frame comes too seldom for the tiered JIT to have optimised the
+/// search by then, so its parts are compiled fully optimised at once.
 /// </summary>
 internal sealed class GridPathfinder
 {
@@ -39,6 +42,7 @@ internal sealed class GridPathfinder
         _open = new CellHeap(cells);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
@@ -63,6 +67,7 @@ internal sealed class GridPathfinder
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Search(int start, int goal)
     {
         if (goal != _goal)
@@ -88,6 +93,7 @@ internal sealed class GridPathfinder
 
     private bool IsSettled(int cell) => _seenIn[cell] == _search && !_open.Contains(cell);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Expand(int cell)
     {
         var x = _grid.CellX(cell);
@@ -116,6 +122,7 @@ internal sealed class GridPathfinder
             Relax(cell, cell + width + 1, Diagonal);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Relax(int from, int to, float length)
     {
         if (_grid.Clearance(to) == 0)
@@ -143,6 +150,7 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>Keeps, from each corner, the farthest cell of the chain still in clear sight of it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PullTight(int startCell, Vector2 start, Vector2 end, List<Vector3> corners)
     {
         var count = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Varnisto.Engine.Core;
 
 namespace Varnisto.Engine.Navigation;
@@ -212,6 +213,8 @@ internal sealed partial class NavigationCrowd(NavigationWorld world) : IFrameSys
         return Vector2.Distance(route.Target, _position[i]) + route.RemainingAfter;
     }
 
+    // A whole crowd is sent on in one frame, too seldom for the tiered JIT to have optimised this by then.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool SetDestination(int i, Vector3 destination)
     {
         SyncGrid();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Varnisto.Engine.Navigation;
 
@@ -157,6 +158,7 @@ internal sealed class WalkableGrid
     /// The ground under the point, or else the nearest walkable point within <paramref name="maxDistance"/>
     /// (height included), searching rings of cells outwards until no closer cell can remain.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryNearest(Vector3 point, float maxDistance, out Vector3 nearest)
     {
         nearest = point;
@@ -232,7 +234,10 @@ internal sealed class WalkableGrid
     /// (at most <see cref="PreferredClearance"/>): a walk that starts in the open does not graze a corner.
     /// Cell by cell near the edges; in the open it leaps, since a cell with clearance c vouches for every cell
     /// within c − required of it.
+    /// Compiled fully optimised at once, as is <see cref="TryNearest"/>: a crowd sent on tests thousands of lines
+    /// in one frame, too seldom for the tiered JIT to have optimised them by then.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Visible(Vector2 a, Vector2 b)
     {
         var ax = (a.X - OriginX) * _inverseCell;
