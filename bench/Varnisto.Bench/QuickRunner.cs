@@ -9,15 +9,17 @@ namespace Varnisto.Bench;
 /// milliseconds per frame (median and 95th percentile over every measured frame, the median of the
 /// quietest round, which is the one least disturbed by other work on the machine, and the slowest frame,
 /// where a hitch shows) and the bytes allocated per frame on this thread.
-/// Before that, throw-away copies of the scenario play for ten seconds: a method called once a frame is only
-/// recompiled with full optimisation after a few dozen calls and a pause in compilation, so a first run
-/// would time part of the loop in unoptimised code.
+/// Before that, throw-away copies of the scenario play for ten seconds (a minute when the process has one core):
+/// a method called once a frame is only recompiled with full optimisation after a few dozen calls and a pause
+/// in compilation, so a first run would time part of the loop in unoptimised code.
 /// A fresh copy is measured, so a level is still in play when the stopwatch starts.
 /// </summary>
 public static class QuickRunner
 {
     public const int WarmUpFrames = 300;
-    private static readonly TimeSpan JitSettlingTime = TimeSpan.FromSeconds(10);
+    // Pinned to one core, the thread that recompiles shares it with the frames, and much of the loop is still
+    // unoptimised after ten seconds.
+    private static readonly TimeSpan JitSettlingTime = TimeSpan.FromSeconds(Environment.ProcessorCount == 1 ? 60 : 10);
     public const int FramesPerRound = 300;
     public const int Rounds = 3;
 
@@ -25,7 +27,7 @@ public static class QuickRunner
     public static int Run(string? only)
     {
         var culture = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(culture, $"quick bench: 10 s of throw-away runs for the JIT, {WarmUpFrames} warm-up frames, then {Rounds} rounds of {FramesPerRound} frames; {Environment.ProcessorCount} cores; .NET {Environment.Version}"));
+        Console.WriteLine(string.Create(culture, $"quick bench: {JitSettlingTime.TotalSeconds:0} s of throw-away runs for the JIT, {WarmUpFrames} warm-up frames, then {Rounds} rounds of {FramesPerRound} frames; {Environment.ProcessorCount} cores; .NET {Environment.Version}"));
 #if DEBUG
         Console.WriteLine("warning: a Debug build; run with -c Release for real numbers");
 #endif
