@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Varnisto.Bench;
@@ -54,29 +53,17 @@ public static class GrowthRunner
             small.Frame();
             large.Frame();
         }
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        QuickRunner.CollectGarbage();
         var smallFrames = new double[QuickRunner.Rounds * QuickRunner.FramesPerRound];
         var largeFrames = new double[smallFrames.Length];
         for (var r = 0; r < QuickRunner.Rounds; r++)
         {
-            Round(small, smallFrames, r);
-            Round(large, largeFrames, r);
+            var round = new Range(r * QuickRunner.FramesPerRound, (r + 1) * QuickRunner.FramesPerRound);
+            QuickRunner.TimeFrames(small, smallFrames.AsSpan(round));
+            QuickRunner.TimeFrames(large, largeFrames.AsSpan(round));
         }
         Array.Sort(smallFrames);
         Array.Sort(largeFrames);
         return (QuickRunner.Percentile(smallFrames, 0.5), QuickRunner.Percentile(largeFrames, 0.5));
-    }
-
-    private static void Round(IFrameScenario scenario, double[] frames, int round)
-    {
-        var at = round * QuickRunner.FramesPerRound;
-        for (var i = 0; i < QuickRunner.FramesPerRound; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            scenario.Frame();
-            frames[at + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
     }
 }

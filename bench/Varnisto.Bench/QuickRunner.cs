@@ -55,9 +55,7 @@ public static class QuickRunner
         scenario.Setup();
         for (var i = 0; i < WarmUpFrames; i++)
             scenario.Frame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        CollectGarbage();
 
         var all = new double[Rounds * FramesPerRound];
         var round = new double[FramesPerRound];
@@ -67,12 +65,7 @@ public static class QuickRunner
         for (var r = 0; r < Rounds; r++)
         {
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < FramesPerRound; i++)
-            {
-                var start = Stopwatch.GetTimestamp();
-                scenario.Frame();
-                round[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            }
+            TimeFrames(scenario, round);
             bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             Array.Copy(round, 0, all, r * FramesPerRound, FramesPerRound);
             Array.Sort(round);
@@ -82,6 +75,25 @@ public static class QuickRunner
 
         Array.Sort(all);
         return new QuickResult(Percentile(all, 0.5), Percentile(all, 0.95), bestRound, all[^1], bytes / (double)all.Length, gen0);
+    }
+
+    /// <summary>Plays one frame for each place of <paramref name="milliseconds"/> and writes what each took there.</summary>
+    internal static void TimeFrames(IFrameScenario scenario, Span<double> milliseconds)
+    {
+        for (var i = 0; i < milliseconds.Length; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            scenario.Frame();
+            milliseconds[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>Clears away the warm-up's garbage, so no collection it left owing falls into the timed frames.</summary>
+    internal static void CollectGarbage()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     internal static void SettleJit(Func<IFrameScenario> make)
