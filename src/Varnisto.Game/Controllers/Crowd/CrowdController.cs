@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Navigation;
 using Varnisto.Game.Controllers.SceneControllers;
@@ -216,6 +217,9 @@ public sealed class CrowdController : Behaviour
     }
 
     /// <summary>The front-most living member leads; among equals the one that joined first.</summary>
+    // This and ReachCheckpoint go through the whole crowd, but only now and then: left to the tiered JIT, their
+    // loops were compiled mid-frame on first use, stalling a frame of a large crowd by tens of milliseconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ChangeCrowdLeader()
     {
         if (CurrentCrowdAmount <= 0)
@@ -238,6 +242,7 @@ public sealed class CrowdController : Behaviour
         OnCrowdLeaderChange.SafeInvoke();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ReachCheckpoint(CrowdAIController member)
     {
         if (IsInCheckpoint)
