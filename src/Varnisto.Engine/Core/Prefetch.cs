@@ -13,7 +13,7 @@ public static class Prefetch
     /// <summary>How many turns ahead a loop asks: enough to cover a trip to memory, few enough to stay in the cache.</summary>
     public const int Distance = 8;
 
-    /// <summary>The first three cache lines of the object, where a transform's links and its world matrix lie.</summary>
+    /// <summary>The first three cache lines of the object: enough for a renderer's fields, or a transform's links and world matrix.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Object(object? target)
     {
