@@ -28,9 +28,6 @@ public static class QuickRunner
     {
         var culture = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(culture, $"quick bench: {JitSettlingTime.TotalSeconds:0} s of throw-away runs for the JIT, {WarmUpFrames} warm-up frames, then {Rounds} rounds of {FramesPerRound} frames; {Environment.ProcessorCount} cores; .NET {Environment.Version}"));
-#if DEBUG
-        Console.WriteLine("warning: a Debug build; run with -c Release for real numbers");
-#endif
         Console.WriteLine($"{"scenario",-16} {"median ms",10} {"p95 ms",10} {"best round",11} {"slowest ms",11} {"bytes/frame",12} {"gen0 GCs",9}");
         var found = false;
         foreach (var make in Scenarios.All.Concat(PhysicsScenarios.All))
