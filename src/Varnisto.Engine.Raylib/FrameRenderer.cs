@@ -32,6 +32,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameArea area, string? capturePath)
     {
         var screen = _runtime.Screen;
+        _world.Prepare();
         _targets.Render(area.Width / (float)Math.Max(1, screen.Width));
         // On a software renderer a second picture of the whole view and its copy cost milliseconds a frame.
         var direct = screen.RenderWidth == area.Width && screen.RenderHeight == area.Height;

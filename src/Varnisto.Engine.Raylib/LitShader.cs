@@ -123,12 +123,17 @@ internal sealed class LitShader
 
     public void Apply(SceneLighting lighting, Camera camera)
     {
+        var view = camera.Transform;
+        Apply(lighting, camera.Orthographic ? new Vector4(-view.Forward, 0f) : new Vector4(view.Position, 1f));
+    }
+
+    /// <param name="eye">The eye's position with w = 1, or with w = 0 the way back towards an orthographic eye.</param>
+    public void Apply(SceneLighting lighting, Vector4 eye)
+    {
         RL.SetShaderValue(Shader, _lightDirection, lighting.LightDirection, ShaderUniformDataType.Vec3);
         SetColor(_lightColor, lighting.LightColor);
         SetColor(_ambientSky, lighting.AmbientSky);
         SetColor(_ambientGround, lighting.AmbientGround);
-        var view = camera.Transform;
-        var eye = camera.Orthographic ? new Vector4(-view.Forward, 0f) : new Vector4(view.Position, 1f);
         RL.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec4);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
@@ -21,6 +22,8 @@ internal sealed class MeshBatches : IDisposable
     // By shape, detail and opacity: a couple of dozen at most, so a crowd never adds one.
     private readonly MeshGroup?[] _groupsByKey = new MeshGroup?[Enum.GetValues<MeshShape>().Length * Details * 2];
     private readonly List<MeshGroup> _groups = [];
+    // By shape, for the poses of impostor sheets.
+    private readonly MeshGroup?[] _partGroups = new MeshGroup?[Enum.GetValues<MeshShape>().Length];
     private readonly LitShader? _shader;
     private readonly Material _material;
 
@@ -85,32 +88,61 @@ internal sealed class MeshBatches : IDisposable
     }
 
     /// <summary>Draws the opaque or the translucent groups and returns how many draw calls that took.</summary>
-    public unsafe int Draw(SceneLighting lighting, Camera camera, bool translucent)
+    public int Draw(SceneLighting lighting, Camera camera, bool translucent)
     {
         _shader?.Apply(lighting, camera);
         var draws = 0;
         foreach (var group in _groups)
         {
-            var key = group.Key;
-            if (group.Count == 0 || key.Translucent != translucent)
-                continue;
-            var mesh = _meshes[key.Shape, key.Detail];
-            if (_shader is not null)
+            if (group.Count > 0 && group.Key.Translucent == translucent)
             {
-                _shader.SetShape(key.Shape);
-                RL.DrawMeshInstanced(mesh, _material, group.Transforms, group.Count);
+                draws += DrawGroup(group);
                 GlFlush.Now();
-                draws++;
-                continue;
             }
-            for (var i = 0; i < group.Count; i++)
-            {
-                _material.Maps[(int)MaterialMapIndex.Diffuse].Color = group.Unpack(i, out var transform).ToRaylib();
-                RL.DrawMesh(mesh, _material, transform);
-            }
-            draws += group.Count;
         }
         return draws;
+    }
+
+    /// <summary>Notes one pose of a figure for <see cref="DrawParts"/>, each shape placed by its matrix and then by <paramref name="placement"/>.</summary>
+    public void AddParts(ReadOnlySpan<ImpostorPart> parts, in Matrix4x4 placement)
+    {
+        foreach (ref readonly var part in parts)
+        {
+            ref var group = ref _partGroups[(int)part.Shape];
+            group ??= new MeshGroup(new MeshGroupKey(part.Shape, MeshDetail.Low, Translucent: false));
+            group.Add(part.Matrix * placement, part.Color);
+        }
+    }
+
+    /// <summary>Draws what <see cref="AddParts"/> noted, one call per shape, lit as seen from <paramref name="eye"/> (see <see cref="LitShader.Apply(SceneLighting, Vector4)"/>).</summary>
+    public void DrawParts(SceneLighting lighting, Vector4 eye)
+    {
+        _shader?.Apply(lighting, eye);
+        foreach (var group in _partGroups)
+        {
+            if (group is not { Count: > 0 })
+                continue;
+            DrawGroup(group);
+            group.Clear();
+        }
+    }
+
+    private unsafe int DrawGroup(MeshGroup group)
+    {
+        var key = group.Key;
+        var mesh = _meshes[key.Shape, key.Detail];
+        if (_shader is not null)
+        {
+            _shader.SetShape(key.Shape);
+            RL.DrawMeshInstanced(mesh, _material, group.Transforms, group.Count);
+            return 1;
+        }
+        for (var i = 0; i < group.Count; i++)
+        {
+            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = group.Unpack(i, out var transform).ToRaylib();
+            RL.DrawMesh(mesh, _material, transform);
+        }
+        return group.Count;
     }
 
     public void Dispose()

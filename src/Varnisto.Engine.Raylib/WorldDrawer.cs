@@ -9,7 +9,7 @@ namespace Varnisto.Engine.Raylib;
 
 /// <summary>
 /// Draws what the runtime's <see cref="RenderWorld"/> holds into the current target, once per enabled
-/// camera in depth order: meshes, ground shadows, sprites, particles, then labels. Cameras that draw into
+/// camera in depth order: meshes, impostors, ground shadows, sprites, particles, then labels. Cameras that draw into
 /// an interface image are left to <see cref="CameraTargets"/>, which draws each with <see cref="DrawCamera"/>.
 /// </summary>
 internal sealed class WorldDrawer : IDisposable
@@ -21,6 +21,7 @@ internal sealed class WorldDrawer : IDisposable
 
     private readonly RenderWorld _world;
     private readonly MeshBatches _meshes;
+    private readonly ImpostorDrawer _impostors;
     private readonly ShadowBlobs _shadows = new();
     private readonly SpriteTextures _spriteTextures;
     private Camera[] _cameras = new Camera[4];
@@ -31,7 +32,11 @@ internal sealed class WorldDrawer : IDisposable
         _world = RenderWorld.For(runtime);
         _spriteTextures = spriteTextures;
         _meshes = new MeshBatches(runtime.Log);
+        _impostors = new ImpostorDrawer(_meshes);
     }
+
+    /// <summary>Makes what drawing needs in textures of its own; call before any target is begun.</summary>
+    public void Prepare() => _impostors.Prepare(_world);
 
     public void Draw(int width, int height)
     {
@@ -51,6 +56,7 @@ internal sealed class WorldDrawer : IDisposable
             else if (i == 0)
                 RL.ClearBackground(Raylib_cs.Color.Black);
             _world.Statistics.MeshInstances += _meshes.Collect(_world, camera, _shadows);
+            _world.Statistics.Impostors += _impostors.Collect(_world, camera, _shadows);
             DrawView(camera);
             LabelDrawer.Draw(camera, _world.Labels, width, height);
         }
@@ -62,6 +68,7 @@ internal sealed class WorldDrawer : IDisposable
     {
         RL.ClearBackground(camera.ClearColor.ToRaylib());
         _meshes.Collect(_world, camera, _shadows);
+        _impostors.Collect(_world, camera, _shadows);
         DrawView(camera);
         LabelDrawer.Draw(camera, _world.Labels, width, height);
     }
@@ -83,6 +90,9 @@ internal sealed class WorldDrawer : IDisposable
         // Blending what covers the pixel whole would only make the software renderer read it back.
         Rlgl.DisableColorBlend();
         statistics.MeshDrawCalls += _meshes.Draw(lighting, camera, translucent: false);
+        Rlgl.DisableBackfaceCulling();
+        statistics.QuadBatches += _impostors.Draw();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableBackfaceCulling();
@@ -185,6 +195,7 @@ internal sealed class WorldDrawer : IDisposable
     public void Dispose()
     {
         _shadows.Dispose();
+        _impostors.Dispose();
         _meshes.Dispose();
     }
 }

@@ -58,6 +58,7 @@ internal static class WindowFrameBench
         long beforeTick = 0, afterTick = 0;
         var drawCalls = 0;
         var instances = 0;
+        var impostors = 0;
         var quads = 0;
         var options = new HostRunOptions
         {
@@ -74,6 +75,7 @@ internal static class WindowFrameBench
                     whole[measured] = Stopwatch.GetElapsedTime(beforeTick, now).TotalMilliseconds;
                     drawCalls = Math.Max(drawCalls, statistics.MeshDrawCalls);
                     instances = statistics.MeshInstances;
+                    impostors = statistics.Impostors;
                     quads = statistics.QuadBatches;
                 }
                 beforeTick = now;
@@ -94,7 +96,7 @@ internal static class WindowFrameBench
         var culture = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(culture,
             $"window {runners,6} runners: frame median {Median(whole, measuredCount),7:0.00} ms (p95 {Percentile(whole, measuredCount, 0.95):0.00}), tick {Median(ticks, measuredCount):0.00} ms, draw+present {Median(draws, measuredCount):0.00} ms; " +
-            $"{drawCalls} mesh draw calls, {quads} quad batches, {instances} mesh instances drawn; {runtime.Screen.RenderWidth}x{runtime.Screen.RenderHeight}"));
+            $"{drawCalls} mesh draw calls, {quads} quad batches, {instances} mesh instances and {impostors} impostors drawn; {runtime.Screen.RenderWidth}x{runtime.Screen.RenderHeight}"));
         runtime.Dispose();
         return 0;
     }

@@ -8,6 +8,9 @@ public sealed class DrawStatistics
 
     public int MeshInstances { get; set; }
 
+    /// <summary>Figures drawn as one picture each (see <see cref="ImpostorRenderer"/>).</summary>
+    public int Impostors { get; set; }
+
     /// <summary>Runs of quads handed over at once: shadow blobs, each sprite, particles.</summary>
     public int QuadBatches { get; set; }
 
@@ -15,6 +18,7 @@ public sealed class DrawStatistics
     {
         MeshDrawCalls = 0;
         MeshInstances = 0;
+        Impostors = 0;
         QuadBatches = 0;
     }
 }

@@ -23,6 +23,11 @@ public sealed class RenderWorld
 
     public RenderList<SpriteRenderer> Sprites { get; } = new();
 
+    public RenderList<ImpostorRenderer> Impostors { get; } = new();
+
+    /// <summary>The sheets impostors may show: a drawing host pictures each one added before it is drawn, and lets go of one removed.</summary>
+    public List<ImpostorSheet> ImpostorSheets { get; } = [];
+
     public RenderList<WorldLabel> Labels { get; } = new();
 
     public RenderList<ParticleEffect> Particles { get; } = new();

@@ -12,7 +12,7 @@ namespace Varnisto.Game.Components;
 /// A crowd figure (<see cref="CullsOutsideView"/>) also hides its parts, stops posing and puts its effects
 /// away while it is out of the main camera's view, so a crowd of thousands costs what the screen shows;
 /// it owns the enabled flags of its parts and the active flags of its effects' objects for that. Far from the
-/// camera it shows a stand-in in place of its limbs and body (see <see cref="SetFarLook"/>), since every
+/// camera it shows a picture of itself in place of its shapes (see <see cref="SetFarLook"/>), since every
 /// shape a software renderer sets up costs about as much however few pixels it covers.
 /// </summary>
 public sealed class SkinFigure : Behaviour
@@ -21,8 +21,8 @@ public sealed class SkinFigure : Behaviour
     private float[] _shades = [];
     private MeshRenderer[] _allParts = [];
     private ParticleEffect[] _effects = [];
-    private MeshRenderer? _standIn;
-    private MeshRenderer[] _replaced = [];
+    private ImpostorRenderer? _impostor;
+    private Func<RunnerMaterial, ImpostorSheet?>? _sheetFor;
     private RunnerMaterial _material = RunnerMaterials.Leader;
     private FigureCulling? _culling;
 
@@ -40,13 +40,23 @@ public sealed class SkinFigure : Behaviour
         set
         {
             _material = value;
-            var color = value.Resolve(SkinColor);
-            for (var i = 0; i < _parts.Length; i++)
-            {
-                var shade = _shades[i];
-                _parts[i].Color = new Color(color.R * shade, color.G * shade, color.B * shade, color.A);
-            }
+            foreach (var part in _parts)
+                part.Color = ColorIn(part, value);
+            // A far figure's picture is of one look; a new one may have its own picture, or none.
+            if (IsFar)
+                ShowParts();
         }
+    }
+
+    /// <summary>The colour <paramref name="part"/>, one of the figure's, has in <paramref name="look"/>.</summary>
+    public Color ColorIn(MeshRenderer part, RunnerMaterial look)
+    {
+        var index = Array.IndexOf(_parts, part);
+        if (index < 0)
+            return part.Color;
+        var color = look.Resolve(SkinColor);
+        var shade = _shades[index];
+        return new Color(color.R * shade, color.G * shade, color.B * shade, color.A);
     }
 
     /// <summary>Hide and stop posing outside the main camera's view; for crowd figures, not preview stands.</summary>
@@ -61,7 +71,7 @@ public sealed class SkinFigure : Behaviour
     /// <summary>False while culled out of view.</summary>
     public bool InView { get; private set; } = true;
 
-    /// <summary>True while the figure is small enough in the view to show its stand-in.</summary>
+    /// <summary>True while the figure is small enough in the view to show its picture, when its look has one.</summary>
     public bool IsFar { get; private set; }
 
     internal Animator? Animator { get; private set; }
@@ -87,19 +97,19 @@ public sealed class SkinFigure : Behaviour
     }
 
     /// <summary>
-    /// Far away, <paramref name="standIn"/> is drawn and <paramref name="replaced"/> are not. The stand-in should
-    /// also be one of the recoloured parts, so it wears what they wear.
+    /// Far away, <paramref name="impostor"/> is drawn in place of every part, showing the sheet that
+    /// <paramref name="sheetFor"/> gives for the figure's look; where it gives none, the parts stay.
     /// </summary>
-    public void SetFarLook(MeshRenderer standIn, MeshRenderer[] replaced)
+    public void SetFarLook(ImpostorRenderer impostor, Func<RunnerMaterial, ImpostorSheet?> sheetFor)
     {
-        _standIn = standIn;
-        _replaced = replaced;
+        _impostor = impostor;
+        _sheetFor = sheetFor;
         ShowParts();
     }
 
     internal void SetView(bool inView, bool far)
     {
-        far &= _standIn is not null;
+        far &= _impostor is not null;
         if (inView == InView && far == IsFar)
             return;
         var wasInView = InView;
@@ -117,8 +127,15 @@ public sealed class SkinFigure : Behaviour
     // Each part goes straight to its new state: every change of a part's enabled flag enrols or drops it for drawing.
     private void ShowParts()
     {
+        var sheet = InView && IsFar ? _sheetFor?.Invoke(_material) : null;
+        if (_impostor is not null)
+        {
+            _impostor.Sheet = sheet;
+            _impostor.Enabled = sheet is not null;
+        }
+        var shapes = InView && sheet is null;
         foreach (var part in _allParts)
-            part.Enabled = InView && (IsFar ? Array.IndexOf(_replaced, part) < 0 : part != _standIn);
+            part.Enabled = shapes;
     }
 
     protected override void OnActivated()

@@ -43,7 +43,7 @@ public sealed class SkinFigureTests : IDisposable
     public void A_crowd_figure_out_of_view_hides_and_stops_posing_and_comes_back_in_view()
     {
         PlayCamera();
-        var near = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 5f));
+        var near = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, -10f));
         var far = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 300f));
         var preview = _rig.Runner(ModelRig.Blue, highDetail: true, position: new Vector3(0f, 0f, 300f));
 
@@ -55,7 +55,7 @@ public sealed class SkinFigureTests : IDisposable
         Assert.All(Parts(far), p => Assert.False(p.IsRegistered));
         Assert.False(far.SkinAnimator!.Visible);
         Assert.True(preview.SkinMeshRenderer!.InView);
-        Assert.All(NearParts(near), p => Assert.True(p.IsRegistered));
+        Assert.All(Parts(near), p => Assert.True(p.IsRegistered));
         // A win dance out of view throws no confetti there.
         far.SkinAnimator.SetBool(RunnerAnimatorGraph.IsWin, true);
         near.SkinAnimator!.SetBool(RunnerAnimatorGraph.IsWin, true);
@@ -63,53 +63,97 @@ public sealed class SkinFigureTests : IDisposable
         Assert.Equal(0, Confetti(far).ParticleCount);
         Assert.NotEqual(0, Confetti(near).ParticleCount);
 
-        far.Transform.Position = new Vector3(1f, 0f, 8f);
+        far.Transform.Position = new Vector3(1f, 0f, -10f);
         _rig.Ticks(4);
 
         Assert.True(far.SkinMeshRenderer.InView);
-        Assert.All(NearParts(far), p => Assert.True(p.IsRegistered));
+        Assert.All(Parts(far), p => Assert.True(p.IsRegistered));
         Assert.True(far.SkinAnimator.Visible);
         Assert.True(Confetti(far).SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
-    public void A_crowd_figure_far_in_view_stands_in_as_one_block_in_its_material_and_shows_its_limbs_again_near()
+    public void A_crowd_figure_far_in_view_shows_its_picture_in_its_look_and_its_shapes_near_or_in_mid_fade()
     {
         PlayCamera();
         var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 30f));
+        var other = _rig.Runner(ModelRig.Blue, position: new Vector3(2f, 0f, 30f));
         var figure = runner.SkinMeshRenderer!;
-        var standIn = figure.Parts[^1];
-        var limbsAndBody = figure.Parts.Take(figure.Parts.Count - 1).ToList();
+        var impostor = figure.GetComponent<ImpostorRenderer>()!;
         _rig.Ticks(8);
 
+        // The leader, whom the player watches, keeps its shapes however far.
         Assert.True(figure.InView);
         Assert.True(figure.IsFar);
-        Assert.True(standIn.IsRegistered);
-        Assert.All(limbsAndBody, p => Assert.False(p.IsRegistered));
-        // The head stays, and the block takes the runner's look with everything else.
-        Assert.Equal(2, Parts(runner).Count(p => p.IsRegistered));
+        Assert.False(impostor.IsRegistered);
+        Assert.All(Parts(runner), p => Assert.True(p.IsRegistered));
+
+        figure.Material = RunnerMaterials.Follower;
+        other.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
+        Assert.True(impostor.IsRegistered);
+        Assert.All(Parts(runner), p => Assert.False(p.IsRegistered));
+        // One sheet per model and look, whichever runner made it.
+        var follower = impostor.Sheet!;
+        Assert.Same(follower, other.SkinMeshRenderer.GetComponent<ImpostorRenderer>()!.Sheet);
+
+        // Each look has its own picture, in the colours the parts wear in it.
         figure.Material = RunnerMaterials.Vagabond;
-        var grey = RunnerMaterials.Vagabond.Color;
-        Assert.Equal(grey.G / grey.R, standIn.Color.G / standIn.Color.R, 4);
+        var vagabond = impostor.Sheet!;
+        Assert.NotSame(follower, vagabond);
+        Assert.Contains(vagabond.Frame(0).ToArray(), p => p.Color == figure.Parts[0].Color);
+        Assert.DoesNotContain(follower.Frame(0).ToArray(), p => p.Color == figure.Parts[0].Color);
 
-        runner.Transform.Position = new Vector3(0f, 0f, 5f);
+        // A look in mid-fade has none: the shapes show it.
+        figure.Material = RunnerMaterial.Lerp(RunnerMaterials.Vagabond, RunnerMaterials.Follower, 0.5f);
+        Assert.False(impostor.IsRegistered);
+        Assert.All(Parts(runner), p => Assert.True(p.IsRegistered));
+        figure.Material = RunnerMaterials.Follower;
+        Assert.True(impostor.IsRegistered);
+        Assert.All(Parts(runner), p => Assert.False(p.IsRegistered));
+
+        runner.Transform.Position = new Vector3(0f, 0f, -10f);
         _rig.Ticks(8);
-
         Assert.False(figure.IsFar);
-        Assert.False(standIn.IsRegistered);
-        Assert.All(limbsAndBody, p => Assert.True(p.IsRegistered));
+        Assert.False(impostor.IsRegistered);
+        Assert.All(Parts(runner), p => Assert.True(p.IsRegistered));
 
-        // Back far, then out of view and in again: still far, still one block.
+        // Back far, then out of view and in again: still far, still the picture alone.
         runner.Transform.Position = new Vector3(0f, 0f, 30f);
         _rig.Ticks(8);
         runner.Transform.Position = new Vector3(0f, 0f, 300f);
         _rig.Ticks(8);
         Assert.False(figure.InView);
+        Assert.False(impostor.IsRegistered);
         Assert.All(Parts(runner), p => Assert.False(p.IsRegistered));
         runner.Transform.Position = new Vector3(0f, 0f, 30f);
         _rig.Ticks(8);
         Assert.True(figure.IsFar);
-        Assert.Equal([standIn], limbsAndBody.Append(standIn).Where(p => p.IsRegistered));
+        Assert.True(impostor.IsRegistered);
+        Assert.All(Parts(runner), p => Assert.False(p.IsRegistered));
+    }
+
+    [Fact]
+    public void A_far_runner_goes_through_the_pictures_of_its_run_and_leaves_its_joints_alone()
+    {
+        PlayCamera();
+        var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 30f));
+        runner.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
+        var impostor = runner.SkinMeshRenderer.GetComponent<ImpostorRenderer>()!;
+        var leg = Parts(runner).Single(p => p.SceneObject.Name == "LeftLeg").Transform;
+        runner.SkinAnimator!.SetBool(RunnerAnimatorGraph.IsRun, true);
+        _rig.Ticks(8);
+        var legTurn = leg.LocalRotation;
+
+        // A running cycle is 0.6 s, pictured eight times.
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 40; i++)
+        {
+            _rig.Ticks(1);
+            seen.Add(impostor.Frame);
+        }
+
+        Assert.Equal(Enumerable.Range(0, 8), seen.Order());
+        Assert.Equal(legTurn, leg.LocalRotation);
     }
 
     [Fact]
@@ -126,7 +170,7 @@ public sealed class SkinFigureTests : IDisposable
 
         Assert.True(runner.SkinMeshRenderer!.InView);
         Assert.False(runner.SkinMeshRenderer.IsFar);
-        Assert.All(NearParts(runner), p => Assert.True(p.IsRegistered));
+        Assert.All(Parts(runner), p => Assert.True(p.IsRegistered));
     }
 
     // Where the game's camera looks from at the road, about.
@@ -139,9 +183,6 @@ public sealed class SkinFigureTests : IDisposable
     }
 
     private static ParticleEffect Confetti(SkinBinder runner) => runner.SkinMeshRenderer!.GetComponent<TriggerParticle>()!.ParticleSystem1!;
-
-    // What a crowd figure shows near the camera: everything but the far stand-in, the last recoloured part.
-    private static IEnumerable<MeshRenderer> NearParts(SkinBinder runner) => Parts(runner).Except([runner.SkinMeshRenderer!.Parts[^1]]);
 
     private static List<MeshRenderer> Parts(SkinBinder runner)
     {

@@ -12,7 +12,7 @@ namespace Varnisto.Game.Scenes.Models;
 /// <summary>
 /// The runner model of every skin, low and high detail: a figure 1.8 units tall standing on its root,
 /// facing +z, with the runner's animator, its pose driver, the win confetti and a shadow under the torso.
-/// The low one is six parts, two when far, since thousands are drawn, and hides itself out of the camera's view; the
+/// The low one is six parts, one picture when far, since thousands are drawn, and hides itself out of the camera's view; the
 /// high one, for preview stands, adds hands, shoes, belt, eyes and what the skin wears.
 /// </summary>
 public static class RunnerModels
@@ -69,22 +69,23 @@ public static class RunnerModels
         var confetti = Confetti(top);
         var figure = root.AddComponent<SkinFigure>(f => f.CullsOutsideView = !highDetail);
         MeshRenderer[] clothes = [torso, leftArmPart, rightArmPart, leftLegPart, rightLegPart];
-        float[] shades = [1f, 0.92f, 0.92f, 0.72f, 0.72f];
-        if (highDetail)
+        figure.SetUp(body, clothes, [1f, 0.92f, 0.92f, 0.72f, 0.72f]);
+        var driver = new RunnerPoseDriver(hips, head, leftArm, rightArm, leftLeg, rightLeg);
+        if (!highDetail)
         {
-            figure.SetUp(body, clothes, shades);
-        }
-        else
-        {
-            // Far away a crowd figure is one block from feet to shoulders under its head: two shapes instead of six.
-            var standIn = Shape(hips, MeshShape.Cube, new Vector3(0f, -0.14f, 0f), new Vector3(0.62f, 1.44f, 0.3f), body);
-            standIn.CastsShadow = true;
-            figure.SetUp(body, [.. clothes, standIn], [.. shades, 0.9f]);
-            figure.SetFarLook(standIn, clothes);
+            // Far away a crowd figure is one picture of itself: two triangles instead of six shapes.
+            var impostor = root.AddComponent<ImpostorRenderer>(r =>
+            {
+                r.CastsShadow = true;
+                r.Enabled = false;
+            });
+            driver.Impostor = impostor;
+            var model = SkinBinder.ModelPath(skin, highDetail);
+            figure.SetFarLook(impostor, look => RunnerImpostors.SheetFor(model, look, figure, driver));
         }
         var animator = root.AddComponent<Animator>();
         animator.Graph = RunnerAnimatorGraph.Shared;
-        animator.PoseDriver = new RunnerPoseDriver(hips, head, leftArm, rightArm, leftLeg, rightLeg);
+        animator.PoseDriver = driver;
         root.AddComponent<AnimationSetBool>(s =>
         {
             s.StateName = RunnerAnimatorGraph.Dance;
