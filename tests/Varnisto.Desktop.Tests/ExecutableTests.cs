@@ -99,17 +99,22 @@ public sealed class ExecutableTests : IDisposable
         (int ExitCode, string Output, string Errors) Run() => Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Executable,
             "--data-dir", _dataDir, "--frames", "300", "--screenshot", shot, "--mute", .. options], timeoutSeconds: 180);
 
-        var (exitCode, _, errors) = Run();
-        // Twice in several hundred runs on a loaded machine the process died by a signal early in start-up, cause not yet
-        // known; one more start keeps that from failing the suite, and a crash that repeats still fails it.
-        if (exitCode >= 128)
+        // Now and then the process dies by a signal early in start-up. Seen with virtual displays starting side by side:
+        // the window layer could not open the display the host's own check had just reached ("Failed to open display"
+        // on the output), and raylib then crashes. Once it came twice in a row. A few more starts keep that from failing
+        // the suite; a crash that keeps coming still fails it, with what each start printed.
+        var report = new List<string>();
+        int exitCode;
+        var attempt = 0;
+        do
         {
-            var first = $"first start: exit {exitCode}: {errors}";
-            (exitCode, _, errors) = Run();
-            errors = $"{first}\nsecond start: {errors}";
+            attempt++;
+            (exitCode, var output, var errors) = Run();
+            report.Add($"start {attempt}: exit {exitCode}\n{output}\n{errors}");
         }
+        while (exitCode >= 128 && attempt < 4);
 
-        Assert.True(exitCode == 0, errors);
+        Assert.True(exitCode == 0, string.Join("\n", report));
         return PngPicture.Read(shot);
     }
 }
