@@ -14,7 +14,7 @@ public sealed class ImpostorSheet
     public const int Turns = 8;
 
     /// <summary>Picture resolution in pixels per unit of the figure's own space.</summary>
-    public const int PixelsPerUnit = 32;
+    public const int PixelsPerUnit = 40;
 
     private readonly ImpostorPart[][] _frames;
     // Per picture, where in it the pose lies, so its quad covers little more than the figure.

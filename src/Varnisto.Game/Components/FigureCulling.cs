@@ -15,11 +15,11 @@ internal sealed class FigureCulling : IFrameSystem
     // and the camera following it each cover about a metre in eight frames).
     private const int Stagger = 8;
     private const float StaggerMargin = 3f;
-    // A figure whose bounds take less of the view's height than this shows its picture (a runner about 55 pixels tall
-    // in a 960-pixel view, where the picture is drawn at its own resolution or smaller); it needs a little more to
-    // show its shapes again, so one at the edge does not flicker.
-    private const float FarShare = 0.09f;
-    private const float NearAgainShare = 0.1f;
+    // A figure whose bounds take less of the view's height than this shows its picture (a runner about 75 pixels tall
+    // in a 960-pixel view, where a picture is drawn about at its own resolution, smaller the farther); it needs a
+    // little more to show its shapes again, so one at the edge does not flicker.
+    private const float FarShare = 0.12f;
+    private const float NearAgainShare = 0.13f;
 
     // Beside each figure what the look at it needs, so a figure whose side of the view stays the same is not itself
     // visited: its transform's entry, its bounds (read when it joins) and whether it is shown.

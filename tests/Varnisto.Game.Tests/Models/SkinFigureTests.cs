@@ -43,7 +43,7 @@ public sealed class SkinFigureTests : IDisposable
     public void A_crowd_figure_out_of_view_hides_and_stops_posing_and_comes_back_in_view()
     {
         PlayCamera();
-        var near = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, -10f));
+        var near = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, -2f));
         var far = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 300f));
         var preview = _rig.Runner(ModelRig.Blue, highDetail: true, position: new Vector3(0f, 0f, 300f));
 
@@ -63,7 +63,7 @@ public sealed class SkinFigureTests : IDisposable
         Assert.Equal(0, Confetti(far).ParticleCount);
         Assert.NotEqual(0, Confetti(near).ParticleCount);
 
-        far.Transform.Position = new Vector3(1f, 0f, -10f);
+        far.Transform.Position = new Vector3(1f, 0f, -2f);
         _rig.Ticks(4);
 
         Assert.True(far.SkinMeshRenderer.InView);
@@ -111,7 +111,7 @@ public sealed class SkinFigureTests : IDisposable
         Assert.True(impostor.IsRegistered);
         Assert.All(Parts(runner), p => Assert.False(p.IsRegistered));
 
-        runner.Transform.Position = new Vector3(0f, 0f, -10f);
+        runner.Transform.Position = new Vector3(0f, 0f, -2f);
         _rig.Ticks(8);
         Assert.False(figure.IsFar);
         Assert.False(impostor.IsRegistered);
@@ -173,11 +173,11 @@ public sealed class SkinFigureTests : IDisposable
         Assert.All(Parts(runner), p => Assert.True(p.IsRegistered));
     }
 
-    // Where the game's camera looks from at the road, about.
+    // Looking at the road as the game's camera does, from half as far, so a runner in view can come near enough to show its shapes.
     private Camera PlayCamera()
     {
         var camera = new SceneObject(_rig.Runtime, "Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 24f, -18f);
+        camera.Transform.Position = new Vector3(0f, 12f, -9f);
         camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
         return camera;
     }
