@@ -133,6 +133,30 @@ public sealed class SkinFigureTests : IDisposable
     }
 
     [Fact]
+    public void The_world_holds_the_pictured_looks_of_the_model_the_crowd_wears_now()
+    {
+        PlayCamera();
+        var world = RenderWorld.For(_rig.Runtime);
+        var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 30f));
+        runner.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
+        _rig.Ticks(8);
+        var blue = world.ImpostorSheets.ToList();
+        // Both looks at once, so both are pictured before the first vagabond is seen.
+        Assert.Equal(2, blue.Count);
+        Assert.Contains(runner.SkinMeshRenderer.GetComponent<ImpostorRenderer>()!.Sheet, blue);
+
+        runner.BindSkin(ModelRig.Red);
+        runner.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
+        _rig.Ticks(8);
+
+        var red = runner.SkinMeshRenderer.GetComponent<ImpostorRenderer>()!.Sheet;
+        Assert.NotNull(red);
+        Assert.Equal(2, world.ImpostorSheets.Count);
+        Assert.Contains(red, world.ImpostorSheets);
+        Assert.DoesNotContain(world.ImpostorSheets, blue.Contains);
+    }
+
+    [Fact]
     public void A_far_runner_goes_through_the_pictures_of_its_run_and_leaves_its_joints_alone()
     {
         PlayCamera();
