@@ -49,8 +49,8 @@ internal sealed class ImpostorDrawer : IDisposable
     private readonly MeshBatches _meshes;
     private readonly Shader _shader;
     private readonly bool _hasShader;
-    private readonly Dictionary<ImpostorSheet, Picture> _pictures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Picture> _pictureList = [];
+    // A sheet or two at a time, one per pictured look.
+    private readonly List<Picture> _pictures = [];
     private Visible[] _visible = new Visible[64];
     private int _count;
 
@@ -65,23 +65,18 @@ internal sealed class ImpostorDrawer : IDisposable
     public void Prepare(RenderWorld world)
     {
         var sheets = world.ImpostorSheets;
-        for (var i = _pictureList.Count - 1; i >= 0; i--)
+        for (var i = _pictures.Count - 1; i >= 0; i--)
         {
-            var picture = _pictureList[i];
+            var picture = _pictures[i];
             if (sheets.Contains(picture.Sheet))
                 continue;
             RL.UnloadTexture(picture.Texture);
-            _pictures.Remove(picture.Sheet);
-            _pictureList.RemoveAt(i);
+            _pictures.RemoveAt(i);
         }
         foreach (var sheet in sheets)
         {
-            if (!_pictures.ContainsKey(sheet))
-            {
-                var picture = new Picture(sheet, DrawPoses(sheet, world.Lighting));
-                _pictures.Add(sheet, picture);
-                _pictureList.Add(picture);
-            }
+            if (PictureOf(sheet) is null)
+                _pictures.Add(new Picture(sheet, DrawPoses(sheet, world.Lighting)));
         }
     }
 
@@ -94,10 +89,16 @@ internal sealed class ImpostorDrawer : IDisposable
         var forward = camera.Transform.Forward;
         var cameraRight = camera.Transform.Right;
         var impostors = world.Impostors;
+        Picture? picture = null;
         for (var i = 0; i < impostors.Count; i++)
         {
             var impostor = impostors[i];
-            if (impostor.Sheet is not { } sheet || !_pictures.TryGetValue(sheet, out var picture))
+            if (impostor.Sheet is not { } sheet)
+                continue;
+            // Runners of one look follow each other, so the last one's picture is nearly always this one's.
+            if (picture?.Sheet != sheet)
+                picture = PictureOf(sheet);
+            if (picture is null)
                 continue;
             var matrix = impostor.Transform.LocalToWorld;
             var scale = new Vector3(matrix.M21, matrix.M22, matrix.M23).Length();
@@ -131,7 +132,7 @@ internal sealed class ImpostorDrawer : IDisposable
             RL.BeginShaderMode(_shader);
         else
             Rlgl.EnableColorBlend();
-        foreach (var picture in _pictureList)
+        foreach (var picture in _pictures)
         {
             var begun = false;
             var (cellWidth, cellHeight) = picture.Sheet.CellPixels;
@@ -180,6 +181,16 @@ internal sealed class ImpostorDrawer : IDisposable
         return runs;
     }
 
+    private Picture? PictureOf(ImpostorSheet sheet)
+    {
+        foreach (var picture in _pictures)
+        {
+            if (picture.Sheet == sheet)
+                return picture;
+        }
+        return null;
+    }
+
     private static void Vertex(Vector3 p, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
@@ -203,20 +214,16 @@ internal sealed class ImpostorDrawer : IDisposable
         var half = new Vector2(turns * cell.X, sheet.FrameCount * cell.Y) / 2f;
         const float near = 0.1f;
         const float far = 2f * PictureDistance;
-        var projection = new Matrix4x4(
-            1f / half.X, 0, 0, 0,
-            0, 1f / half.Y, 0, 0,
-            0, 0, 2f / (far - near), 0,
-            0, 0, -(far + near) / (far - near), 1);
+        var projection = Camera.OrthographicProjection(half.X, half.Y, near, far);
         for (var e = 0; e < elevations.Length; e++)
         {
-            var look = ImpostorSheet.PictureView(e, 0).Look;
+            var look = ImpostorSheet.PictureLook(e);
             var forward = Vector3.Transform(Vector3.UnitZ, look);
             var right = Vector3.Transform(Vector3.UnitX, look);
             var up = Vector3.Transform(Vector3.UnitY, look);
             for (var turn = 0; turn < turns; turn++)
             {
-                var placement = ImpostorSheet.PictureView(e, turn).Turn;
+                var placement = ImpostorSheet.PictureTurn(turn);
                 for (var frame = 0; frame < sheet.FrameCount; frame++)
                 {
                     // The middle of this picture in the view, the figure's centre moved there.
@@ -224,7 +231,7 @@ internal sealed class ImpostorDrawer : IDisposable
                     _meshes.AddParts(sheet.Frame(frame), placement * Matrix4x4.CreateTranslation(spot - sheet.Centre));
                 }
             }
-            var view = Matrix4x4.CreateTranslation(forward * PictureDistance) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(look));
+            var view = Camera.ViewFrom(-forward * PictureDistance, look);
             Rlgl.Viewport(e * turns * cellWidth, 0, turns * cellWidth, sheet.FrameCount * cellHeight);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -245,9 +252,8 @@ internal sealed class ImpostorDrawer : IDisposable
 
     public void Dispose()
     {
-        foreach (var picture in _pictureList)
+        foreach (var picture in _pictures)
             RL.UnloadTexture(picture.Texture);
-        _pictureList.Clear();
         _pictures.Clear();
         if (_hasShader)
             RL.UnloadShader(_shader);

@@ -90,12 +90,11 @@ internal sealed class WorldDrawer : IDisposable
         // Blending what covers the pixel whole would only make the software renderer read it back.
         Rlgl.DisableColorBlend();
         statistics.MeshDrawCalls += _meshes.Draw(lighting, camera, translucent: false);
+        // Quads from here on are drawn from either side.
         Rlgl.DisableBackfaceCulling();
         statistics.QuadBatches += _impostors.Draw();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
 
-        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         if (_shadows.Draw(lighting))
             statistics.QuadBatches++;

@@ -58,8 +58,11 @@ public sealed class Camera : Behaviour, IRenderListItem
     public static Camera? Main(GameRuntime runtime) => RenderWorld.For(runtime).MainCamera;
 
     /// <summary>From world space to the camera's space (x right, y up, z forward), for row vectors.</summary>
-    public Matrix4x4 ViewMatrix =>
-        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+    public Matrix4x4 ViewMatrix => ViewFrom(Transform.Position, Transform.Rotation);
+
+    /// <summary>From world space to the space of an eye at <paramref name="position"/> turned by <paramref name="rotation"/>, for row vectors.</summary>
+    public static Matrix4x4 ViewFrom(Vector3 position, Quaternion rotation) =>
+        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
 
     /// <summary>From the camera's space to clip space, depth from −1 at the near plane to 1 at the far plane, for row vectors.</summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
@@ -68,20 +71,24 @@ public sealed class Camera : Behaviour, IRenderListItem
         var far = FarClip;
         var depth = far - near;
         if (Orthographic)
-        {
-            var size = OrthographicSize;
-            return new Matrix4x4(
-                1f / (size * aspect), 0, 0, 0,
-                0, 1f / size, 0, 0,
-                0, 0, 2f / depth, 0,
-                0, 0, -(far + near) / depth, 1);
-        }
+            return OrthographicProjection(OrthographicSize * aspect, OrthographicSize, near, far);
         var f = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,
             0, 0, (far + near) / depth, 1,
             0, 0, -2f * far * near / depth, 0);
+    }
+
+    /// <summary>An orthographic projection showing a view of the given half width and height, depth as <see cref="ProjectionMatrix"/> maps it.</summary>
+    public static Matrix4x4 OrthographicProjection(float halfWidth, float halfHeight, float near, float far)
+    {
+        var depth = far - near;
+        return new Matrix4x4(
+            1f / halfWidth, 0, 0, 0,
+            0, 1f / halfHeight, 0, 0,
+            0, 0, 2f / depth, 0,
+            0, 0, -(far + near) / depth, 1);
     }
 
     /// <summary>Viewport x and y of a world point, with z its distance in front of the camera.</summary>

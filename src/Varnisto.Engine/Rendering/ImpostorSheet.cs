@@ -60,13 +60,16 @@ public sealed class ImpostorSheet
     /// </summary>
     public Vector4 PoseBounds(int frame, int elevation, int turn) => _bounds[(frame * Elevations.Length + elevation) * Turns + turn];
 
-    /// <summary>How a picture is taken: the pose turned about the vertical, then seen along this way.</summary>
-    public static (Matrix4x4 Turn, Quaternion Look) PictureView(int elevation, int turn) =>
-        (Matrix4x4.CreateRotationY(turn * MathF.Tau / Turns), MathUtil.FromEulerDegrees(new Vector3(Elevations[elevation], 0f, 0f)));
+    /// <summary>How a pose is turned about the vertical for the pictures of side <paramref name="turn"/>.</summary>
+    public static Matrix4x4 PictureTurn(int turn) => Matrix4x4.CreateRotationY(turn * MathF.Tau / Turns);
+
+    /// <summary>Which way the pictures of elevation <paramref name="elevation"/> are seen along.</summary>
+    public static Quaternion PictureLook(int elevation) => MathUtil.FromEulerDegrees(new Vector3(Elevations[elevation], 0f, 0f));
 
     private Vector4 Bounds(ImpostorPart[] parts, int elevation, int turn)
     {
-        var (placement, look) = PictureView(elevation, turn);
+        var placement = PictureTurn(turn);
+        var look = PictureLook(elevation);
         var right = Vector3.Transform(Vector3.UnitX, look);
         var up = Vector3.Transform(Vector3.UnitY, look);
         var bounds = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
