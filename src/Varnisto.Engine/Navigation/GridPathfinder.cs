@@ -30,6 +30,9 @@ internal sealed class GridPathfinder
     private int _goal = -1;
     private int _aimX;
     private int _aimZ;
+    // The inner corners of the last pulled path, and the end it leads to.
+    private readonly List<Vector3> _lastCorners = [];
+    private Vector2 _lastEnd;
 
     public GridPathfinder(WalkableGrid grid)
     {
@@ -51,7 +54,7 @@ internal sealed class GridPathfinder
         var a = new Vector2(start.X, start.Z);
         var b = new Vector2(end.X, end.Z);
         corners.Add(start);
-        if (!_grid.Visible(a, b))
+        if (!_grid.Visible(a, b) && !FollowLastPath(a, b, corners))
         {
             var startCell = _grid.WalkableCellAt(a.X, a.Y);
             var goalCell = _grid.WalkableCellAt(b.X, b.Y);
@@ -62,9 +65,35 @@ internal sealed class GridPathfinder
                 return false;
             }
             PullTight(startCell, a, b, corners);
+            _lastEnd = b;
+            _lastCorners.Clear();
+            for (var k = 1; k < corners.Count; k++)
+                _lastCorners.Add(corners[k]);
         }
         corners.Add(end);
         return true;
+    }
+
+    /// <summary>
+    /// A crowd sent round a bend asks for thousands of paths to one end, most of them nearly the last one: joining
+    /// the last pulled path at its farthest corner in clear sight, and turning there by less than a right angle, is
+    /// as short a way as pulling a new one, for a few sight tests instead of a search and a pull.
+    /// </summary>
+    private bool FollowLastPath(Vector2 start, Vector2 end, List<Vector3> corners)
+    {
+        if (_lastCorners.Count == 0 || _lastEnd != end)
+            return false;
+        for (var k = _lastCorners.Count - 1; k >= 0; k--)
+        {
+            var corner = new Vector2(_lastCorners[k].X, _lastCorners[k].Z);
+            var next = k + 1 < _lastCorners.Count ? new Vector2(_lastCorners[k + 1].X, _lastCorners[k + 1].Z) : end;
+            if (Vector2.Dot(corner - start, next - corner) <= 0f || !_grid.Visible(start, corner))
+                continue;
+            for (var j = k; j < _lastCorners.Count; j++)
+                corners.Add(_lastCorners[j]);
+            return true;
+        }
+        return false;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

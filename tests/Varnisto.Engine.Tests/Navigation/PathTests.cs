@@ -90,6 +90,39 @@ public sealed class PathTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(18f, 0f, 19f)]
+    [InlineData(-1f, 0f, 2f)]
+    [InlineData(28.07f, 0.4f, 11.93f)]
+    public void A_crowd_sent_to_one_goal_takes_paths_as_short_as_each_would_alone(float goalX, float goalY, float goalZ)
+    {
+        var goal = new Vector3(goalX, goalY, goalZ);
+        var random = new Random(7);
+        var starts = new List<Vector3>();
+        for (var z = -1.5f; z <= 14f; z += 1.1f)
+        {
+            for (var x = -2.5f; x <= 2.5f; x += 0.9f)
+                starts.Add(new Vector3(x, 0f, z));
+        }
+        for (var x = 5f; x <= 17f; x += 1.3f)
+        {
+            for (var z = 16.5f; z <= 21.5f; z += 1.2f)
+                starts.Add(new Vector3(x, 0f, z));
+        }
+        // A crowd's members come in no order of place.
+        var shuffled = starts.ToArray();
+        random.Shuffle(shuffled);
+        var alone = new List<Vector3>();
+        foreach (var start in shuffled)
+        {
+            Assert.True(Surface.FindPath(start, goal, _corners));
+            AssertClearOfEdges(_corners, 0.2f);
+            using var fresh = new TestRoad();
+            Assert.True(fresh.Surface.FindPath(start, goal, alone));
+            Assert.InRange(PathLength(_corners), PathLength(alone) * 0.98f, PathLength(alone) * 1.02f);
+        }
+    }
+
     [Fact]
     public void There_is_no_path_to_ground_that_is_not_joined_on_nor_to_a_point_far_off_it()
     {
