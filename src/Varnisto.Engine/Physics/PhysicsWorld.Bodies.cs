@@ -143,7 +143,8 @@ public sealed partial class PhysicsWorld
             else if (collider.StepLayer != sceneObject.Layer)
             {
                 collider.StepLayer = sceneObject.Layer;
-                _thinnestStale = true;
+                if (collider.Body is { Slot: >= 0 } body)
+                    Restate(body);
                 Repair(collider);
             }
         }
@@ -239,17 +240,34 @@ public sealed partial class PhysicsWorld
     {
         body.Slot = _bodies.Count;
         _bodies.Add(body);
+        if (_solidReach.Length < _bodies.Count)
+            Array.Resize(ref _solidReach, _bodies.Count * 2);
+        _solidReach[body.Slot] = default;
     }
 
     private void Untrack(PhysicsBody body)
     {
         var last = _bodies[^1];
         _bodies[body.Slot] = last;
+        _solidReach[body.Slot] = _solidReach[last.Slot];
         last.Slot = body.Slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.Slot = -1;
         _thinnestStale = true;
         Solver.Remove(body.Body);
+    }
+
+    /// <summary>Notes again the layers of the body's solid colliders and its thinnest extent, for the next measure of the thinnest.</summary>
+    private void Restate(PhysicsBody body)
+    {
+        var layers = 0;
+        foreach (var collider in body.Colliders)
+        {
+            if (!collider.IsTrigger && !collider.IsDestroyed)
+                layers |= 1 << (collider.StepLayer & 31);
+        }
+        _solidReach[body.Slot] = new SolidReach(layers, body.ThinReach);
+        _thinnestStale = true;
     }
 
     /// <summary>
@@ -296,7 +314,7 @@ public sealed partial class PhysicsWorld
             collider.ShapeStale = false;
         }
         MeasureReach(body);
-        _thinnestStale = true;
+        Restate(body);
         SetMass(body);
         body.Body.Position = framePosition + Vector3.Transform(center, frameRotation);
         body.Body.Orientation = frameRotation;

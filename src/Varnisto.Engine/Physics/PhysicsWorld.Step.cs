@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     private readonly float[] _thinnestMetFrom = new float[32];
     private readonly float[] _thinnestOnLayer = new float[32];
     private bool _thinnestStale = true;
+    // Each body's solid layers and thinnest extent, by its slot: a crowd's thrown bodies are thousands, and
+    // measuring through their objects after every knock cost milliseconds a step.
+    private SolidReach[] _solidReach = new SolidReach[64];
 
     /// <summary>One fixed step of the given length; the callbacks it causes have run when it returns.</summary>
     internal void Step(float seconds)
@@ -180,14 +183,12 @@ public sealed partial class PhysicsWorld
     {
         _thinnestStale = false;
         Array.Fill(_thinnestOnLayer, float.PositiveInfinity);
-        foreach (var body in _bodies)
+        foreach (var (layers, reach) in _solidReach.AsSpan(0, _bodies.Count))
         {
-            foreach (var collider in body.Colliders)
+            for (var left = layers; left != 0; left &= left - 1)
             {
-                if (collider.IsTrigger || collider.IsDestroyed)
-                    continue;
-                ref var thinnest = ref _thinnestOnLayer[collider.StepLayer & 31];
-                thinnest = MathF.Min(thinnest, body.ThinReach);
+                ref var thinnest = ref _thinnestOnLayer[BitOperations.TrailingZeroCount(left)];
+                thinnest = MathF.Min(thinnest, reach);
             }
         }
         for (var layer = 0; layer < _thinnestMetFrom.Length; layer++)

@@ -274,6 +274,37 @@ public class BodyMotionTests
         Assert.True(ball.Transform.Position.X < 4.85f, $"the ball went through to x = {ball.Transform.Position.X}");
     }
 
+    // The ball of the case above at 40: a thin wall anywhere it can meet gets it swept, the thick one ahead alone
+    // does not. The thin wall stands between the two in the world's list, so when it leaves the ball takes its place.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheThinnestSolidABodyCanMeetFollowsABodyThatLeavesOrChangesLayer(bool leaves)
+    {
+        _runtime.At("thick wall", new Vector3(5.85f, 0f, 0f)).Box(new Vector3(2f, 4f, 4f));
+        var thin = _runtime.At("thin wall", new Vector3(0f, 0f, 30f));
+        thin.Box(new Vector3(0.1f, 4f, 4f));
+        const int ballLayer = 9;
+        const int apart = 10;
+        _runtime.Physics.SetLayerCollision(ballLayer, ballLayer, false);
+        _runtime.Physics.SetLayerCollision(ballLayer, apart, false);
+        var ball = _runtime.At("ball", Vector3.Zero, ballLayer);
+        ball.Sphere(0.3f);
+        var body = ball.Body(gravity: false);
+        body.Detection = DetectionMode.Continuous;
+        body.Velocity = new Vector3(40f, 0f, 0f);
+        _runtime.Steps(1);
+        Assert.True(body.Body!.Body.EnableCcd);
+
+        if (leaves)
+            thin.Destroy();
+        else
+            thin.Layer = apart;
+        _runtime.Steps(2);
+
+        Assert.False(body.Body.Body.EnableCcd);
+    }
+
     [Fact]
     public void AKinematicBodyTurnedByCodeAndMovedInTheSameStepKeepsTheTurn()
     {
