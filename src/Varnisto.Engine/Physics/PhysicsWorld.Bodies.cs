@@ -240,16 +240,16 @@ public sealed partial class PhysicsWorld
     {
         body.Slot = _bodies.Count;
         _bodies.Add(body);
-        if (_solidReach.Length < _bodies.Count)
-            Array.Resize(ref _solidReach, _bodies.Count * 2);
-        _solidReach[body.Slot] = default;
+        if (_bodyLayers.Length < _bodies.Count)
+            Array.Resize(ref _bodyLayers, _bodies.Count * 2);
+        _bodyLayers[body.Slot] = default;
     }
 
     private void Untrack(PhysicsBody body)
     {
         var last = _bodies[^1];
         _bodies[body.Slot] = last;
-        _solidReach[body.Slot] = _solidReach[last.Slot];
+        _bodyLayers[body.Slot] = _bodyLayers[last.Slot];
         last.Slot = body.Slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         body.Slot = -1;
@@ -257,16 +257,18 @@ public sealed partial class PhysicsWorld
         Solver.Remove(body.Body);
     }
 
-    /// <summary>Notes again the layers of the body's solid colliders and its thinnest extent, for the next measure of the thinnest.</summary>
+    /// <summary>Notes again the layers of the body's colliders and its thinnest extent.</summary>
     private void Restate(PhysicsBody body)
     {
-        var layers = 0;
+        int solid = 0, all = 0;
         foreach (var collider in body.Colliders)
         {
+            var bit = 1 << (collider.StepLayer & 31);
+            all |= bit;
             if (!collider.IsTrigger && !collider.IsDestroyed)
-                layers |= 1 << (collider.StepLayer & 31);
+                solid |= bit;
         }
-        _solidReach[body.Slot] = new SolidReach(layers, body.ThinReach);
+        _bodyLayers[body.Slot] = new BodyLayers(solid, all, body.ThinReach);
         _thinnestStale = true;
     }
 

@@ -211,10 +211,21 @@ public sealed partial class PhysicsWorld
             if (_proxiesOnLayer[layer] > 0)
                 proxyLayers |= 1 << layer;
         }
+        var meetsProxies = 0;
+        for (var layer = 0; layer < _proxiesOnLayer.Length; layer++)
+        {
+            if ((_filter.Mask(layer) & proxyLayers) != 0)
+                meetsProxies |= 1 << layer;
+        }
         var minZ = float.MaxValue;
         var maxZ = float.MinValue;
-        foreach (var body in CollectionsMarshal.AsSpan(_bodies))
+        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        var bodyLayers = _bodyLayers.AsSpan(0, bodies.Length);
+        for (var b = 0; b < bodies.Length; b++)
         {
+            if ((bodyLayers[b].All & meetsProxies) == 0)
+                continue;
+            var body = bodies[b];
             foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders))
             {
                 if (collider.Shape is not { } shape || (body.IsStatic && !collider.IsTrigger) || (_filter.Mask(collider.Layer) & proxyLayers) == 0)

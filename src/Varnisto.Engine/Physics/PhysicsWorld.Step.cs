@@ -15,9 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly float[] _thinnestMetFrom = new float[32];
     private readonly float[] _thinnestOnLayer = new float[32];
     private bool _thinnestStale = true;
-    // Each body's solid layers and thinnest extent, by its slot: a crowd's thrown bodies are thousands, and
-    // measuring through their objects after every knock cost milliseconds a step.
-    private SolidReach[] _solidReach = new SolidReach[64];
+    private BodyLayers[] _bodyLayers = new BodyLayers[64];
 
     /// <summary>One fixed step of the given length; the callbacks it causes have run when it returns.</summary>
     internal void Step(float seconds)
@@ -183,9 +181,9 @@ public sealed partial class PhysicsWorld
     {
         _thinnestStale = false;
         Array.Fill(_thinnestOnLayer, float.PositiveInfinity);
-        foreach (var (layers, reach) in _solidReach.AsSpan(0, _bodies.Count))
+        foreach (var (solid, _, reach) in _bodyLayers.AsSpan(0, _bodies.Count))
         {
-            for (var left = layers; left != 0; left &= left - 1)
+            for (var left = solid; left != 0; left &= left - 1)
             {
                 ref var thinnest = ref _thinnestOnLayer[BitOperations.TrailingZeroCount(left)];
                 thinnest = MathF.Min(thinnest, reach);
@@ -203,13 +201,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Only awake bodies roll or move, so these walk the solver's awake ones instead of every body.
     private void DampRolling(float seconds)
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        foreach (var solverBody in Solver.RigidBodies.Active)
         {
-            var body = bodies[i];
-            if (body.Owner is not { RollingFriction: > 0f, IsKinematic: false } owner || !body.Body.IsActive || !TouchesStatic(body.Body))
+            if (solverBody.Tag is not PhysicsBody { Owner: { RollingFriction: > 0f, IsKinematic: false } owner } body || !TouchesStatic(solverBody))
                 continue;
             // The roll and the slide it feeds through friction slow down together, or the spin comes back.
             ref var data = ref body.Body.Data;
@@ -232,15 +229,11 @@ public sealed partial class PhysicsWorld
 
     private void WriteTransforms()
     {
-        var bodies = _bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        foreach (var solverBody in Solver.RigidBodies.Active)
         {
-            var body = bodies[i];
-            if (!body.WriteBack)
+            if (solverBody.Tag is not PhysicsBody { WriteBack: true } body)
                 continue;
             body.WriteBack = false;
-            if (!body.Body.IsActive)
-                continue;
             ObjectPose(body, out var position, out var rotation);
             var transform = body.Object.Transform;
             transform.SetPositionAndRotation(position, rotation);

@@ -91,6 +91,22 @@ public class ProxyTests
         Assert.Same(car, Assert.Single(probe.Contacts).OtherObject);
     }
 
+    // Bodies none of whose layers meets a proxy's are passed over unread: a car's layer must follow it there too.
+    [Fact]
+    public void ACarMovedOntoALayerThatMeetsProxiesHitsOneOnItsNextStep()
+    {
+        _runtime.Physics.SetLayerCollision(30, 21, false);
+        var (_, _, probe) = Proxy(Vector3.Zero, layer: 21);
+        var car = Car(new Vector3(-6f, 0.75f, 0f), layer: 30);
+
+        Drive(car, 10f, 25);
+        Assert.Empty(probe.Contacts);
+
+        car.Layer = 0;
+        Drive(car, 10f, 1);
+        Assert.Same(car, Assert.Single(probe.Contacts).OtherObject);
+    }
+
     // Proxies are mostly let go on the place their transforms last passed on; every way of moving one must pass it on.
     [Fact]
     public void AProxyIsMetWhereverItWasPutWhicheverWayItGotThere()
