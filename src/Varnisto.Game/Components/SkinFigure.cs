@@ -40,8 +40,8 @@ public sealed class SkinFigure : Behaviour
         set
         {
             _material = value;
-            foreach (var part in _parts)
-                part.Color = ColorIn(part, value);
+            for (var i = 0; i < _parts.Length; i++)
+                _parts[i].Color = ColorAt(i, value);
             // A far figure's picture is of one look; a new one may have its own picture, or none.
             if (IsFar)
                 ShowParts();
@@ -52,8 +52,11 @@ public sealed class SkinFigure : Behaviour
     public Color ColorIn(MeshRenderer part, RunnerMaterial look)
     {
         var index = Array.IndexOf(_parts, part);
-        if (index < 0)
-            return part.Color;
+        return index < 0 ? part.Color : ColorAt(index, look);
+    }
+
+    private Color ColorAt(int index, RunnerMaterial look)
+    {
         var color = look.Resolve(SkinColor);
         var shade = _shades[index];
         return new Color(color.R * shade, color.G * shade, color.B * shade, color.A);
