@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Varnisto.Engine.Navigation;
 
@@ -21,6 +22,9 @@ internal sealed partial class NavigationCrowd
 
     // A sparse crowd over a long road gets coarser cells rather than a grid many times its size.
     private const int CellsPerAgent = 4;
+
+    // From this many neighbours in a run on, the ones within reach are picked out without a branch on each.
+    private const int DenseRun = 3;
 
     private const AgentFlags Notes = AgentFlags.TouchesArrived | AgentFlags.TouchesPeer;
 
@@ -154,81 +158,140 @@ internal sealed partial class NavigationCrowd
     /// <summary>
     /// Each pair once: an agent takes the rest of its own cell and the next one in its row, and the three cells
     /// of the row above; the rows below and the cell before have already taken it.
+    /// Overlapping agents are pushed apart, each by its share of the overlap, and lose the part of their velocity
+    /// that closes the gap. The first agent's position and velocity stay in registers, in plain floats, while it
+    /// meets its neighbours: in a crush each meeting starts from where the last one left it.
     /// </summary>
     private void ResolveContacts()
     {
         var sorted = _sorted;
         var positions = _sortedPosition;
         var width = _gridWidth;
+        var meetSquared = _meetSquared;
         for (var k = 0; k < _sortedCount; k++)
         {
             ref var agent = ref sorted[k];
+            var px = positions[k].X;
+            var py = positions[k].Y;
+            var vx = agent.Velocity.X;
+            var vy = agent.Velocity.Y;
+            var flags = agent.Flags;
+            var radius = agent.Radius;
+            var weight = agent.Weight;
+            var group = agent.Group;
             var x = agent.CellX;
             var z = agent.CellZ;
             var c = z * width + x;
+            var from = k + 1;
             var end = _cellStart[x + 1 < width ? c + 2 : c + 1];
-            for (var m = k + 1; m < end; m++)
+            var rowAbove = z + 1 < _gridHeight;
+            while (true)
             {
-                if (Vector2.DistanceSquared(positions[k], positions[m]) < _meetSquared)
-                    Meet(ref agent, ref sorted[m], ref positions[k], ref positions[m]);
+                // Where the agents stand thick about half the neighbours are within reach, and a branch on each
+                // would be mispredicted over and over: they are tested into a mask first, from where the agent
+                // stood before meeting them (one pushed into reach meanwhile is met next step).
+                var masked = end - from is >= DenseRun and <= 32;
+                var near = masked ? Near(px, py, positions, from, end, meetSquared) : 0u;
+                var m = from - 1;
+                while (true)
+                {
+                    if (masked)
+                    {
+                        if (near == 0)
+                            break;
+                        m = from + BitOperations.TrailingZeroCount(near);
+                        near &= near - 1;
+                    }
+                    else if (++m >= end)
+                    {
+                        break;
+                    }
+                    ref var position = ref positions[m];
+                    var dx = px - position.X;
+                    var dy = py - position.Y;
+                    var distanceSquared = dx * dx + dy * dy;
+                    if (distanceSquared >= meetSquared)
+                        continue;
+                    ref var other = ref sorted[m];
+                    var reach = radius + other.Radius;
+                    var touching = reach - ContactSlop;
+                    if (distanceSquared >= touching * touching)
+                        continue;
+
+                    float distance, nx, ny;
+                    if (distanceSquared > 1e-12f)
+                    {
+                        distance = MathF.Sqrt(distanceSquared);
+                        var inverse = 1f / distance;
+                        nx = dx * inverse;
+                        ny = dy * inverse;
+                    }
+                    else
+                    {
+                        distance = 0f;
+                        (nx, ny) = PartingDirection(agent.Agent, other.Agent);
+                    }
+                    var shareA = weight / (weight + other.Weight);
+                    var shareB = 1f - shareA;
+                    var overlap = reach - distance;
+                    var pushA = overlap * shareA;
+                    var pushB = overlap * shareB;
+                    px += nx * pushA;
+                    py += ny * pushA;
+                    position.X -= nx * pushB;
+                    position.Y -= ny * pushB;
+                    // Only the part that closes the gap is taken away; a parting pair keeps its velocities.
+                    var closing = MathF.Min((vx - other.Velocity.X) * nx + (vy - other.Velocity.Y) * ny, 0f);
+                    var slowA = closing * shareA;
+                    var slowB = closing * shareB;
+                    vx -= nx * slowA;
+                    vy -= ny * slowA;
+                    other.Velocity.X += nx * slowB;
+                    other.Velocity.Y += ny * slowB;
+                    if (group >= 0 && group == other.Group)
+                    {
+                        NoteTouch(ref flags, other.Flags);
+                        NoteTouch(ref other.Flags, flags);
+                    }
+                }
+                if (!rowAbove)
+                    break;
+                rowAbove = false;
+                var row = c + width;
+                from = _cellStart[x > 0 ? row - 1 : row];
+                end = _cellStart[(x + 1 < width ? row + 1 : row) + 1];
             }
-            if (z + 1 >= _gridHeight)
-                continue;
-            var row = c + width;
-            end = _cellStart[(x + 1 < width ? row + 1 : row) + 1];
-            for (var m = _cellStart[x > 0 ? row - 1 : row]; m < end; m++)
-            {
-                if (Vector2.DistanceSquared(positions[k], positions[m]) < _meetSquared)
-                    Meet(ref agent, ref sorted[m], ref positions[k], ref positions[m]);
-            }
+            positions[k] = new Vector2(px, py);
+            agent.Velocity = new Vector2(vx, vy);
+            agent.Flags = flags;
         }
     }
 
-    private static void Meet(ref SortedAgent a, ref SortedAgent b, ref Vector2 positionA, ref Vector2 positionB)
+    /// <summary>A bit for each agent from <paramref name="from"/> up to <paramref name="end"/> (at most 32) within reach.</summary>
+    private static uint Near(float px, float py, Vector2[] positions, int from, int end, float meetSquared)
     {
-        var offset = positionA - positionB;
-        var reach = a.Radius + b.Radius;
-        var distanceSquared = offset.LengthSquared();
-        var touching = reach - ContactSlop;
-        if (distanceSquared >= touching * touching)
-            return;
+        var near = 0u;
+        for (var m = from; m < end; m++)
+        {
+            var dx = px - positions[m].X;
+            var dy = py - positions[m].Y;
+            near |= (dx * dx + dy * dy < meetSquared ? 1u : 0u) << (m - from);
+        }
+        return near;
+    }
 
-        float distance;
-        Vector2 normal;
-        if (distanceSquared > 1e-12f)
-        {
-            distance = MathF.Sqrt(distanceSquared);
-            normal = offset * (1f / distance);
-        }
-        else
-        {
-            // Two agents on one spot part along a direction fixed by who they are, so runs repeat.
-            distance = 0f;
-            var angle = (a.Agent * 0.618034f + b.Agent * 0.414214f) * 2f * MathF.PI;
-            normal = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        }
-        var shareA = a.Weight / (a.Weight + b.Weight);
-        var shareB = 1f - shareA;
-        var overlap = reach - distance;
-        positionA += normal * (overlap * shareA);
-        positionB -= normal * (overlap * shareB);
-        var closing = Vector2.Dot(a.Velocity - b.Velocity, normal);
-        if (closing < 0f)
-        {
-            a.Velocity -= normal * (closing * shareA);
-            b.Velocity += normal * (closing * shareB);
-        }
-        if (a.Group >= 0 && a.Group == b.Group)
-        {
-            NoteTouch(ref a, b.Flags);
-            NoteTouch(ref b, a.Flags);
-        }
+    /// <summary>Two agents on one spot part along a direction fixed by who they are, so runs repeat.</summary>
+    private static (float X, float Y) PartingDirection(int a, int b)
+    {
+        var angle = (a * 0.618034f + b * 0.414214f) * 2f * MathF.PI;
+        return (MathF.Cos(angle), MathF.Sin(angle));
     }
 
     /// <summary>Remembers that a walker touched another agent going, or gone, where it is going.</summary>
-    private static void NoteTouch(ref SortedAgent walker, AgentFlags other)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void NoteTouch(ref AgentFlags walker, AgentFlags other)
     {
-        if ((walker.Flags & (AgentFlags.Arrived | AgentFlags.Stopped)) == 0)
-            walker.Flags |= (other & AgentFlags.Arrived) != 0 ? AgentFlags.TouchesArrived : AgentFlags.TouchesPeer;
+        if ((walker & (AgentFlags.Arrived | AgentFlags.Stopped)) == 0)
+            walker |= (other & AgentFlags.Arrived) != 0 ? AgentFlags.TouchesArrived : AgentFlags.TouchesPeer;
     }
 }
