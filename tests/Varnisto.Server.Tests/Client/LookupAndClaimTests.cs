@@ -36,9 +36,16 @@ public sealed class LookupAndClaimTests : IDisposable
     public void AFailedLookupIsNotKeptAndItsRetriesComeLaterEachTime()
     {
         var failures = 3;
-        _backend.Answer("/geoip", _ => Interlocked.Decrement(ref failures) >= 0
-            ? new ScriptedAnswer(200, """{"status":"fail","countryCode":""}""", null)
-            : new ScriptedAnswer(200, """{"status":"success","countryCode":"EE"}""", null));
+        // Game time when each answer left the backend: a busy machine can take seconds of game time to send the
+        // first request, so the wait is counted from the answer.
+        var answeredAt = new System.Collections.Concurrent.ConcurrentQueue<double>();
+        _backend.Answer("/geoip", _ =>
+        {
+            answeredAt.Enqueue(_game.Runtime.Time.Time);
+            return Interlocked.Decrement(ref failures) >= 0
+                ? new ScriptedAnswer(200, """{"status":"fail","countryCode":""}""", null)
+                : new ScriptedAnswer(200, """{"status":"success","countryCode":"EE"}""", null);
+        });
 
         _game.User.FindCountryCode();
         var askedAt = new List<double>();
@@ -50,9 +57,8 @@ public sealed class LookupAndClaimTests : IDisposable
         });
 
         Assert.Equal(4, GeoIpRequests);
-        var gaps = askedAt.Zip(askedAt.Skip(1), (a, b) => b - a).ToList();
-        // Each gap also holds the answer's own time, which a busy machine stretches; growth is what counts.
-        Assert.True(gaps[1] > gaps[0] && gaps[2] > gaps[1], "each retry waits longer: " + string.Join(", ", gaps));
+        var waits = answeredAt.Zip(askedAt.Skip(1), (answered, asked) => asked - answered).ToList();
+        Assert.True(waits[0] >= 1 && waits[1] > waits[0] && waits[2] > waits[1], "each retry waits longer: " + string.Join(", ", waits));
     }
 
     [Theory]
