@@ -100,6 +100,9 @@ public sealed partial class PhysicsWorld
                 NarrowPhaseFilter = null,
                 // One sweep pass: a thrown body seldom meets a second obstacle within a step, and every pass costs as much as the first.
                 CcdIterations = 1,
+                // In the regular mode a seeded run of several attempts on a crowded level came out differently from
+                // one process to the next once thrown runners piled up; this one repeats, at no cost that shows.
+                SolveMode = SolveMode.Deterministic,
             };
             _world.DynamicTree.Filter = _filter.Pairs;
             return _world;
