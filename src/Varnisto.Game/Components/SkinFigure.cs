@@ -130,7 +130,9 @@ public sealed class SkinFigure : Behaviour
     // Each part goes straight to its new state: every change of a part's enabled flag enrols or drops it for drawing.
     private void ShowParts()
     {
-        var sheet = InView && IsFar ? _sheetFor?.Invoke(_material) : null;
+        // A figure whose model is on its way out (a runner back from the pool in a new skin) stays in culling until
+        // the end of the frame, with no shapes left to picture.
+        var sheet = InView && IsFar && !IsDestroyed ? _sheetFor?.Invoke(_material) : null;
         if (_impostor is not null)
         {
             _impostor.Sheet = sheet;

@@ -197,6 +197,58 @@ public sealed class SkinFigureTests : IDisposable
         Assert.All(Parts(runner), p => Assert.True(p.IsRegistered));
     }
 
+    [Fact]
+    public void Runners_back_from_the_pool_in_a_new_skin_leave_their_old_figures_unpictured()
+    {
+        PlayCamera();
+        // Eight at once, so whichever figures culling looks at in the frame of the change, one is an old one.
+        var runners = Enumerable.Range(0, 8).Select(i => _rig.Runner(ModelRig.Blue, position: new Vector3(i * 0.5f, 0f, 30f))).ToArray();
+        foreach (var runner in runners)
+            runner.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
+        _rig.Ticks(8);
+        foreach (var runner in runners)
+            runner.SceneObject.SetActive(false);
+        var red = _rig.Runner(ModelRig.Red, position: new Vector3(0f, 0f, 30f));
+        red.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
+        _rig.Ticks(8);
+        var redSheets = RenderWorld.For(_rig.Runtime).ImpostorSheets.ToList();
+
+        // Taken again for the next attempt, each puts on the skin the crowd wears now.
+        foreach (var runner in runners)
+        {
+            runner.SceneObject.SetActive(true);
+            runner.BindSkin(ModelRig.Red);
+            runner.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
+        }
+        // The old figures leave culling at the end of the frame, which moves others to slots looked at later.
+        _rig.Ticks(16);
+
+        Assert.Equal(redSheets, RenderWorld.For(_rig.Runtime).ImpostorSheets);
+        Assert.All(runners, r => Assert.Same(red.SkinMeshRenderer.GetComponent<ImpostorRenderer>()!.Sheet, r.SkinMeshRenderer!.GetComponent<ImpostorRenderer>()!.Sheet));
+    }
+
+    [Fact]
+    public void A_far_figure_with_no_shapes_left_to_picture_is_drawn_in_full()
+    {
+        PlayCamera();
+        var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 30f));
+        _rig.Ticks(8);
+        var figure = runner.SkinMeshRenderer!;
+        Assert.True(figure.IsFar);
+        foreach (var part in Parts(runner))
+            part.SceneObject.Destroy();
+
+        figure.Material = RunnerMaterials.Follower;
+
+        Assert.False(figure.GetComponent<ImpostorRenderer>()!.IsRegistered);
+        Assert.Empty(RenderWorld.For(_rig.Runtime).ImpostorSheets);
+        // A figure that can be pictured still is.
+        var other = _rig.Runner(ModelRig.Blue, position: new Vector3(2f, 0f, 30f));
+        _rig.Ticks(8);
+        other.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
+        Assert.True(other.SkinMeshRenderer.GetComponent<ImpostorRenderer>()!.IsRegistered);
+    }
+
     // Looking at the road as the game's camera does, from half as far, so a runner in view can come near enough to show its shapes.
     private Camera PlayCamera()
     {

@@ -57,21 +57,26 @@ public static class RunnerImpostors
         var sheets = SheetsByRuntime.GetValue(figure.Runtime, static _ => new Sheets());
         if (sheets.Model != model)
         {
+            // A figure with no shapes cannot be pictured; it is drawn in full, and the next figure of its model tries.
+            if (Picture(figure, driver) is not { } pictured)
+                return null;
             var world = RenderWorld.For(figure.Runtime);
             foreach (var old in sheets.ByLook)
                 world.ImpostorSheets.Remove(old);
             sheets.Model = model;
-            sheets.ByLook = Picture(figure, driver);
+            sheets.ByLook = pictured;
             world.ImpostorSheets.AddRange(sheets.ByLook);
         }
         return sheets.ByLook[Array.IndexOf(PicturedLooks, look)];
     }
 
-    // The figure's poses once, each in every pictured look.
-    private static ImpostorSheet[] Picture(SkinFigure figure, RunnerPoseDriver driver)
+    // The figure's poses once, each in every pictured look; none for a figure without shapes.
+    private static ImpostorSheet[]? Picture(SkinFigure figure, RunnerPoseDriver driver)
     {
         var parts = new List<MeshRenderer>();
         figure.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        if (parts.Count == 0)
+            return null;
         Matrix4x4.Invert(figure.Transform.LocalToWorld, out var toFigure);
         var frames = new ImpostorPart[PicturedLooks.Length][][];
         for (var l = 0; l < frames.Length; l++)
