@@ -83,6 +83,8 @@ public sealed class VagabondGroup : Behaviour
         foreach (var vagabond in _vagabondGroupList)
             vagabond.DestroyAI();
         _vagabondGroupList.Clear();
+        // Out of the level, with the vagabonds it keeps for its next spawn, so none is destroyed with the level.
+        Transform.SetParent(null);
         Runtime.Pool.Despawn(SceneObject);
     }
 

@@ -64,6 +64,8 @@ public sealed class CarController : Behaviour
             return;
         _isDestroyed = true;
         _isMoving = false;
+        // Out of the level's car container, so a car waiting in the pool is not destroyed with the level.
+        Transform.SetParent(null);
         Runtime.Pool.Despawn(SceneObject);
     }
 }

@@ -121,7 +121,12 @@ public sealed class LevelController : Behaviour
         if (CurrentLevel is null)
             return;
         if (CurrentLevel.IsAlive())
+        {
+            // Its cars and vagabond groups are the pool's: destroying the level would destroy them with it.
+            CurrentLevel.TrafficController?.ReturnCars();
+            CurrentLevel.DestroyVagabondGroups();
             CurrentLevel.SceneObject.Destroy();
+        }
         CurrentLevel = null;
         if (NavigationSurface is { } surface)
         {

@@ -34,7 +34,8 @@ public sealed class TrafficController : Behaviour
     }
 
     // The cars the lanes can have on the road at once are built with the level, a fair share of each model and one
-    // over, so a car entering the road is taken from the pool instead of built in the middle of play.
+    // over, so a car entering the road is taken from the pool instead of built in the middle of play. They wait
+    // outside the level, as returned cars do, and outlive it.
     private void PrewarmCars()
     {
         if (CarTemplates.Count == 0)
@@ -47,7 +48,7 @@ public sealed class TrafficController : Behaviour
         }
         var each = (onRoad + CarTemplates.Count - 1) / CarTemplates.Count + 1;
         foreach (var template in CarTemplates)
-            Runtime.Pool.Prewarm(template, CarContainer ?? Transform, each);
+            Runtime.Pool.Prewarm(template, null, each);
     }
 
     public void StartCarSpawn() => _shouldSpawnCars = true;
@@ -90,7 +91,10 @@ public sealed class TrafficController : Behaviour
         _firstSpawnCars = false;
     }
 
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => ReturnCars();
+
+    /// <summary>Every car this level spawned that is still on the road goes back to the pool.</summary>
+    public void ReturnCars()
     {
         foreach (var car in _instantiatedCarControllers)
         {

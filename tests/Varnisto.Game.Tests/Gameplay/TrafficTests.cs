@@ -174,8 +174,7 @@ public sealed class TrafficTests : IDisposable
     public void A_returned_car_ignores_a_second_return_and_an_unloaded_level_returns_all_its_cars()
     {
         var traffic = Traffic((-40f, 40f, 0f, 0.2f, 0.3f), (40f, -40f, 20f, 0.2f, 0.3f));
-        // Outside the level, so the cars outlive it and its own clean-up has to return them.
-        traffic.CarContainer = new SceneObject(_runtime, "Cars").Transform;
+        traffic.CarContainer = new SceneObject(_runtime, "Cars", traffic.Transform).Transform;
         Run(traffic, 1f);
         var car = traffic.Cars[0];
         car.DestroyCar();
@@ -186,9 +185,12 @@ public sealed class TrafficTests : IDisposable
         var cars = traffic.Cars.ToList();
         var onRoad = cars.Count(c => !c.IsReturned);
         free = _runtime.Pool.FreeCount(_car);
+        // As the level does before it goes: the cars are the pool's, and outlive it.
+        traffic.ReturnCars();
         traffic.SceneObject.Destroy();
         _runtime.Tick(Frame);
-        Assert.All(cars, c => Assert.True(c.IsReturned && !c.SceneObject.ActiveSelf));
+        Assert.All(cars, c => Assert.True(c.IsReturned && !c.SceneObject.ActiveSelf && !c.IsDestroyed));
         Assert.Equal(free + onRoad, _runtime.Pool.FreeCount(_car));
+        Assert.True(_runtime.Pool.Spawn(_car, null, default, Quaternion.Identity).GetComponent<CarController>() is { IsDestroyed: false } reused && cars.Contains(reused));
     }
 }
