@@ -19,6 +19,7 @@ public sealed class SceneLoadingController : Behaviour
     private bool _openWithFadeAnim;
     private string _pendingSceneName = "";
     private Scene? _previousScene;
+    private bool _fadingOut;
 
     public event Action<Scene, Scene>? SceneChanged;
 
@@ -41,12 +42,17 @@ public sealed class SceneLoadingController : Behaviour
     {
         _openWithFadeAnim = openWithFadeAnim;
         _pendingSceneName = sceneName;
+        Runtime.Time.TimeScale = 1;
+        // A change still on its way takes this scene instead, so that one loads once and is announced once.
+        if (IsChanging && !_fadingOut)
+            return;
+        _fadingOut = false;
         _previousScene = Runtime.Scenes.ActiveScene;
         IsChanging = true;
-        Runtime.Time.TimeScale = 1;
+        if (DarkImage.IsAlive())
+            Runtime.Tweens.KillTarget(DarkImage);
         if (openWithFadeAnim && DarkImage.IsAlive())
         {
-            Runtime.Tweens.KillTarget(DarkImage);
             DarkImage.Color = DarkColor;
             DarkImage.SceneObject.SetActive(true);
             DarkImage.TweenFade(1f, FadeInSpeed).OnComplete(ClearPopupsAndLoadEmpty);
@@ -88,17 +94,28 @@ public sealed class SceneLoadingController : Behaviour
     {
         Runtime.Scenes.ActiveSceneChanged -= OnActiveSceneChanged;
         Runtime.Time.TimeScale = 1;
+        // Asked for another scene after this one was on its way: on to that one.
+        if (next.Name != _pendingSceneName)
+        {
+            ClearPopupsAndLoadEmpty();
+            return;
+        }
         var before = _previousScene ?? previous;
         if (_openWithFadeAnim && DarkImage.IsAlive())
         {
+            _fadingOut = true;
             DarkImage.TweenFade(0f, FadeOutSpeed).OnComplete(() =>
             {
+                _fadingOut = false;
                 DarkImage.SceneObject.SetActive(false);
                 Finish(before, next);
             });
         }
         else
         {
+            // A faded change that a change without fade replaced leaves no cover behind.
+            if (DarkImage.IsAlive())
+                DarkImage.SceneObject.SetActive(false);
             Finish(before, next);
         }
     }

@@ -48,6 +48,34 @@ public sealed class SceneLoadingTests
         Assert.False(loader.DarkImage.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    // Asked again in the same frame, once the empty scene is in, and during the first change's fade to dark.
+    [InlineData(false, 0)]
+    [InlineData(false, 1)]
+    [InlineData(true, 10)]
+    public void A_second_change_before_the_first_is_done_replaces_it_and_its_scene_loads_once(bool firstFades, int framesBetween)
+    {
+        using var game = new TestGame().Boot();
+        var loader = game.Registry.SceneLoadingController;
+        var loaded = new List<string>();
+        game.Runtime.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        var changes = new List<(Scene From, Scene To)>();
+        loader.SceneChanged += (from, to) => changes.Add((from, to));
+        var before = game.Runtime.Scenes.ActiveScene;
+
+        loader.OpenScene(SceneNames.Menu, firstFades);
+        game.Frames(framesBetween);
+        loader.OpenScene(SceneNames.Gameplay, false);
+        game.RunUntil(() => !loader.IsChanging, 200);
+        game.Frames(60);
+
+        Assert.Equal(1, loaded.Count(n => n == SceneNames.Gameplay));
+        Assert.DoesNotContain(SceneNames.Menu, loaded);
+        Assert.Equal([(before, game.Runtime.Scenes.ActiveScene)], changes);
+        Assert.Equal(SceneNames.Gameplay, game.Runtime.Scenes.ActiveScene.Name);
+        Assert.False(loader.DarkImage!.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_loading_text_creeps_towards_99_percent_and_shows_100_once_complete()
     {
