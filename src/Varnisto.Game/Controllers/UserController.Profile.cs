@@ -24,8 +24,8 @@ public sealed partial class UserController
     public void SetNickname(string nickname)
     {
         _currentUser.Nickname = nickname;
-        SaveUserDataToLocal(false);
         TriggerSync(SyncFlagEnum.Nickname);
+        SaveUserDataToLocal(false);
     }
 
     public void SetDefaultNickname()
@@ -41,8 +41,8 @@ public sealed partial class UserController
     internal void SetCountryCode(string countryCode)
     {
         _currentUser.CountryCode = countryCode;
-        SaveUserDataToLocal(false);
         TriggerSync(SyncFlagEnum.Country);
+        SaveUserDataToLocal(false);
     }
 
     public string GetFirstOpenVersion() => _currentUser.FirstOpenVersion;
@@ -59,8 +59,8 @@ public sealed partial class UserController
     {
         _currentUser.Level = level;
         _guard.Update(_currentUser);
-        SaveUserDataToLocal(false);
         TriggerSync(SyncFlagEnum.LevelProgress);
+        SaveUserDataToLocal(false);
     }
 
     public int GetUserHighScore()
@@ -73,8 +73,8 @@ public sealed partial class UserController
     {
         _currentUser.HighScore = highScore;
         _guard.Update(_currentUser);
-        SaveUserDataToLocal(false);
         TriggerSync(SyncFlagEnum.LevelProgress);
+        SaveUserDataToLocal(false);
     }
 
     public int GetUserCurrentScore() => _currentUser.CurrentScore;
@@ -94,8 +94,8 @@ public sealed partial class UserController
     public void SetFullLifeTimestamp(int timestamp)
     {
         _currentUser.FullLifeTimestamp = timestamp;
-        SaveUserDataToLocal(true);
         TriggerSync(SyncFlagEnum.Life);
+        SaveUserDataToLocal(true);
     }
 
     public int GetInfiniteLifeTimestamp() => _currentUser.InfiniteLifeTimestamp;
@@ -103,8 +103,8 @@ public sealed partial class UserController
     public void SetInfiniteLifeTimestamp(int timestamp)
     {
         _currentUser.InfiniteLifeTimestamp = timestamp;
-        SaveUserDataToLocal(true);
         TriggerSync(SyncFlagEnum.Life);
+        SaveUserDataToLocal(true);
     }
 
     public int GetGold()
@@ -118,8 +118,8 @@ public sealed partial class UserController
         var change = gold - _currentUser.Gold;
         _currentUser.Gold = gold;
         _guard.Update(_currentUser);
-        SaveUserDataToLocal(true);
         TriggerSync(SyncFlagEnum.Gold);
+        SaveUserDataToLocal(true);
         OnGoldUpdated.SafeInvoke(change);
     }
 
@@ -146,8 +146,8 @@ public sealed partial class UserController
         var gain = Math.Max(0, diamond - _currentUser.Diamond);
         _currentUser.Diamond = diamond;
         _guard.Update(_currentUser);
-        SaveUserDataToLocal(true);
         TriggerSync(SyncFlagEnum.Diamond);
+        SaveUserDataToLocal(true);
         OnDiamondUpdated.SafeInvoke(gain);
     }
 
@@ -340,7 +340,7 @@ public sealed partial class UserController
 
     public List<SyncFlagEnum> GetSyncFlagEnumList() => _currentUser.SyncFlagEnumList;
 
-    /// <summary>Replaces the list in memory; it reaches the store with the next save.</summary>
+    /// <summary>Replaces the list in memory; it reaches the store with the next save, which a setter raising a flag makes next.</summary>
     public void SetSyncFlagEnumList(List<SyncFlagEnum> flags) => _currentUser.SyncFlagEnumList = flags;
 
     public int GetRegisterTimestamp() => _currentUser.RegisterTimestamp;

@@ -212,6 +212,8 @@ public sealed partial class UserController : Behaviour
         callback.SafeInvoke(true);
     }
 
+    // Raised before the save of the change it stands for, so the flag is stored with it: a change made just
+    // before quitting is still sent after the restart.
     private void TriggerSync(SyncFlagEnum flag) => _syncController?.TriggerSyncFlag(flag);
 
     private void ReportTamper(string field)

@@ -39,5 +39,28 @@ public sealed class SyncControllerTests : IDisposable
         Assert.False(Sync.IsUserFullySynced());
     }
 
+    [Theory]
+    [InlineData(SyncFlagEnum.Gold)]
+    [InlineData(SyncFlagEnum.Nickname)]
+    [InlineData(SyncFlagEnum.LevelProgress)]
+    public void A_lone_change_just_before_quitting_keeps_its_flag_across_a_restart(SyncFlagEnum flag)
+    {
+        var user = _game.Registry.UserController;
+        Action change = flag switch
+        {
+            SyncFlagEnum.Gold => () => user.AddGold(25),
+            SyncFlagEnum.Nickname => () => user.SetNickname("Sisu"),
+            _ => () => user.SetUserLevel(7),
+        };
+        Assert.True(Sync.IsUserFullySynced());
+
+        change();
+        _game.Dispose();
+        using var restarted = new TestGame(_game.Store).Boot();
+
+        Assert.Equal([flag], restarted.Registry.UserController.GetSyncFlagEnumList());
+        Assert.False(restarted.Registry.SyncController.IsUserFullySynced());
+    }
+
     public void Dispose() => _game.Dispose();
 }
