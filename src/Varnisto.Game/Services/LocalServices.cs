@@ -52,7 +52,7 @@ public static class LocalServices
         if (backend is not null)
             registry.UserController.Authentication = new BackendAuthentication(http, backend, runtime.Store, runtime.MainThread);
         var chat = registry.ChatController;
-        chat.ChatServerUrl = config.ChatUrl;
+        chat.ChatServerUrl = ChatAddress.WithChatPath(config.ChatUrl);
         chat.CipherKey = config.ChatKey;
         chat.CipherIV = config.ChatIv;
         chat.TrustedCertificateSha256 = config.BackendCertSha256;

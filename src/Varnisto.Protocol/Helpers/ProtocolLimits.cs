@@ -15,4 +15,7 @@ public static class ProtocolLimits
     public const int FreeGoldClaimIntervalMinutes = 360;
     public const string GuildTextPattern = "^[a-zA-Z0-9 ]+$";
     public const string UnknownCountry = "unknown";
+
+    /// <summary>Where the chat socket listens on its host.</summary>
+    public const string ChatPath = "/zorbelchat";
 }

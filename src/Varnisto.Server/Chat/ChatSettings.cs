@@ -6,7 +6,7 @@ namespace Varnisto.Server.Chat;
 /// </summary>
 public sealed class ChatSettings
 {
-    public const string Path = "/zorbelchat";
+    public const string Path = Protocol.Helpers.ProtocolLimits.ChatPath;
 
     public string Key { get; init; } = "devchat-3des-key-24chars";
 
