@@ -122,6 +122,9 @@ public sealed class ScrollView : Behaviour
         set => SetNormalized(0, value);
     }
 
+    /// <summary>True while the content is no taller than the viewport: there is nothing to scroll, and it stays at its top.</summary>
+    public bool ContentFitsVertically => Content is null || ContentHeight <= ViewSize().Y;
+
     /// <summary>Stops any glide, as a finger laid on a moving list would.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;
 

@@ -54,8 +54,8 @@ public sealed class ChatController : Behaviour
 
     public void ConnectToChatServer(string userId, string nickname, string roomId)
     {
-        // One connection at a time: also while one is still being opened.
-        if (_webSocket is { } current && (current.IsOpen || current.IsConnecting))
+        // One connection at a time: also while one is still being opened. One being closed no longer counts.
+        if (_webSocket is { IsCloseAsked: false } current && (current.IsOpen || current.IsConnecting))
             return;
         var user = Cipher.Encrypt(userId, _cipherKey, _cipherIV);
         var name = Cipher.Encrypt(nickname, _cipherKey, _cipherIV);
@@ -93,7 +93,8 @@ public sealed class ChatController : Behaviour
         socket.Close(TimeSpan.FromSeconds(CloseTimeoutSeconds));
     }
 
-    public bool IsConnectedToChatServer() => _webSocket?.IsOpen == true;
+    /// <summary>Open and not being closed: a connection the game has let go of cannot carry a line or a goodbye.</summary>
+    public bool IsConnectedToChatServer() => _webSocket is { IsOpen: true, IsCloseAsked: false };
 
     public void SendTextMessageToChatServer(ChatMessageTypes messageType, BaseChatMessageDTO messageData)
     {

@@ -76,7 +76,7 @@ public static partial class GuildScreen
         panel.ChatGuildAvatarImage = UiBuilder.Icon(UiBuilder.Rect("Emblem", header.Transform, Left, new Vector2(80f, 0f), new Vector2(120f, 120f)), GuildEmblemArt.Get(1));
         panel.ChatGuildNameLabel = Bold(header.Transform, "Name", Left, new Vector2(370f, 0f), new Vector2(400f, 80f), "", 50f, UiStyle.Ink, TextAlignment.MiddleLeft);
         panel.ChatGuildFlagImage = UiBuilder.Icon(UiBuilder.Rect("Flag", header.Transform, Right, new Vector2(-230f, 0f), new Vector2(84f, 58f)), UiArt.Shared.Circle);
-        UiBuilder.Image(UiBuilder.Rect("OnlineDot", header.Transform, Right, new Vector2(-150f, 0f), new Vector2(30f, 30f)), UiStyle.Green, UiArt.Shared.Circle);
+        panel.ChatOnlineDot = UiBuilder.Image(UiBuilder.Rect("OnlineDot", header.Transform, Right, new Vector2(-150f, 0f), new Vector2(30f, 30f)), UiStyle.Green, UiArt.Shared.Circle).SceneObject;
         panel.ChatOnlineUserCountLabel = Bold(header.Transform, "Online", Right, new Vector2(-70f, 0f), new Vector2(120f, 70f), "1/1", 42f, UiStyle.Ink);
         panel.ChatHeader = header.SceneObject;
 
@@ -91,6 +91,15 @@ public static partial class GuildScreen
         panel.ChatMeasureLabel.WrapText = true;
         measure.SceneObject.SetActive(false);
         panel.ChatMessageArea = area.SceneObject;
+
+        // In the message area's place while there is no connection to show it.
+        var unreachable = UiBuilder.Rect("ChatUnreachable", t, Top, new Vector2(0f, -480f), new Vector2(RowWidth, 420f));
+        UiBuilder.Sliced(unreachable, UiArt.Shared.Panel, RowColor);
+        UiBuilder.Icon(UiBuilder.Rect("Cloud", unreachable.Transform, Top, new Vector2(0f, -100f), new Vector2(130f, 130f)), UiArt.Shared.Offline);
+        Bold(unreachable.Transform, "Text", Top, new Vector2(0f, -220f), new Vector2(720f, 70f), PanelGuild.ChatUnreachableText, 46f, UiStyle.Ink);
+        panel.ChatRetryButton = Button(unreachable.Transform, "RetryButton", Top, new Vector2(0f, -330f), new Vector2(280f, 110f), UiStyle.Blue, "retry", 50f);
+        unreachable.SceneObject.SetActive(false);
+        panel.ChatUnreachableNotice = unreachable.SceneObject;
         panel.ChatContent = content.SceneObject;
     }
 

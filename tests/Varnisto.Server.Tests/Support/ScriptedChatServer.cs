@@ -21,11 +21,12 @@ internal sealed class ScriptedChatServer : IDisposable
     // in hand, so what the test sends waits for it.
     private TaskCompletionSource<WebSocket> _accepted = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public ScriptedChatServer()
+    /// <param name="port">Where to listen; a free port by default, or the one a server stopped before was on, as it comes back.</param>
+    public ScriptedChatServer(int port = 0)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.WebHost.UseUrls($"http://127.0.0.1:{port}");
         _app = builder.Build();
         _app.UseWebSockets();
         _app.Map("/zorbelchat", ServeAsync);

@@ -52,6 +52,9 @@ public sealed class ChatSocket
     /// <summary>Still connecting: neither opened nor ended yet.</summary>
     public bool IsConnecting => !IsOpen && !_finished;
 
+    /// <summary>A close was asked for; the socket may still be open until the peer answers or the time-out ends it.</summary>
+    public bool IsCloseAsked => Volatile.Read(ref _closeAsked) != 0;
+
     public void Connect(int connectTimeoutSeconds) => _ = RunAsync(connectTimeoutSeconds);
 
     public void Send(string text) => _outbound.Writer.TryWrite(text);

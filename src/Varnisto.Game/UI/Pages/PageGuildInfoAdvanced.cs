@@ -44,7 +44,7 @@ public sealed class PageGuildInfoAdvanced : GuildPage
         {
             Panel?.HideWarning();
             Panel?.ShowLoading();
-            Panel?.GuildController?.GetGuild(_args.GuildId, OnGuildAnswered);
+            Panel?.GetGuild(_args.GuildId, OnGuildAnswered);
         }
         Panel?.SetBackButtonVisible(true);
     }

@@ -17,6 +17,8 @@ public sealed partial class PanelGuild
     /// <summary>Within this much of its bottom the chat list follows new lines.</summary>
     public const float ChatBottomSnap = 0.05f;
 
+    public const string ChatUnreachableText = "Chat is not reachable";
+
     private readonly List<SceneObject> _chatRows = [];
     private Action? _onChatDisconnected;
     private Routine? _chatLeaveTimeout;
@@ -28,6 +30,15 @@ public sealed partial class PanelGuild
     public Image? ChatGuildFlagImage { get; set; }
     public Image? ChatGuildAvatarImage { get; set; }
     public TextLabel? ChatOnlineUserCountLabel { get; set; }
+
+    /// <summary>The green dot beside the online count, shown only while the count is live.</summary>
+    public SceneObject? ChatOnlineDot { get; set; }
+
+    /// <summary>Shown in the message area's place while the chat has no connection, with its retry button.</summary>
+    public SceneObject? ChatUnreachableNotice { get; set; }
+
+    public Button? ChatRetryButton { get; set; }
+
     public SceneObject? ChatMessageArea { get; set; }
     public ScrollView? ChatScroll { get; set; }
     public RectTransform? ChatContainer { get; set; }
@@ -55,6 +66,7 @@ public sealed partial class PanelGuild
         SetActive(ChatHeader, true);
         if (ChatSendButton is not null)
             ChatSendButton.Interactable = (ChatInput?.Text.Length ?? 0) > 0;
+        SetActive(ChatUnreachableNotice, false);
         if (IsChatConnected)
         {
             SetActive(ChatMessageArea, true);
@@ -66,10 +78,27 @@ public sealed partial class PanelGuild
         _chatController?.ConnectToChatServer(_userController?.GetUserId() ?? "", _userController?.GetNickname() ?? "", guild.guildId);
     }
 
+    // Only a connection knows who is online; without one the count would be stale.
     private void ShowOnlineCount()
     {
+        var live = IsChatConnected;
         if (ChatOnlineUserCountLabel is not null)
-            ChatOnlineUserCountLabel.Text = string.Format("{0}/{1}", _guildChatOnlineUserCount, _selfGuildInfo?.guild?.members?.Count ?? 0);
+            ChatOnlineUserCountLabel.Text = live ? string.Format("{0}/{1}", _guildChatOnlineUserCount, _selfGuildInfo?.guild?.members?.Count ?? 0) : "";
+        SetActive(ChatOnlineDot, live);
+    }
+
+    private void ShowChatUnreachable()
+    {
+        SetActive(ChatMessageArea, false);
+        SetActive(ChatUnreachableNotice, true);
+        ShowOnlineCount();
+    }
+
+    public void OnChatRetryButtonClicked()
+    {
+        PlayClickSound();
+        if (IsShown && _currentGuildTab == GuildTabs.Tab1 && _currentGuildPage == GuildPages.None)
+            GetSelfGuildInfo(SetupChat);
     }
 
     private void AddChatHandlers()
@@ -105,6 +134,7 @@ public sealed partial class PanelGuild
             _guildJoinNew = false;
             SendChatNotice(ChatMessageTypes.JoinGuild, new JoinGuildMessageDTO());
         }
+        SetActive(ChatUnreachableNotice, false);
         SetActive(ChatMessageArea, true);
     }
 
@@ -130,8 +160,9 @@ public sealed partial class PanelGuild
     {
         if (!IsShown)
             return;
-        // Read before the new line changes the list's length: a player reading older lines stays put.
-        var atBottom = ChatScroll is null || ChatScroll.VerticalNormalizedPosition <= ChatBottomSnap;
+        // Read before the new line changes the list's length: a player reading older lines stays put. A list
+        // shorter than its view is at its bottom, though it reads as at its top.
+        var atBottom = ChatScroll is null || ChatScroll.ContentFitsVertically || ChatScroll.VerticalNormalizedPosition <= ChatBottomSnap;
         switch (messageType)
         {
             case ChatMessageTypes.JoinChat:
@@ -169,7 +200,7 @@ public sealed partial class PanelGuild
         RemoveChatHandlers();
         if (!IsShown)
             return;
-        SetActive(ChatMessageArea, false);
+        ShowChatUnreachable();
         RunChatDisconnected();
     }
 
@@ -179,6 +210,7 @@ public sealed partial class PanelGuild
         if (!IsShown)
             return;
         HideLoading();
+        ShowChatUnreachable();
         RunChatDisconnected();
     }
 
@@ -240,7 +272,7 @@ public sealed partial class PanelGuild
             yield break;
         RemoveChatHandlers();
         _chatController?.DisconnectFromChatServer();
-        SetActive(ChatMessageArea, false);
+        ShowChatUnreachable();
         RunChatDisconnected();
     }
 

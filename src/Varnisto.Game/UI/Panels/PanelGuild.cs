@@ -23,6 +23,9 @@ public sealed partial class PanelGuild : Behaviour
     private readonly List<SceneObject> _offeredRows = [];
     private readonly List<SceneObject> _searchedRows = [];
     private readonly List<SceneObject> _memberRows = [];
+    // Everyone in the window waiting for a guild, by its id: the guild service keeps one answer slot per guild, so
+    // a newer ask takes the older one's answer, and that answer goes to both.
+    private readonly List<(string GuildId, Action<ReturnCodes, GetGuildResponseDTO?> Callback)> _guildWaiters = [];
 
     private UserController? _userController;
     private GuildController? _guildController;
@@ -39,6 +42,7 @@ public sealed partial class PanelGuild : Behaviour
     private Action<List<GetGuildResponseDTO>>? _onGetAppropriateSearchedGuilds;
     private Action<GetGuildResponseDTO>? _onGetSelfGuildInfo;
     private bool _guildJoinNew;
+    private bool _waitingForSync;
     private int _guildCreateStatus = 1;
     private int _guildCreateAvatar = 1;
     private int _guildCreateMinLevelRequirement;
@@ -128,6 +132,7 @@ public sealed partial class PanelGuild : Behaviour
         Subscribe(CreateButton, OnCreateGuildButtonClicked);
         Subscribe(SearchButton, OnSearchGuildsButtonClicked);
         Subscribe(ChatSendButton, OnSendChatMessageButtonClicked);
+        Subscribe(ChatRetryButton, OnChatRetryButtonClicked);
         Subscribe(GuildInfoButton, OnGuildInfoButtonClicked);
         Subscribe(CreateRequirementUpButton, () => OnCreateGuildMinLevelRequirementArrowButtonClicked(1));
         Subscribe(CreateRequirementDownButton, () => OnCreateGuildMinLevelRequirementArrowButtonClicked(-1));
@@ -159,9 +164,12 @@ public sealed partial class PanelGuild : Behaviour
         HideAllPages();
         ShowLoading();
         if (_syncController is null || _syncController.IsUserFullySynced())
+        {
             ContinueOpening();
-        else
-            _syncController.SyncNow(ContinueOpening, OnOpeningSyncFailed);
+            return;
+        }
+        _waitingForSync = true;
+        _syncController.SyncNow(OnOpeningSyncSucceeded, OnOpeningSyncFailed);
     }
 
     protected override void OnDestroyed()
@@ -182,7 +190,9 @@ public sealed partial class PanelGuild : Behaviour
         _onGetAppropriateSearchedGuilds = null;
         _onGetSelfGuildInfo = null;
         _onChatDisconnected = null;
+        _guildWaiters.Clear();
         _guildJoinNew = false;
+        _waitingForSync = false;
         _guildChatOnlineUserCount = 1;
         _guildCreateStatus = 1;
         _guildCreateAvatar = 1;
@@ -200,8 +210,21 @@ public sealed partial class PanelGuild : Behaviour
         SetActive(TabBar, true);
     }
 
+    // The sync service keeps a caller's other handler after one has run; only the first outcome counts here, so a
+    // later background sync does not open the tabs again or cover them with the warning.
+    private void OnOpeningSyncSucceeded()
+    {
+        if (!_waitingForSync)
+            return;
+        _waitingForSync = false;
+        ContinueOpening();
+    }
+
     private void OnOpeningSyncFailed()
     {
+        if (!_waitingForSync)
+            return;
+        _waitingForSync = false;
         if (!IsShown)
             return;
         HideLoading();
@@ -255,6 +278,7 @@ public sealed partial class PanelGuild : Behaviour
                 content = ChatContent;
                 SetActive(ChatHeader, false);
                 SetActive(ChatMessageArea, false);
+                SetActive(ChatUnreachableNotice, false);
                 GetSelfGuildInfo(SetupChat);
                 break;
             default:
@@ -379,6 +403,26 @@ public sealed partial class PanelGuild : Behaviour
         SetActive(PageGuildChangeTeamAlert?.SceneObject, false);
     }
 
+    /// <summary>Asks the guild service for a guild; every caller waiting for that guild gets the answer that comes.</summary>
+    public void GetGuild(string guildId, Action<ReturnCodes, GetGuildResponseDTO?> onGetGuild)
+    {
+        _guildWaiters.Add((guildId, onGetGuild));
+        _guildController?.GetGuild(guildId, (code, guild) => OnGuildAnswered(guildId, code, guild));
+    }
+
+    private void OnGuildAnswered(string guildId, ReturnCodes code, GetGuildResponseDTO? guild)
+    {
+        var waiting = new List<Action<ReturnCodes, GetGuildResponseDTO?>>();
+        for (var i = 0; i < _guildWaiters.Count; i++)
+        {
+            if (_guildWaiters[i].GuildId == guildId)
+                waiting.Add(_guildWaiters[i].Callback);
+        }
+        _guildWaiters.RemoveAll(waiter => waiter.GuildId == guildId);
+        foreach (var callback in waiting)
+            callback(code, guild);
+    }
+
     private void GetSelfGuildInfo(Action<GetGuildResponseDTO> continuation)
     {
         if (_selfGuildInfo is not null)
@@ -389,7 +433,7 @@ public sealed partial class PanelGuild : Behaviour
         HideWarning();
         ShowLoading();
         _onGetSelfGuildInfo = continuation;
-        _guildController?.GetGuild(_guildController.GetJoinedGuildId(), OnSelfGuildInfoAnswered);
+        GetGuild(_guildController?.GetJoinedGuildId() ?? "", OnSelfGuildInfoAnswered);
     }
 
     private void OnSelfGuildInfoAnswered(ReturnCodes code, GetGuildResponseDTO? guild)
@@ -589,7 +633,7 @@ public sealed partial class PanelGuild : Behaviour
         var guildId = _guildController?.GetJoinedGuildId() ?? "";
         if (guildId.Length == 0)
             return;
-        _guildController?.GetGuild(guildId, (code, guild) =>
+        GetGuild(guildId, (code, guild) =>
         {
             if (!IsShown || code != ReturnCodes.OK || guild is null)
                 return;
