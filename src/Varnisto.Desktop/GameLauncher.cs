@@ -132,6 +132,8 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             losses = record.Losses,
             accountId = registry?.UserController.GetUserId() ?? "",
             syncPending = registry?.SyncController.PendingFlagCount ?? 0,
+            gold = registry?.UserController.GetGold() ?? 0,
+            diamonds = registry?.UserController.GetDiamond() ?? 0,
         });
     }
 }

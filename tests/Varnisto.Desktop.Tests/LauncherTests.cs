@@ -33,6 +33,9 @@ public sealed class LauncherTests : IDisposable
             Assert.Equal(0, summary.GetProperty(name).GetInt32());
         Assert.Equal("", summary.GetProperty("accountId").GetString());
         Assert.Equal(JsonValueKind.Number, summary.GetProperty("syncPending").ValueKind);
+        // Offline the free gold cannot be claimed, so the balances stay as a new player's.
+        Assert.Equal(0, summary.GetProperty("gold").GetInt32());
+        Assert.Equal(0, summary.GetProperty("diamonds").GetInt32());
         Assert.True(File.Exists(Path.Combine(_dataDir, "store.db")));
         Assert.True(new FileInfo(Path.Combine(_dataDir, GameLauncher.LogFileName)).Length > 0);
         var events = File.ReadAllLines(Path.Combine(_dataDir, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();

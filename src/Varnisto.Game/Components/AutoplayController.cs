@@ -9,7 +9,8 @@ using Varnisto.Game.UI;
 namespace Varnisto.Game.Components;
 
 /// <summary>
-/// Plays like a player in a hurry: a new touch as soon as an attempt is ready, held until it ends; then taps
+/// Plays like a player in a hurry: takes the free gold whenever it is offered while signed in, a new touch as
+/// soon as an attempt is ready, held until it ends; then taps
 /// through the end screens without watching a video: later on the rate-us panel, every chest it may smash,
 /// and whichever of continue, decline or restart shows first.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class AutoplayController : Behaviour
 {
     private bool _holding;
     private int _heldFrames;
+    private Popup? _closedPopup;
 
     public GamePlaySceneController? PlayFlow { get; set; }
 
@@ -39,6 +41,8 @@ public sealed class AutoplayController : Behaviour
             }
             return;
         }
+        if (PlayFlow.CurrentState == GameStates.BeforeGame && ClaimsFreeGold())
+            return;
         if (PlayFlow.CurrentState == GameStates.BeforeGame && IsAttemptReady())
         {
             input.PointerDown(point);
@@ -50,6 +54,24 @@ public sealed class AutoplayController : Behaviour
         // through their buttons' handlers rather than by a tap.
         if (PlayFlow.CurrentState == GameStates.AfterGame && PlayFlow.EndGameUI is { } screen && NextButton(screen) is { } button)
             Press(screen, button);
+    }
+
+    /// <summary>Signed in, the gift is taken whenever it is offered and its coins are watched home; a failed claim's popup is closed.</summary>
+    private bool ClaimsFreeGold()
+    {
+        var registry = ControllerManager.Instance;
+        if (registry?.PopupController.GetCurrentActivePopup() is NoConnectionPopup popup)
+        {
+            if (popup != _closedPopup)
+                popup.OnCloseButtonClicked();
+            _closedPopup = popup;
+            return true;
+        }
+        if (PlayFlow!.GameplayUI?.FreeGoldUI is not { } gift || registry?.UserController.IsLoggedInWithFirebase() != true)
+            return false;
+        if (gift.IsClaimOffered && !registry.SceneLoadingController.IsChanging)
+            gift.OnClaimButtonClicked();
+        return gift.IsBusy;
     }
 
     private bool IsAttemptReady() =>

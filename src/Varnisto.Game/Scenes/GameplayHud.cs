@@ -77,6 +77,8 @@ public static class GameplayHud
         var teams = UiBuilder.Rect("TeamsButton", bottomLeft.Transform, Middle, new Vector2(-24f, 75f), new Vector2(180f, 180f));
         teams.Transform.LocalScale = new Vector3(40f / 180f, 40f / 180f, 1f);
         GuildButton.Build(teams);
+        var coinFlights = UiBuilder.Stretch("FreeGoldCoins", hudRoot);
+        hud.FreeGoldUI = HudBars.FreeGoldButton(bottomLeft.Transform, Middle, new Vector2(0f, 116f), hud.GoldBarUI, coinFlights);
 
         var topLeft = UiBuilder.Rect("TopLeftPanel", hudRoot, TopLeft, new Vector2(-60f, -22f), new Vector2(100f, 36f));
         hud.TopLeftPanelTransform = topLeft;

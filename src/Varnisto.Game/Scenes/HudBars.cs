@@ -9,7 +9,7 @@ using Varnisto.Game.UI;
 namespace Varnisto.Game.Scenes;
 
 /// <summary>
-/// The pill-shaped bars of lives, gold and diamonds, 100 × 30 units with the icon inside the left end; on a
+/// The pill-shaped bars of lives, gold and diamonds and the free-gold button; the bars are 100 × 30 units with the icon inside the left end; on a
 /// canvas with other units, scale the bar's transform.
 /// </summary>
 public static class HudBars
@@ -27,9 +27,13 @@ public static class HudBars
     public static GoldBarUI GoldBar(Transform parent, Vector2 anchor, Vector2 position)
     {
         var rect = Pill("GoldBar", parent, anchor, position);
-        Icon(rect, "GoldImage", UiArt.Shared.Gold, 30f);
+        var icon = Icon(rect, "GoldImage", UiArt.Shared.Gold, 30f);
         var text = Amount(rect);
-        return rect.SceneObject.AddComponent<GoldBarUI>(b => b.GoldText = text);
+        return rect.SceneObject.AddComponent<GoldBarUI>(b =>
+        {
+            b.GoldText = text;
+            b.GoldImage = icon;
+        });
     }
 
     public static DiamondBarUI DiamondBar(Transform parent, Vector2 anchor, Vector2 position)
@@ -86,6 +90,38 @@ public static class HudBars
             b.ShowLifePopupLocation = location;
         });
     }
+
+    /// <summary>The free-gold button, 92 × 28 units: a coin and "FREE 25" or the countdown; its coins fly over <paramref name="flights"/> into <paramref name="goldBar"/>.</summary>
+    public static FreeGoldUI FreeGoldButton(Transform parent, Vector2 anchor, Vector2 position, GoldBarUI goldBar, RectTransform flights)
+    {
+        var rect = UiBuilder.Rect("FreeGoldButton", parent, anchor, position, new Vector2(92f, 28f));
+        var back = UiBuilder.Sliced(UiBuilder.Stretch("Back", rect.Transform), UiArt.Shared.Pill, UiStyle.Green, 64f / 28f);
+        back.TakesTouches = true;
+        Icon(rect, "GoldImage", UiArt.Shared.Gold, 24f, -32f);
+        var textRect = UiBuilder.Rect("FreeGoldText", rect.Transform, Middle, new Vector2(12f, 0f), new Vector2(62f, 20f));
+        var text = UiBuilder.Text(textRect, "", 14f, Color.White);
+        text.Bold = true;
+        text.AutoFit = true;
+        var button = rect.SceneObject.AddComponent<Button>();
+        return rect.SceneObject.AddComponent<FreeGoldUI>(f =>
+        {
+            f.ClaimButton = button;
+            f.FreeGoldText = text;
+            f.BackgroundImage = back;
+            f.ClaimableColor = UiStyle.Green;
+            f.CountdownColor = Back;
+            f.GoldBarUI = goldBar;
+            f.CoinContainer = flights;
+            f.CoinTemplate = FlyingCoin();
+        });
+    }
+
+    private static Prefab FlyingCoin() => new("FlyingCoin", root =>
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(18f, 18f);
+        UiBuilder.Icon(rect, UiArt.Shared.Gold);
+    });
 
     private static RectTransform Pill(string name, Transform parent, Vector2 anchor, Vector2 position)
     {

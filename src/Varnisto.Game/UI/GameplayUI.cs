@@ -30,6 +30,8 @@ public sealed class GameplayUI : Behaviour
 
     public GoldBarUI? GoldBarUI { get; set; }
 
+    public FreeGoldUI? FreeGoldUI { get; set; }
+
     public LifeBarUI? LifeBarUI { get; set; }
 
     public SettingsBarUI? SettingsBarUI { get; set; }

@@ -13,6 +13,9 @@ public sealed class GoldBarUI : Behaviour
 
     public TextLabel? GoldText { get; set; }
 
+    /// <summary>The icon that flying coins aim at.</summary>
+    public Image? GoldImage { get; set; }
+
     public bool IsFrozen => _goldBarFreezed;
 
     protected override void Start()
@@ -37,7 +40,8 @@ public sealed class GoldBarUI : Behaviour
             Redraw();
     }
 
-    private void Redraw()
+    /// <summary>Shows the balance now, frozen or not: the end of an animation calls it.</summary>
+    public void Redraw()
     {
         if (GoldText is not null && _userController is not null)
             GoldText.Text = _userController.GetGold().ToString(CultureInfo.InvariantCulture);

@@ -142,6 +142,7 @@ public sealed class GameplayHudTests : IDisposable
         var screenWidth = _game.Runtime.Screen.Width;
         Assert.True(Hud.GoldBarUI!.GetComponent<RectTransform>()!.GetScreenRect().X >= screenWidth - 1f);
         Assert.True(Hud.SkinBarSlot!.GetScreenRect().XMax <= 1f);
+        Assert.True(Hud.FreeGoldUI!.GetComponent<RectTransform>()!.GetScreenRect().XMax <= 1f);
         Assert.True(Hud.BonusBarUI!.GetComponent<RectTransform>()!.GetScreenRect().X > 0f);
     }
 
@@ -281,4 +282,42 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Equal("42", gold.GoldText.Text);
         Assert.Equal("8", diamonds.DiamondAmountText.Text);
     }
+
+    [Fact]
+    public void The_gift_tapped_offline_says_there_is_no_connection_and_stays_offered()
+    {
+        var gift = Hud.FreeGoldUI!;
+        Assert.Equal("FREE 25", gift.FreeGoldText!.Text);
+
+        _game.Press(CentreOf(gift.ClaimButton!));
+        Assert.Equal(GameStates.BeforeGame, _game.PlayFlow.CurrentState);
+        _game.Release(CentreOf(gift.ClaimButton!));
+        RunSeconds(Popup.ShowSeconds);
+
+        Assert.IsType<NoConnectionPopup>(_game.Registry.PopupController.GetCurrentActivePopup());
+        Assert.True(gift.IsClaimOffered);
+        Assert.False(gift.IsBusy);
+        Assert.False(Hud.GoldBarUI!.IsFrozen);
+        Assert.Equal("FREE 25", gift.FreeGoldText.Text);
+    }
+
+    [Fact]
+    public void Autoplay_offline_leaves_the_gift_alone_and_plays()
+    {
+        _game.Dispose();
+        _game = new TestGame(options: new LaunchOptions { Seed = 1, Autoplay = true }).Boot();
+        _game.RunUntil(() => _game.PlayFlow.CurrentState == GameStates.InGame, 600);
+
+        Assert.True(Hud.FreeGoldUI!.IsClaimOffered);
+        Assert.DoesNotContain(_game.Log, line => line.Contains("Breadcrumb: ShowNoConnectionPopup"));
+        Assert.Equal(0, _game.Registry.UserController.GetGold());
+    }
+
+    [Theory]
+    [InlineData(21600, "06:00:00")]
+    [InlineData(3661, "01:01:01")]
+    [InlineData(59, "00:00:59")]
+    [InlineData(360000, "100:00:00")]
+    public void The_countdown_reads_hours_minutes_and_seconds(int seconds, string text) =>
+        Assert.Equal(text, FreeGoldUI.CountdownText(seconds));
 }

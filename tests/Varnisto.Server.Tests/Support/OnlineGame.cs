@@ -18,7 +18,8 @@ internal sealed class OnlineGame : IDisposable
     /// <param name="dataPath">The data folder, for stand-ins that read files there; none by default.</param>
     /// <param name="chatUrl">The chat socket's URL; none keeps the built-in one.</param>
     /// <param name="chatKey">The chat cipher's key; none keeps the built-in one.</param>
-    public OnlineGame(string backendUrl, string certificateSha256 = "", IKeyValueStore? store = null, string dataPath = "", string? chatUrl = null, string? chatKey = null)
+    /// <param name="autoplay">Play like the launcher's autoplay.</param>
+    public OnlineGame(string backendUrl, string certificateSha256 = "", IKeyValueStore? store = null, string dataPath = "", string? chatUrl = null, string? chatKey = null, bool autoplay = false)
     {
         var defaults = new AppConfig();
         TestSecrets.Apply();
@@ -27,7 +28,7 @@ internal sealed class OnlineGame : IDisposable
         Runtime = new GameRuntime(Store, Clock, 7);
         Runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
         Runtime.App.DataPath = dataPath;
-        var bootstrap = new GameBootstrap(Runtime, new LaunchOptions { Seed = 7 })
+        var bootstrap = new GameBootstrap(Runtime, new LaunchOptions { Seed = 7, Autoplay = autoplay })
         {
             Config = new AppConfig
             {
