@@ -24,32 +24,16 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
     {
         using var logFile = new StreamWriter(Path.Combine(dataDir, LogFileName), append: true) { AutoFlush = true };
         var store = new SqliteKeyValueStore(dataDir);
-        var runtime = new GameRuntime(store, seed: options.Seed ?? 1);
         var analyticsFile = new AnalyticsEventFile(Path.Combine(dataDir, AnalyticsEventFile.FileName), errors.WriteLine);
+        GameRuntime? current = null;
         try
         {
-            ConfigureLogging(runtime, logFile);
+            HashStringHelper.SetHashSecret(config.HashSecret);
+            GameConstants.ConfigureSalts(config.UserSalt, config.HashSecret);
+            CryptoHelper.Configure(config.LegacyPassPhrase, config.LegacySaltBytes);
+            var runtime = current = StartGame(store, logFile, analyticsFile, options.Level, out var bootstrap);
             if (store.CorruptFileBackupPath is { } movedTo)
                 runtime.Log.Error($"The store was unreadable; it was moved to {movedTo} and a new one started.");
-            ConfigureSecrets(runtime);
-            runtime.App.DataPath = dataDir;
-            runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
-            runtime.App.Version = VersionProvider.Instance.BuildNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-            var bootstrap = new GameBootstrap(runtime, new LaunchOptions
-            {
-                Seed = options.Seed,
-                Level = options.Level,
-                Autoplay = options.Autoplay,
-                Verbose = options.Verbose,
-            })
-            {
-                Config = config,
-                AnalyticsFile = analyticsFile,
-            };
-            // Muted for this run only: the saved sound setting stays as it is.
-            AudioOutput.For(runtime).Muted = options.Mute;
-            bootstrap.Start();
 
             var frames = 0;
             var lastAttemptEnded = double.NaN;
@@ -62,10 +46,19 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                     lastAttemptEnded = runtime.Time.Time;
                 return runtime.Time.Time > lastAttemptEnded + AnalyticsController.LevelEndDelaySeconds;
             }
+            // A reset begins a new player: no level from the command line this time.
+            GameRuntime Restart()
+            {
+                runtime.Dispose();
+                runtime = current = StartGame(store, logFile, analyticsFile, null, out bootstrap);
+                lastAttemptEnded = double.NaN;
+                return runtime;
+            }
             var hostOptions = new HostRunOptions
             {
                 MaxFrames = options.Frames,
                 ShouldStop = AttemptsDone,
+                Restart = Restart,
                 AfterFrame = () => frames++,
                 ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
                 ScreenshotFolder = dataDir,
@@ -98,9 +91,34 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         {
             analyticsFile.Dispose();
             store.Save();
-            runtime.Dispose();
+            current?.Dispose();
             store.Dispose();
         }
+    }
+
+    private GameRuntime StartGame(SqliteKeyValueStore store, StreamWriter logFile, AnalyticsEventFile analyticsFile, int? level, out GameBootstrap bootstrap)
+    {
+        var runtime = new GameRuntime(store, seed: options.Seed ?? 1);
+        ConfigureLogging(runtime, logFile);
+        Cipher.Warning = message => runtime.MainThread.Post(() => runtime.Log.Warning(message));
+        runtime.App.DataPath = dataDir;
+        runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
+        runtime.App.Version = VersionProvider.Instance.BuildNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        bootstrap = new GameBootstrap(runtime, new LaunchOptions
+        {
+            Seed = options.Seed,
+            Level = level,
+            Autoplay = options.Autoplay,
+            Verbose = options.Verbose,
+        })
+        {
+            Config = config,
+            AnalyticsFile = analyticsFile,
+        };
+        // Muted for this run only: the saved sound setting stays as it is.
+        AudioOutput.For(runtime).Muted = options.Mute;
+        bootstrap.Start();
+        return runtime;
     }
 
     private void ConfigureLogging(GameRuntime runtime, StreamWriter logFile)
@@ -108,14 +126,6 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         runtime.Log.AddSink((kind, message) => logFile.WriteLine($"{DateTime.UtcNow:O} {kind,-9} {message}"));
         if (options.Verbose)
             runtime.Log.AddSink((kind, message) => errors.WriteLine($"{kind}: {message}"));
-    }
-
-    private void ConfigureSecrets(GameRuntime runtime)
-    {
-        HashStringHelper.SetHashSecret(config.HashSecret);
-        GameConstants.ConfigureSalts(config.UserSalt, config.HashSecret);
-        CryptoHelper.Configure(config.LegacyPassPhrase, config.LegacySaltBytes);
-        Cipher.Warning = message => runtime.MainThread.Post(() => runtime.Log.Warning(message));
     }
 
     private static string Summary(GameRuntime runtime, PlayRecord record, int frames)

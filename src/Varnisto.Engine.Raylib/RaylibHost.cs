@@ -12,10 +12,11 @@ namespace Varnisto.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost
 {
-    private readonly GameRuntime _runtime;
     private readonly HostRunOptions _options;
     private readonly PointerInput _pointer = new();
     private readonly StrayScreenshots _strays;
+    private GameRuntime _runtime;
+    private RaylibAudioDevice? _audio;
     private PixelRect _area;
     private bool _away;
 
@@ -32,22 +33,22 @@ public sealed class RaylibHost
     {
         var startupDirectory = Environment.CurrentDirectory;
         OpenWindow(options);
+        var host = new RaylibHost(runtime, options, startupDirectory);
         var output = AudioOutput.For(runtime);
         var previousDevice = output.Device;
-        RaylibAudioDevice? audio = null;
         try
         {
             if (!options.Muted)
             {
-                audio = RaylibAudioDevice.Open(runtime.Log);
-                output.Device = audio;
+                host._audio = RaylibAudioDevice.Open(runtime.Log);
+                output.Device = host._audio;
             }
-            new RaylibHost(runtime, options, startupDirectory).Loop();
+            host.Loop();
         }
         finally
         {
             output.Device = previousDevice;
-            audio?.Dispose();
+            host._audio?.Dispose();
             RL.CloseWindow();
         }
         return 0;
@@ -74,7 +75,19 @@ public sealed class RaylibHost
         if (_options.Fullscreen)
             RL.ToggleBorderlessWindowed();
         MeasureArea();
-        using var frame = new FrameRenderer(_runtime);
+        var frame = new FrameRenderer(_runtime);
+        try
+        {
+            Loop(ref frame);
+        }
+        finally
+        {
+            frame.Dispose();
+        }
+    }
+
+    private void Loop(ref FrameRenderer frame)
+    {
         var frames = 0;
         while (!RL.WindowShouldClose() && !ShouldStop(frames))
         {
@@ -89,6 +102,13 @@ public sealed class RaylibHost
                 RL.OpenURL(url);
             frames++;
             _options.AfterFrame?.Invoke();
+            if (HostRestart.Next(_runtime, _options) is { } next)
+            {
+                frame.Dispose();
+                SwitchTo(next);
+                frame = new FrameRenderer(_runtime);
+                continue;
+            }
             frame.Draw(ToGameArea(_area), capture);
         }
         if (_options.ScreenshotPath is { } path)
@@ -97,8 +117,21 @@ public sealed class RaylibHost
 
     private bool ShouldStop(int frames) =>
         (_options.MaxFrames > 0 && frames >= _options.MaxFrames)
-        || _runtime.App.QuitRequested
+        || HostRestart.Ends(_runtime, _options)
         || _options.ShouldStop?.Invoke() == true;
+
+    /// <summary>The new game takes over the window, its sound and its size; it starts with the focus the window has.</summary>
+    private void SwitchTo(GameRuntime next)
+    {
+        AudioOutput.For(_runtime).Device = new SilentAudioDevice();
+        _runtime = next;
+        if (_audio is not null)
+            AudioOutput.For(next).Device = _audio;
+        _area = default;
+        _away = false;
+        RL.SetTargetFPS(_runtime.App.TargetFrameRate);
+        MeasureArea();
+    }
 
     private string? HandleKeys()
     {

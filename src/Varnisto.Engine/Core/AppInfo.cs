@@ -27,6 +27,11 @@ public sealed class AppInfo
 
     public void Quit() => QuitRequested = true;
 
+    public bool RestartRequested { get; private set; }
+
+    /// <summary>Asks the host to end this game, empty the store once nothing of it runs any more, and begin a new game in the same window.</summary>
+    public void RestartAfresh() => RestartRequested = true;
+
     /// <summary>Asks the host to open an address with the desktop's opener; without a window the request only waits to be read.</summary>
     public void OpenUrl(string url) => _urlRequests.Enqueue(url);
 

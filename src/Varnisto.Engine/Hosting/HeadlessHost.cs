@@ -13,11 +13,16 @@ public static class HeadlessHost
         var area = GameAreaLayout.Fit(options.WindowWidth, options.WindowHeight);
         runtime.Screen.SetGameArea(area.Width, area.Height);
         var frames = 0;
-        while ((options.MaxFrames <= 0 || frames < options.MaxFrames) && !runtime.App.QuitRequested && options.ShouldStop?.Invoke() != true)
+        while ((options.MaxFrames <= 0 || frames < options.MaxFrames) && !HostRestart.Ends(runtime, options) && options.ShouldStop?.Invoke() != true)
         {
             runtime.Tick(FrameSeconds);
             frames++;
             options.AfterFrame?.Invoke();
+            if (HostRestart.Next(runtime, options) is { } next)
+            {
+                runtime = next;
+                runtime.Screen.SetGameArea(area.Width, area.Height);
+            }
         }
         return frames;
     }

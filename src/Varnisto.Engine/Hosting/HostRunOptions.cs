@@ -1,3 +1,5 @@
+using Varnisto.Engine.Core;
+
 namespace Varnisto.Engine.Hosting;
 
 /// <summary>How a host runs the game: when to stop, what to do after each frame, and the window it opens.</summary>
@@ -11,6 +13,9 @@ public sealed record HostRunOptions
 
     /// <summary>Called after every frame's tick.</summary>
     public Action? AfterFrame { get; init; }
+
+    /// <summary>Makes the game that follows one that asked to restart afresh; without it that request ends the run like a quit.</summary>
+    public Func<GameRuntime>? Restart { get; init; }
 
     /// <summary>Where a window host writes a picture of the last frame; headless runs have none.</summary>
     public string? ScreenshotPath { get; init; }

@@ -156,6 +156,16 @@ public static class PopupTemplates
         var reset = UiBuilder.TextButton("ResetButton", panel.Transform, Top, new Vector2(0f, -940f), new Vector2(560f, 150f), UiStyle.Red, "RESET", 62f);
         var version = UiBuilder.Text(UiBuilder.Rect("VersionText", panel.Transform, Bottom, new Vector2(0f, 70f), new Vector2(400f, 60f)), "v1", 44f, UiStyle.SoftInk);
 
+        var confirm = UiBuilder.Stretch("ResetConfirm", root.Transform);
+        UiBuilder.Image(confirm, UiStyle.Overlay).TakesTouches = true;
+        var question = UiBuilder.Rect("Panel", confirm.Transform, Centre, Vector2.Zero, new Vector2(PanelWidth - 60f, 560f));
+        UiBuilder.Sliced(question, UiArt.Shared.Panel, Color.White).TakesTouches = true;
+        var questionText = UiBuilder.Text(UiBuilder.Rect("QuestionText", question.Transform, Centre, new Vector2(0f, 90f), new Vector2(PanelWidth - 200f, 220f)), SettingsPopup.ResetQuestionText, 58f, UiStyle.Ink);
+        questionText.Bold = true;
+        questionText.WrapText = true;
+        var cancel = UiBuilder.TextButton("ResetCancelButton", question.Transform, Bottom, new Vector2(-200f, 130f), new Vector2(340f, 140f), UiStyle.MutedTab, "CANCEL", 58f);
+        var confirmReset = UiBuilder.TextButton("ResetConfirmButton", question.Transform, Bottom, new Vector2(200f, 130f), new Vector2(340f, 140f), UiStyle.Red, "RESET", 58f);
+
         root.AddComponent<SettingsPopup>(p =>
         {
             p.VersionText = version;
@@ -169,6 +179,9 @@ public static class PopupTemplates
             p.ResetButton = reset;
             p.CloseButton = close;
             p.SupportAddress = SupportAddress;
+            p.ResetConfirmPanel = confirm.SceneObject;
+            p.ResetConfirmButton = confirmReset;
+            p.ResetCancelButton = cancel;
         });
     }
 

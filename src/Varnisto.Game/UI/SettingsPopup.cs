@@ -5,9 +5,11 @@ using Varnisto.Game.Controllers;
 
 namespace Varnisto.Game.UI;
 
-/// <summary>Sound, the nickname, support and the reset of every stored value.</summary>
+/// <summary>Sound, the nickname, support and the reset of every stored value, which asks first.</summary>
 public sealed class SettingsPopup : Popup
 {
+    public const string ResetQuestionText = "Delete all progress? This cannot be undone.";
+
     private SettingsController? _settingsController;
     private UserController? _userController;
 
@@ -31,6 +33,13 @@ public sealed class SettingsPopup : Popup
 
     public Button? CloseButton { get; set; }
 
+    /// <summary>Asks whether to reset; shown over the rest of the popup.</summary>
+    public SceneObject? ResetConfirmPanel { get; set; }
+
+    public Button? ResetConfirmButton { get; set; }
+
+    public Button? ResetCancelButton { get; set; }
+
     /// <summary>Where the support button's e-mail goes.</summary>
     public string SupportAddress { get; set; } = "";
 
@@ -44,6 +53,8 @@ public sealed class SettingsPopup : Popup
         Bind(SupportButton, OnSupportButtonClicked);
         Bind(ResetButton, OnResetButtonClicked);
         Bind(CloseButton, OnCloseButtonClicked);
+        Bind(ResetConfirmButton, OnResetConfirmButtonClicked);
+        Bind(ResetCancelButton, OnResetCancelButtonClicked);
     }
 
     public override void ArrangePopup(PopupArgs popupArgs)
@@ -55,6 +66,7 @@ public sealed class SettingsPopup : Popup
         if (ChangeNicknameButton is not null && _userController is not null)
             ChangeNicknameButton.Interactable = !_userController.IsNicknameChanged();
         RefreshSoundIcon();
+        ResetConfirmPanel?.SetActive(false);
     }
 
     protected override void OnDestroyed()
@@ -64,6 +76,8 @@ public sealed class SettingsPopup : Popup
         Unbind(SupportButton, OnSupportButtonClicked);
         Unbind(ResetButton, OnResetButtonClicked);
         Unbind(CloseButton, OnCloseButtonClicked);
+        Unbind(ResetConfirmButton, OnResetConfirmButtonClicked);
+        Unbind(ResetCancelButton, OnResetCancelButtonClicked);
     }
 
     // The click comes after the change, so turning the sound back on is heard.
@@ -88,12 +102,26 @@ public sealed class SettingsPopup : Popup
         Runtime.App.OpenUrl("mailto:" + SupportAddress);
     }
 
+    /// <summary>One stray click must not lose everything: the reset only asks.</summary>
     public void OnResetButtonClicked()
     {
         PlayClickButtonAudio();
-        Runtime.Store.DeleteAll();
-        Runtime.Store.Save();
-        Runtime.App.Quit();
+        ResetConfirmPanel?.SetActive(true);
+    }
+
+    public void OnResetCancelButtonClicked()
+    {
+        PlayClickButtonAudio();
+        ResetConfirmPanel?.SetActive(false);
+    }
+
+    /// <summary>The host empties the store once this game has stopped, and starts a new one in the same window.</summary>
+    public void OnResetConfirmButtonClicked()
+    {
+        PlayClickButtonAudio();
+        if (ResetConfirmButton is not null)
+            ResetConfirmButton.Interactable = false;
+        Runtime.App.RestartAfresh();
     }
 
     public void OnCloseButtonClicked()

@@ -55,6 +55,51 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_afresh_empties_the_store_after_the_old_games_last_frame_and_goes_on_with_a_new_game()
+    {
+        GameRuntime? second = null;
+        var frames = HeadlessHost.Run(_runtime, new HostRunOptions
+        {
+            MaxFrames = 10,
+            AfterFrame = () =>
+            {
+                if (second is not null || _runtime.Time.FrameCount != 5)
+                    return;
+                _runtime.App.RestartAfresh();
+                // What the old game still saves in its last frame must not survive the reset.
+                _runtime.Store.SetString("progress", "old");
+            },
+            Restart = () => second = new GameRuntime(_runtime.Store),
+        });
+
+        Assert.Equal(10, frames);
+        Assert.Equal(5, _runtime.Time.FrameCount);
+        Assert.NotNull(second);
+        Assert.Equal(5, second.Time.FrameCount);
+        Assert.False(_runtime.Store.HasKey("progress"));
+        Assert.True(second.Screen.Width > 0);
+        second.Dispose();
+    }
+
+    [Fact]
+    public void Without_a_way_to_restart_a_restart_ends_the_run_and_keeps_the_store()
+    {
+        var frames = HeadlessHost.Run(_runtime, new HostRunOptions
+        {
+            MaxFrames = 10,
+            AfterFrame = () =>
+            {
+                _runtime.Store.SetString("progress", "kept");
+                if (_runtime.Time.FrameCount == 3)
+                    _runtime.App.RestartAfresh();
+            },
+        });
+
+        Assert.Equal(3, frames);
+        Assert.Equal("kept", _runtime.Store.GetString("progress"));
+    }
+
+    [Fact]
     public void A_condition_that_already_holds_runs_no_frame()
     {
         Assert.Equal(0, HeadlessHost.Run(_runtime, new HostRunOptions { MaxFrames = 5, ShouldStop = () => true }));

@@ -173,18 +173,49 @@ public sealed class SmallScreensTests : IDisposable
     }
 
     [Fact]
-    public void Support_writes_to_the_support_address_and_reset_forgets_everything_and_quits()
+    public void Support_writes_to_the_support_address()
     {
         var popup = Open<SettingsPopup>(() => Popups.ShowSettingsPopup());
         Tap(popup.SupportButton!);
         Assert.Equal(["mailto:" + PopupTemplates.SupportAddress], TakeUrls());
+    }
 
-        Assert.True(_game.Store.HasKey("current_user"));
+    [Fact]
+    public void Reset_asks_first_and_only_a_confirmed_reset_asks_the_host_for_a_fresh_start()
+    {
+        var popup = Open<SettingsPopup>(() => Popups.ShowSettingsPopup());
+        Assert.False(popup.ResetConfirmPanel!.ActiveSelf);
+
         Tap(popup.ResetButton!);
-        Assert.True(_game.Runtime.App.QuitRequested);
-        // The frames before the host stops must not write the forgotten profile back.
-        _game.Frames(2);
-        Assert.False(_game.Store.HasKey("current_user"));
+        Assert.True(popup.ResetConfirmPanel.ActiveInHierarchy);
+        Assert.Contains(SettingsPopup.ResetQuestionText, TextsUnder(popup.ResetConfirmPanel));
+        // The question covers the popup: a second tap on reset's place does not reach it.
+        Tap(popup.SoundButton!);
+        Assert.False(Registry.SettingsController.IsAudioMuted());
+        Tap(popup.ResetCancelButton!);
+        Assert.False(popup.ResetConfirmPanel.ActiveSelf);
+        Assert.False(_game.Runtime.App.RestartRequested);
+
+        Tap(popup.ResetButton!);
+        Tap(popup.ResetConfirmButton!);
+        Assert.True(_game.Runtime.App.RestartRequested);
+        Assert.False(_game.Runtime.App.QuitRequested);
+        // The host empties the store once this game has stopped; the game itself deletes nothing.
+        Assert.True(_game.Store.HasKey("current_user"));
+    }
+
+    private static List<string> TextsUnder(SceneObject root)
+    {
+        var texts = new List<string>();
+        void Walk(Transform transform)
+        {
+            if (transform.SceneObject.GetComponent<TextLabel>() is { } label)
+                texts.Add(label.Text);
+            foreach (var child in transform.Children)
+                Walk(child);
+        }
+        Walk(root.Transform);
+        return texts;
     }
 
     [Fact]
