@@ -156,7 +156,7 @@ public static class GameplayHud
         var group = content.SceneObject.AddComponent<CanvasGroup>();
         UiBuilder.Sliced(UiBuilder.Stretch("Back", content.Transform), UiArt.Shared.Pill, UiStyle.TitleOutline.WithAlpha(0.75f), 64f / 44f);
         var vibration = RoundButton("VibrationButton", content.Transform, new Vector2(0f, -24f), 36f, UiStyle.Blue, UiArt.Shared.Vibration, out var vibrationIcon);
-        var settings = RoundButton("SettingsPopupButton", content.Transform, new Vector2(0f, -66f), 36f, UiStyle.Orange, UiArt.Shared.SoundOn, out _);
+        var settings = RoundButton("SettingsPopupButton", content.Transform, new Vector2(0f, -66f), 36f, UiStyle.Orange, UiArt.Shared.SoundOn, out var soundIcon);
         var map = RoundButton("MapButton", content.Transform, new Vector2(0f, -108f), 36f, UiStyle.Green, UiArt.Shared.Map, out _);
         foreach (var button in (ReadOnlySpan<Button>)[vibration, settings, map])
             button.GetComponent<RectTransform>()!.SetAnchors(Top, Top);
@@ -183,6 +183,9 @@ public static class GameplayHud
             b.VibrationActiveStatusSprite = UiArt.Shared.Vibration;
             b.VibrationInactiveStatusSprite = UiArt.Shared.VibrationOff;
             b.SettingsPopupButton = settings;
+            b.SoundStatusImage = soundIcon;
+            b.SoundOnSprite = UiArt.Shared.SoundOn;
+            b.SoundOffSprite = UiArt.Shared.SoundOff;
             b.MapButton = map;
         });
     }

@@ -16,7 +16,9 @@ public sealed class SettingsBarUI : Behaviour
     private UserController? _userController;
     private AudioController? _audioController;
     private VibrationController? _vibrationController;
+    private SettingsController? _settingsController;
     private bool _isSettingsContentOpen;
+    private bool? _shownMuted;
 
     public Animator? SettingsContentAnimator { get; set; }
 
@@ -31,6 +33,13 @@ public sealed class SettingsBarUI : Behaviour
     public Sprite? VibrationInactiveStatusSprite { get; set; }
 
     public Button? SettingsPopupButton { get; set; }
+
+    /// <summary>The settings popup button's speaker, which shows whether sound is muted.</summary>
+    public Image? SoundStatusImage { get; set; }
+
+    public Sprite? SoundOnSprite { get; set; }
+
+    public Sprite? SoundOffSprite { get; set; }
 
     public Button? MapButton { get; set; }
 
@@ -54,9 +63,14 @@ public sealed class SettingsBarUI : Behaviour
         _userController = registry?.UserController;
         _audioController = registry?.AudioController;
         _vibrationController = registry?.VibrationController;
+        _settingsController = registry?.SettingsController;
         HideSettingsContent();
         RefreshVibrationIcon();
+        RefreshSoundIcon();
     }
+
+    // The sound is switched in the settings popup, which knows nothing of the drawer.
+    protected override void Update() => RefreshSoundIcon();
 
     protected override void OnDestroyed()
     {
@@ -120,6 +134,17 @@ public sealed class SettingsBarUI : Behaviour
         if (VibrationStatusImage is null || _userController is null)
             return;
         VibrationStatusImage.Sprite = _userController.GetIsVibrationActive() ? VibrationActiveStatusSprite : VibrationInactiveStatusSprite;
+    }
+
+    private void RefreshSoundIcon()
+    {
+        if (SoundStatusImage is null || _settingsController is null)
+            return;
+        var muted = _settingsController.IsAudioMuted();
+        if (muted == _shownMuted)
+            return;
+        _shownMuted = muted;
+        SoundStatusImage.Sprite = muted ? SoundOffSprite : SoundOnSprite;
     }
 
     private void PlayClick() => _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);

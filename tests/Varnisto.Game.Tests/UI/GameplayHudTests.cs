@@ -284,6 +284,23 @@ public sealed class GameplayHudTests : IDisposable
     }
 
     [Fact]
+    public void The_drawers_speaker_shows_the_sound_setting_from_the_first_frame_and_after_each_change()
+    {
+        Assert.Same(Drawer.SoundOnSprite, Drawer.SoundStatusImage!.Sprite);
+        _game.Registry.SettingsController.MuteAudio();
+        _game.Frames(1);
+        Assert.Same(Drawer.SoundOffSprite, Drawer.SoundStatusImage.Sprite);
+
+        var store = _game.Store;
+        _game.Dispose();
+        _game = new TestGame(store).Boot();
+        Assert.Same(Drawer.SoundOffSprite, Drawer.SoundStatusImage!.Sprite);
+        _game.Registry.SettingsController.MuteAudio();
+        _game.Frames(1);
+        Assert.Same(Drawer.SoundOnSprite, Drawer.SoundStatusImage.Sprite);
+    }
+
+    [Fact]
     public void The_gift_tapped_offline_says_there_is_no_connection_and_stays_offered()
     {
         var gift = Hud.FreeGoldUI!;
