@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Varnisto.Engine.Core;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Plugins.Zent;
+using Varnisto.Game.Utils;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO;
 using Varnisto.Protocol.Model.DTO.Guild;
@@ -235,9 +236,8 @@ public sealed partial class GuildController : Behaviour
 
     public static bool IsAllowedGuildText(string text) => GuildTextRegex().IsMatch(text);
 
-    /// <summary>What a typed field keeps: a text that gained a disallowed character loses its last one.</summary>
-    public static string FilterTypedGuildText(string text) =>
-        text.Length == 0 || IsAllowedGuildText(text) ? text : text[..^1];
+    /// <summary>What a typed field keeps: every allowed character, with the caret after the same one as before.</summary>
+    public static string FilterTypedGuildText(string text, ref int caret) => TypedText.KeepAllowed(text, GuildTextRegex(), ref caret);
 
     public static string StatusText(int status) => status == 1 ? "open" : "close";
 

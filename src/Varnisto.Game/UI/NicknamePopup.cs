@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
+using Varnisto.Game.Utils;
 
 namespace Varnisto.Game.UI;
 
@@ -54,11 +55,11 @@ public sealed partial class NicknamePopup : Popup
             CloseButton.OnClick -= OnCloseButtonClicked;
     }
 
-    /// <summary>A character the name may not hold is taken off as soon as it is typed.</summary>
+    /// <summary>A character the name may not hold is taken out as soon as it is typed, wherever the caret is.</summary>
     private void OnNicknameChanged(string text)
     {
-        if (text.Length > 0 && !NicknameRegex().IsMatch(text) && NicknameInputField is not null)
-            NicknameInputField.Text = text[..^1];
+        if (NicknameInputField is not null)
+            TypedText.KeepAllowed(NicknameInputField, text, NicknameRegex());
     }
 
     public void OnDoneButtonClicked()

@@ -63,12 +63,18 @@ public sealed class GuildRulesTests
     }
 
     [Theory]
-    [InlineData("", "")]
-    [InlineData("Owl", "Owl")]
-    [InlineData("Owl!", "Owl")]
-    [InlineData("Owl \u00e9", "Owl ")]
-    public void TypedTextLosesADisallowedLastCharacter(string typed, string kept) =>
-        Assert.Equal(kept, GuildController.FilterTypedGuildText(typed));
+    [InlineData("", 0, "", 0)]
+    [InlineData("Owl", 3, "Owl", 3)]
+    [InlineData("Owl!", 4, "Owl", 3)]
+    [InlineData("Owl \u00e9", 5, "Owl ", 4)]
+    [InlineData("Ow!l Clan", 3, "Owl Clan", 2)]
+    [InlineData("O!w_l Clan", 5, "Owl Clan", 3)]
+    [InlineData("Owl \ud83e\udd89Clan", 6, "Owl Clan", 4)]
+    public void TypedTextLosesOnlyItsDisallowedCharactersAndKeepsTheCaretAfterTheSameOne(string typed, int caret, string kept, int keptCaret)
+    {
+        Assert.Equal(kept, GuildController.FilterTypedGuildText(typed, ref caret));
+        Assert.Equal(keptCaret, caret);
+    }
 
     [Theory]
     [InlineData(1, "open")]

@@ -100,6 +100,43 @@ public sealed class SmallScreensTests : IDisposable
         Assert.Equal(kept, again.NicknameInputField!.Text);
     }
 
+    [Fact]
+    public void A_character_typed_into_the_middle_of_a_nickname_goes_alone_and_the_caret_stays()
+    {
+        var field = TypeNickname("Mika99").NicknameInputField!;
+        field.CaretPosition = 2;
+
+        _game.Runtime.Input.TypeText("_");
+        _game.Frames(1);
+        Assert.Equal("Mika99", field.Text);
+        Assert.Equal(2, field.CaretPosition);
+
+        _game.Runtime.Input.TypeText("x!");
+        _game.Frames(1);
+        Assert.Equal("Mixka99", field.Text);
+        Assert.Equal(3, field.CaretPosition);
+    }
+
+    [Fact]
+    public void A_character_typed_into_the_middle_of_a_team_name_goes_alone_and_the_caret_stays()
+    {
+        var box = new SceneObject("TeamName").AddComponent<RectTransform>();
+        box.SizeDelta = new Vector2(400f, 60f);
+        var field = box.SceneObject.AddComponent<InputField>();
+        field.OnValueChanged += text => Varnisto.Game.UI.Panels.PanelGuild.FilterTyped(field, text);
+        field.Text = "Owl Clan";
+        field.Focus();
+        field.CaretPosition = 3;
+
+        _game.Runtime.Input.TypeText("?");
+        _game.Frames(1);
+        Assert.Equal("Owl Clan", field.Text);
+        Assert.Equal(3, field.CaretPosition);
+        _game.Runtime.Input.TypeText("s");
+        _game.Frames(1);
+        Assert.Equal("Owls Clan", field.Text);
+    }
+
     public static TheoryData<string, Action<PopupController>, Type> CataloguePopups => new()
     {
         { "ShowLifePopup", p => p.ShowLifePopup(new LifePopupArgs(ShowLifePopupLocations.InGame)), typeof(LifePopup) },

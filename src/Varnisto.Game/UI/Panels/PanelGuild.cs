@@ -575,12 +575,17 @@ public sealed partial class PanelGuild : Behaviour
 
     public void OnSearchGuildValueChanged(string text) => FilterTyped(SearchInput, text);
 
-    /// <summary>A guild text field only ever holds allowed characters.</summary>
+    /// <summary>A guild text field only ever holds allowed characters; the caret stays where it was.</summary>
     public static void FilterTyped(InputField? field, string text)
     {
-        var filtered = GuildController.FilterTypedGuildText(text);
-        if (field is not null && filtered != text)
-            field.Text = filtered;
+        if (field is null)
+            return;
+        var caret = field.CaretPosition;
+        var filtered = GuildController.FilterTypedGuildText(text, ref caret);
+        if (filtered == text)
+            return;
+        field.Text = filtered;
+        field.CaretPosition = caret;
     }
 
     public static void ShowError(TextLabel? label, string? error)
