@@ -15,6 +15,7 @@ public sealed class RaylibHost
     private readonly HostRunOptions _options;
     private readonly PointerInput _pointer = new();
     private readonly StrayScreenshots _strays;
+    private readonly DesktopUrlOpener _urlOpener = DesktopUrlOpener.ForThisPlatform();
     private GameRuntime _runtime;
     private RaylibAudioDevice? _audio;
     private PixelRect _area;
@@ -99,7 +100,7 @@ public sealed class RaylibHost
             // While paused the runtime only drains its queue: the paused frame stays on screen.
             _runtime.Tick(RL.GetFrameTime());
             while (_runtime.App.TryTakeUrlRequest(out var url))
-                RL.OpenURL(url);
+                _urlOpener.Open(url, _runtime);
             frames++;
             _options.AfterFrame?.Invoke();
             if (HostRestart.Next(_runtime, _options) is { } next)

@@ -37,4 +37,10 @@ public sealed class AppInfo
 
     /// <summary>The oldest address asked for and not yet opened.</summary>
     public bool TryTakeUrlRequest([NotNullWhen(true)] out string? url) => _urlRequests.TryDequeue(out url);
+
+    /// <summary>Raised on the main thread with an address the desktop found nothing to open with.</summary>
+    public event Action<string>? UrlOpenFailed;
+
+    /// <summary>The host's word that an address asked for could not be opened.</summary>
+    public void ReportUrlOpenFailed(string url) => UrlOpenFailed?.Invoke(url);
 }

@@ -6,6 +6,7 @@ using Varnisto.Game.Components;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Scenes.Art;
+using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Scenes;
@@ -23,7 +24,7 @@ public static class EndGameScreen
     private static readonly Color Halo = Color.FromBytes(255, 255, 255, 26);
     private static readonly Color Fresh = Color.FromBytes(255, 206, 64);
 
-    public static EndGameUI Build(GamePlaySceneController flow, LevelController levels, Camera camera)
+    public static EndGameUI Build(GamePlaySceneController flow, LevelController levels, Camera camera, AppConfig config)
     {
         var canvas = UiBuilder.Canvas("EndGameCanvas", CanvasOrder, UiBuilder.PhoneReference);
         var root = canvas.Transform;
@@ -39,7 +40,7 @@ public static class EndGameScreen
         BuildWin(root, screen);
         BuildLose(root, screen);
         screen.BonusUI = BonusScreen.Build(root);
-        screen.RateUsUI = RateUsPanel.Build(root);
+        screen.RateUsUI = RateUsPanel.Build(root, config);
         return screen;
     }
 

@@ -7,6 +7,7 @@ using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Scenes.Art;
+using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Scenes;
@@ -43,7 +44,7 @@ public static class GameplayHud
         .State(LevelProgressBarUI.ProgressFinishAnimationKey, 0.5f, looping: false)
         .Build();
 
-    public static GameplayUI Build(GamePlaySceneController flow, LevelController levels, Camera camera)
+    public static GameplayUI Build(GamePlaySceneController flow, LevelController levels, Camera camera, AppConfig config)
     {
         var hudCanvas = UiBuilder.Canvas("HudCanvas", -1, HudReference);
         var hudRoot = hudCanvas.Transform;
@@ -87,7 +88,7 @@ public static class GameplayHud
         hud.LeaderIndicatorBarUI = BuildLeaderMarker(hudRoot, hudCanvas, camera);
         hud.LeaderIndicatorBarUI.SceneObject.SetActive(false);
 
-        flow.EndGameUI = EndGameScreen.Build(flow, levels, camera);
+        flow.EndGameUI = EndGameScreen.Build(flow, levels, camera, config);
         return hud;
     }
 

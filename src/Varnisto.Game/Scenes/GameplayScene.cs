@@ -58,7 +58,7 @@ public static class GameplayScene
         flow.CrowdController = crowd;
         flow.CameraFollowController = follow;
         flow.TutorialController = BuildTutorial(camera.Transform);
-        var hud = GameplayHud.Build(flow, levels, camera);
+        var hud = GameplayHud.Build(flow, levels, camera, bootstrap.Config);
         flow.GameplayUI = hud;
         var scalers = new SceneObject("UltraWideScalers");
         scalers.AddComponent<UltraWideScreenScaler>(s =>

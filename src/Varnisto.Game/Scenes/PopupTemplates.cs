@@ -4,6 +4,7 @@ using Varnisto.Engine.Rendering;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Scenes.Art;
+using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Scenes;
@@ -12,13 +13,7 @@ namespace Varnisto.Game.Scenes;
 public static class PopupTemplates
 {
     public const int UpdateBlockerCanvasOrder = 980;
-
-    // Placeholders of the app's addresses until a store listing exists.
-    public const string SupportAddress = "support@varnisto.example";
-    public const string TermsOfServiceUrl = "https://varnisto.example/terms";
-    public const string PrivacyPolicyUrl = "https://varnisto.example/privacy";
-    public const string PlayStoreUrl = "https://play.google.com/store/apps/details?id=example.varnisto";
-    public const string ItunesStoreUrl = "https://apps.apple.com/app/varnisto/id0000000000";
+    public const int UrlNoticeCanvasOrder = 990;
 
     private const float PanelWidth = 900f;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -26,7 +21,8 @@ public static class PopupTemplates
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static void Attach(PopupController popups, Transform registry)
+    /// <param name="config">Where the support, consent and store buttons lead.</param>
+    public static void Attach(PopupController popups, Transform registry, AppConfig config)
     {
         var canvas = UiBuilder.Canvas("PopupCanvas", UiStyle.PopupCanvasOrder, UiBuilder.PhoneReference, registry);
         var dark = UiBuilder.Stretch("DarkImage", canvas.Transform);
@@ -39,12 +35,13 @@ public static class PopupTemplates
         popups.GuildPopupTemplate = new Prefab("GuildPopup", GuildScreen.Build);
         popups.LeaderboardPopupTemplate = LeaderboardScreen.Popup();
         popups.LifePopupTemplate = new Prefab("LifePopup", BuildLife);
-        popups.SettingsPopupTemplate = new Prefab("SettingsPopup", BuildSettings);
+        popups.SettingsPopupTemplate = new Prefab("SettingsPopup", root => BuildSettings(root, config.SupportEmail));
         popups.NicknamePopupTemplate = new Prefab("NicknamePopup", BuildNickname);
-        popups.GDPRPopupTemplate = new Prefab("GDPRPopup", BuildGdpr);
+        popups.GDPRPopupTemplate = new Prefab("GDPRPopup", root => BuildGdpr(root, config));
         popups.NoGoldWarningPopupTemplate = new Prefab("NoGoldWarningPopup", BuildNoGoldWarning);
-        if (registry.SceneObject.GetComponent<ConfigController>() is { } config)
-            config.UpdateBlockerUI = BuildUpdateBlocker(registry);
+        if (registry.SceneObject.GetComponent<ConfigController>() is { } configController)
+            configController.UpdateBlockerUI = BuildUpdateBlocker(registry, config.StoreUrl);
+        BuildUrlNotice(registry);
     }
 
     /// <summary>
@@ -131,7 +128,7 @@ public static class PopupTemplates
         return UiBuilder.Title(rect, amount, 130f);
     }
 
-    private static void BuildSettings(SceneObject root)
+    private static void BuildSettings(SceneObject root, string supportAddress)
     {
         var panel = Frame(root, new Vector2(PanelWidth, 1240f));
         Ribbon(panel, "SETTINGS", UiStyle.Blue);
@@ -178,7 +175,7 @@ public static class PopupTemplates
             p.SupportButton = support;
             p.ResetButton = reset;
             p.CloseButton = close;
-            p.SupportAddress = SupportAddress;
+            p.SupportAddress = supportAddress;
             p.ResetConfirmPanel = confirm.SceneObject;
             p.ResetConfirmButton = confirmReset;
             p.ResetCancelButton = cancel;
@@ -224,7 +221,7 @@ public static class PopupTemplates
         });
     }
 
-    private static void BuildGdpr(SceneObject root)
+    private static void BuildGdpr(SceneObject root, AppConfig config)
     {
         var panel = Frame(root, new Vector2(PanelWidth, 1100f));
         Ribbon(panel, "PRIVACY", UiStyle.Blue);
@@ -241,8 +238,8 @@ public static class PopupTemplates
             p.CloseButton = close;
             p.TermsOfServiceButton = terms;
             p.PrivacyPolicyButton = privacy;
-            p.TermsOfServiceUrl = TermsOfServiceUrl;
-            p.PrivacyPolicyUrl = PrivacyPolicyUrl;
+            p.TermsOfServiceUrl = config.TermsUrl;
+            p.PrivacyPolicyUrl = config.PrivacyUrl;
         });
     }
 
@@ -259,7 +256,7 @@ public static class PopupTemplates
     }
 
     /// <summary>Above the popups and below the scene fade; it takes every touch, so nothing under it can be used.</summary>
-    private static SceneObject BuildUpdateBlocker(Transform registry)
+    private static SceneObject BuildUpdateBlocker(Transform registry, string storeUrl)
     {
         var canvas = UiBuilder.Canvas("UpdateBlockerCanvas", UpdateBlockerCanvasOrder, UiBuilder.PhoneReference, registry);
         var cover = UiBuilder.Stretch("Cover", canvas.Transform);
@@ -274,11 +271,31 @@ public static class PopupTemplates
         canvas.SceneObject.AddComponent<UpdateBlockerUI>(u =>
         {
             u.UpdateButton = update;
-            u.PlayStoreUrl = PlayStoreUrl;
-            u.ItunesStoreUrl = ItunesStoreUrl;
+            u.StoreUrl = storeUrl;
         });
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
+    }
+
+    /// <summary>Over the popups and the update blocker, whose buttons open addresses; it never takes a touch.</summary>
+    private static void BuildUrlNotice(Transform registry)
+    {
+        var canvas = UiBuilder.Canvas("UrlNoticeCanvas", UrlNoticeCanvasOrder, UiBuilder.PhoneReference, registry);
+        var group = canvas.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksTouches = false;
+        group.Interactable = false;
+        var panel = UiBuilder.Rect("Notice", canvas.Transform, Top, new Vector2(0f, -300f), new Vector2(PanelWidth + 60f, 230f));
+        UiBuilder.Sliced(panel, UiArt.Shared.Pill, UiStyle.TitleOutline.WithAlpha(0.92f), 0.5f);
+        var textRect = UiBuilder.Stretch("MessageText", panel.Transform);
+        textRect.SizeDelta = new Vector2(-110f, -50f);
+        var text = UiBuilder.Text(textRect, "", 46f, Color.White);
+        text.WrapText = true;
+        text.AutoFit = true;
+        canvas.SceneObject.AddComponent<UrlNoticeUI>(n =>
+        {
+            n.CanvasGroup = group;
+            n.MessageText = text;
+        });
     }
 
     private static void BuildMessage(SceneObject root)

@@ -3,6 +3,7 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Scenes.Art;
+using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.UI;
 
 namespace Varnisto.Game.Scenes;
@@ -10,13 +11,11 @@ namespace Varnisto.Game.Scenes;
 /// <summary>The rate-us panel of the end-of-level canvas: five stars, rate and later.</summary>
 public static class RateUsPanel
 {
-    public const string StorePageUrl = "https://varnisto.example/store";
-    public const string SupportAddress = "support@varnisto.example";
-
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static RateUsUI Build(Transform parent)
+    /// <param name="config">The store page that good ratings open and the address that feedback mail goes to.</param>
+    public static RateUsUI Build(Transform parent, AppConfig config)
     {
         var root = UiBuilder.Stretch("RateUs", parent);
         var group = root.SceneObject.AddComponent<CanvasGroup>();
@@ -42,8 +41,8 @@ public static class RateUsPanel
             r.RateUsCanvasGroup = group;
             r.RateButton = rate;
             r.LaterButton = later;
-            r.RateUrl = StorePageUrl;
-            r.SupportAddress = SupportAddress;
+            r.RateUrl = config.StoreUrl;
+            r.SupportAddress = config.SupportEmail;
         });
         for (var i = 0; i < 5; i++)
         {

@@ -73,7 +73,7 @@ public static class StarterScene
         darkImage.TakesTouches = true;
         cover.SceneObject.SetActive(false);
         registry.SceneLoadingController.DarkImage = darkImage;
-        PopupTemplates.Attach(registry.PopupController, registryObject.Transform);
+        PopupTemplates.Attach(registry.PopupController, registryObject.Transform, bootstrap.Config);
         registry.PopupController.NoConnectionPopupTemplate = PopupTemplates.NoConnection(registry.NetworkController.IsNetworkConnected);
         registry.NetworkController.NoInternetOverlay = OfflineOverlay.Build(persistentCanvas);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Web;
@@ -45,8 +44,8 @@ public sealed class RateUsUI : Behaviour
     /// <summary>Where feedback mail goes.</summary>
     public string SupportAddress { get; set; } = "";
 
-    /// <summary>Opens an address with the desktop's opener; tests put a recorder here.</summary>
-    public Action<string> OpenUrl { get; set; } = OpenWithDesktop;
+    /// <summary>Opens an address; none asks the host, which opens it with the desktop's opener. Tests put a recorder here.</summary>
+    public Action<string>? OpenUrl { get; set; }
 
     public int CurrentStarAmount => _currentStarAmount;
 
@@ -87,7 +86,7 @@ public sealed class RateUsUI : Behaviour
     {
         PlayClickSound();
         _userController?.SetIsGameRated(true);
-        OpenUrl(_currentStarAmount > 3 ? RateUrl : FeedbackMailUrl(SupportAddress, Environment.NewLine, DeviceModel(), RuntimeInformation.OSDescription));
+        (OpenUrl ?? Runtime.App.OpenUrl)(_currentStarAmount > 3 ? RateUrl : FeedbackMailUrl(SupportAddress, Environment.NewLine, DeviceModel(), RuntimeInformation.OSDescription));
         _onRateButtonClicked.SafeInvoke();
         HideRateUsUI();
     }
@@ -131,18 +130,6 @@ public sealed class RateUsUI : Behaviour
     private static string Escape(string text) => HttpUtility.UrlEncode(text).Replace("+", "%20", StringComparison.Ordinal);
 
     private static string DeviceModel() => RuntimeInformation.OSArchitecture + " desktop";
-
-    private static void OpenWithDesktop(string url)
-    {
-        try
-        {
-            Process.Start(new ProcessStartInfo(url) { UseShellExecute = true })?.Dispose();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            GameRuntime.Current?.Log.Warning("[RateUsUI] -> Could not open " + url + ": " + e.Message);
-        }
-    }
 
     private void SetStars(int starAmount)
     {

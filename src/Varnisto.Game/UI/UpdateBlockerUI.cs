@@ -9,9 +9,8 @@ public sealed class UpdateBlockerUI : Behaviour
 {
     public Button? UpdateButton { get; set; }
 
-    public string ItunesStoreUrl { get; set; } = "";
-
-    public string PlayStoreUrl { get; set; } = "";
+    /// <summary>The game's store page; the desktop has one for every platform.</summary>
+    public string StoreUrl { get; set; } = "";
 
     protected override void OnCreated()
     {
@@ -29,6 +28,6 @@ public sealed class UpdateBlockerUI : Behaviour
     {
         var audio = ControllerManager.Instance?.AudioController;
         audio?.PlaySoundOneShot(audio.ButtonAudioClip);
-        Runtime.App.OpenUrl(OperatingSystem.IsMacOS() ? ItunesStoreUrl : PlayStoreUrl);
+        Runtime.App.OpenUrl(StoreUrl);
     }
 }

@@ -37,6 +37,10 @@ public sealed class AppConfigLoaderTests : IDisposable
         ["AD_DISPLAY_FAILURE_RATE"] = c.AdDisplayFailureRate,
         ["AD_VIDEO_SECONDS"] = c.AdVideoSeconds,
         ["ATTRIBUTION_API_KEY"] = c.AttributionApiKey,
+        ["STORE_URL"] = c.StoreUrl,
+        ["SUPPORT_EMAIL"] = c.SupportEmail,
+        ["TERMS_URL"] = c.TermsUrl,
+        ["PRIVACY_URL"] = c.PrivacyUrl,
     };
 
     [Fact]
@@ -101,8 +105,13 @@ public sealed class AppConfigLoaderTests : IDisposable
         _environment["VARNISTO_USER_SALT"] = null;
         _environment["HASH_SECRET"] = "NoPrefix1";
 
+        _environment["VARNISTO_SUPPORT_EMAIL"] = "help@varnisto.test";
+        _environment["VARNISTO_STORE_URL"] = "https://store.varnisto.test/app";
+
         var config = Load();
 
+        Assert.Equal("help@varnisto.test", config.SupportEmail);
+        Assert.Equal("https://store.varnisto.test/app", config.StoreUrl);
         Assert.Equal("env-iv-8", config.ChatIv);
         Assert.Equal("unit-from-env", config.AdUnitId);
         Assert.Equal("ConfigSlt", config.UserSalt);
@@ -135,6 +144,14 @@ public sealed class AppConfigLoaderTests : IDisposable
             ("AD_FILL_RATE", "half"),
             ("AD_DISPLAY_FAILURE_RATE", "-0.1"),
             ("AD_VIDEO_SECONDS", "0.1"),
+            ("STORE_URL", ""),
+            ("STORE_URL", "market://details?id=varnisto"),
+            ("SUPPORT_EMAIL", "helpdesk"),
+            ("SUPPORT_EMAIL", "Varnisto <support@varnisto.test>"),
+            ("SUPPORT_EMAIL", "support@varnisto.test?cc=all@varnisto.test"),
+            ("SUPPORT_EMAIL", "a@b.test, c@d.test"),
+            ("TERMS_URL", "/terms"),
+            ("PRIVACY_URL", "javascript:alert(1)"),
         ];
         var data = new TheoryData<bool, string, string>();
         foreach (var fromEnvironment in new[] { false, true })

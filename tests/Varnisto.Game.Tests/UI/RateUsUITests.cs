@@ -1,4 +1,5 @@
 using Varnisto.Engine.UI;
+using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.Tests.Support;
 using Varnisto.Game.UI;
 
@@ -7,7 +8,8 @@ namespace Varnisto.Game.Tests.UI;
 /// <summary>The rate-us panel on level 3, tapped through by the hit test with a recorder in place of the desktop's opener.</summary>
 public sealed class RateUsUITests : IDisposable
 {
-    private readonly TestGame _game = new TestGame(options: new LaunchOptions { Seed = 1, Level = 3 }).Boot();
+    private readonly TestGame _game = new TestGame(options: new LaunchOptions { Seed = 1, Level = 3 },
+        config: new AppConfig { BackendUrl = "", StoreUrl = "https://store.varnisto.test/app", SupportEmail = "help@varnisto.test" }).Boot();
     private readonly List<string> _opened = [];
 
     public RateUsUITests()
@@ -46,9 +48,9 @@ public sealed class RateUsUITests : IDisposable
 
         var url = Assert.Single(_opened);
         if (store)
-            Assert.Equal(RateUs.RateUrl, url);
+            Assert.Equal("https://store.varnisto.test/app", url);
         else
-            Assert.StartsWith("mailto:" + RateUs.SupportAddress + "?subject=FEEDBACK%2fSUGGESTION&body=Please%20Enter%20your%20message%20here", url);
+            Assert.StartsWith("mailto:help@varnisto.test?subject=FEEDBACK%2fSUGGESTION&body=Please%20Enter%20your%20message%20here", url);
         Assert.True(_game.Registry.UserController.GetIsGameRated());
         Assert.False(RateUs.IsShown);
         _game.RunUntil(() => _game.PlayFlow.EndGameUI!.IsWinShown, 60);

@@ -5,6 +5,7 @@ using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Scenes;
+using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.Tests.Support;
 using Varnisto.Game.UI;
 
@@ -12,7 +13,17 @@ namespace Varnisto.Game.Tests.UI;
 
 public sealed class SmallScreensTests : IDisposable
 {
-    private TestGame _game = new TestGame().Boot();
+    // Addresses of a deployment, so a test sees the settings reach the buttons.
+    private static readonly AppConfig Links = new()
+    {
+        BackendUrl = "",
+        StoreUrl = "https://store.varnisto.test/app",
+        SupportEmail = "help@varnisto.test",
+        TermsUrl = "https://varnisto.test/tos",
+        PrivacyUrl = "https://varnisto.test/pp",
+    };
+
+    private TestGame _game = new TestGame(config: Links).Boot();
 
     public void Dispose() => _game.Dispose();
 
@@ -214,7 +225,29 @@ public sealed class SmallScreensTests : IDisposable
     {
         var popup = Open<SettingsPopup>(() => Popups.ShowSettingsPopup());
         Tap(popup.SupportButton!);
-        Assert.Equal(["mailto:" + PopupTemplates.SupportAddress], TakeUrls());
+        Assert.Equal(["mailto:help@varnisto.test"], TakeUrls());
+    }
+
+    [Theory]
+    [InlineData("support", "No mail program could be opened. Write to us at help@varnisto.test")]
+    [InlineData("terms", "No web browser could open the page. It is at https://varnisto.test/tos")]
+    public void An_address_the_desktop_cannot_open_is_shown_in_a_notice_for_a_few_seconds(string button, string message)
+    {
+        if (button == "support")
+            Tap(Open<SettingsPopup>(() => Popups.ShowSettingsPopup()).SupportButton!);
+        else
+            Tap(Open<GDPRPopup>(() => Popups.ShowGDPRPopup()).TermsOfServiceButton!);
+        var notice = _game.Runtime.Scenes.FindComponent<UrlNoticeUI>()!;
+        Assert.False(notice.IsShown);
+
+        // What the window host does when the opener fails.
+        _game.Runtime.App.ReportUrlOpenFailed(Assert.Single(TakeUrls()));
+        Assert.True(notice.IsShown);
+        Assert.Equal(message, notice.MessageText!.Text);
+        RunSeconds(UrlNoticeUI.ShownSeconds - 0.5f);
+        Assert.True(notice.IsShown);
+        RunSeconds(1f);
+        Assert.False(notice.IsShown);
     }
 
     [Fact]
@@ -261,7 +294,7 @@ public sealed class SmallScreensTests : IDisposable
         var popup = Open<GDPRPopup>(() => Popups.ShowGDPRPopup());
         Tap(popup.TermsOfServiceButton!);
         Tap(popup.PrivacyPolicyButton!);
-        Assert.Equal([PopupTemplates.TermsOfServiceUrl, PopupTemplates.PrivacyPolicyUrl], TakeUrls());
+        Assert.Equal(["https://varnisto.test/tos", "https://varnisto.test/pp"], TakeUrls());
         Assert.False(Registry.UserController.GetIsGDPRAccepted());
 
         Tap(popup.CloseButton!);
@@ -287,7 +320,7 @@ public sealed class SmallScreensTests : IDisposable
         _game.Dispose();
         var store = new MemoryKeyValueStore();
         store.SetInt(ConfigController.LastReceivedUpdateVersionKey, 2);
-        _game = new TestGame(store).Boot();
+        _game = new TestGame(store, config: Links).Boot();
         var blocker = Registry.ConfigController.UpdateBlockerUI!;
         Assert.True(blocker.ActiveSelf);
 
@@ -296,7 +329,7 @@ public sealed class SmallScreensTests : IDisposable
         Assert.Equal(GameStates.BeforeGame, _game.PlayFlow.CurrentState);
 
         Tap(blocker.GetComponent<UpdateBlockerUI>()!.UpdateButton!);
-        Assert.Equal([OperatingSystem.IsMacOS() ? PopupTemplates.ItunesStoreUrl : PopupTemplates.PlayStoreUrl], TakeUrls());
+        Assert.Equal(["https://store.varnisto.test/app"], TakeUrls());
     }
 
     [Theory]

@@ -35,6 +35,15 @@ public sealed class AppConfig
 
     public string AttributionApiKey { get; init; } = "dev-attribution-key";
 
+    // The game's own pages and address: the store page for rating and updating, support mail, and the consent pages.
+    public string StoreUrl { get; init; } = "https://varnisto.example/store";
+
+    public string SupportEmail { get; init; } = "support@varnisto.example";
+
+    public string TermsUrl { get; init; } = "https://varnisto.example/terms";
+
+    public string PrivacyUrl { get; init; } = "https://varnisto.example/privacy";
+
     // The desktop's stand-in videos: the share of loads that find one, the share that then fail to show, and their length.
     public string AdFillRate { get; init; } = "1";
 

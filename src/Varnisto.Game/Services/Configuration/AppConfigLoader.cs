@@ -27,6 +27,10 @@ public static class AppConfigLoader
         new("AD_SDK_KEY", c => c.AdSdkKey, NotBlank),
         new("AD_UNIT_ID", c => c.AdUnitId, NotBlank),
         new("ATTRIBUTION_API_KEY", c => c.AttributionApiKey, NotBlank),
+        new("STORE_URL", c => c.StoreUrl, v => IsAbsoluteUrl(v, "http", "https") ? null : "must be an absolute http or https URL"),
+        new("SUPPORT_EMAIL", c => c.SupportEmail, v => IsMailAddress(v) ? null : "must be one bare e-mail address (name@host)"),
+        new("TERMS_URL", c => c.TermsUrl, v => IsAbsoluteUrl(v, "http", "https") ? null : "must be an absolute http or https URL"),
+        new("PRIVACY_URL", c => c.PrivacyUrl, v => IsAbsoluteUrl(v, "http", "https") ? null : "must be an absolute http or https URL"),
         new("AD_FILL_RATE", c => c.AdFillRate, v => IsNumberIn(v, 0, 1) ? null : "must be a number from 0 to 1"),
         new("AD_DISPLAY_FAILURE_RATE", c => c.AdDisplayFailureRate, v => IsNumberIn(v, 0, 1) ? null : "must be a number from 0 to 1"),
         new("AD_VIDEO_SECONDS", c => c.AdVideoSeconds, v => IsNumberIn(v, 0.5, 120) ? null : "must be a number of seconds from 0.5 to 120"),
@@ -66,6 +70,10 @@ public static class AppConfigLoader
             AdSdkKey = values["AD_SDK_KEY"],
             AdUnitId = values["AD_UNIT_ID"],
             AttributionApiKey = values["ATTRIBUTION_API_KEY"],
+            StoreUrl = values["STORE_URL"],
+            SupportEmail = values["SUPPORT_EMAIL"],
+            TermsUrl = values["TERMS_URL"],
+            PrivacyUrl = values["PRIVACY_URL"],
             AdFillRate = values["AD_FILL_RATE"],
             AdDisplayFailureRate = values["AD_DISPLAY_FAILURE_RATE"],
             AdVideoSeconds = values["AD_VIDEO_SECONDS"],
@@ -141,6 +149,13 @@ public static class AppConfigLoader
         Uri.TryCreate(value, UriKind.Absolute, out var uri)
         && schemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase)
         && !string.IsNullOrEmpty(uri.Host);
+
+    // The address goes into a mailto link as it stands, so it is a bare address: no name, no query, no spaces.
+    private static bool IsMailAddress(string value) =>
+        System.Net.Mail.MailAddress.TryCreate(value, out var address)
+        && address.Address == value
+        && address.DisplayName.Length == 0
+        && value.IndexOfAny(['?', '&', '#', '%', ' ', '"']) < 0;
 
     private static bool IsNumberIn(string value, double min, double max) =>
         double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var number)
