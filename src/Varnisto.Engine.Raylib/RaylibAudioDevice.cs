@@ -31,12 +31,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var opened = false;
         try
         {
+            // raylib's own warning about a missing device would only repeat the line below.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
             RL.InitAudioDevice();
             opened = RL.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             opened = false;
+        }
+        finally
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         if (!opened)
             log.Warning("No audio device: running muted.");

@@ -33,6 +33,7 @@ public sealed class RaylibHost
     public static int Run(GameRuntime runtime, HostRunOptions options)
     {
         var startupDirectory = Environment.CurrentDirectory;
+        RaylibLog.SendTo(runtime.Log);
         OpenWindow(options);
         var host = new RaylibHost(runtime, options, startupDirectory);
         var output = AudioOutput.For(runtime);
@@ -126,6 +127,7 @@ public sealed class RaylibHost
     {
         AudioOutput.For(_runtime).Device = new SilentAudioDevice();
         _runtime = next;
+        RaylibLog.SendTo(next.Log);
         if (_audio is not null)
             AudioOutput.For(next).Device = _audio;
         _area = default;

@@ -93,11 +93,25 @@ public sealed class ExecutableTests : IDisposable
         Assert.False(picture.IsBlack(area.X + area.Width / 2, area.Height / 2), "The game area itself is black.");
     }
 
-    private PngPicture ShotOfWindow(params string[] options)
+    [Fact]
+    public void A_window_keeps_the_terminal_quiet_and_a_missing_sound_card_is_one_line_of_the_log()
+    {
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        ShotOfWindow(output, errors, sound: true);
+
+        // raylib's own lines and the sound library's complaints would show here.
+        Assert.Equal("", output.ToString() + errors.ToString());
+        var log = File.ReadAllLines(Path.Combine(_dataDir, GameLauncher.LogFileName));
+        Assert.True(log.Count(line => line.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join("\n", log));
+    }
+
+    private PngPicture ShotOfWindow(params string[] options) => ShotOfWindow(null, null, false, options);
+
+    private PngPicture ShotOfWindow(TextWriter? output, TextWriter? errors, bool sound, params string[] options)
     {
         var shot = Path.Combine(_dataDir, "shot.png");
         (int ExitCode, string Output, string Errors) Run() => Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Executable,
-            "--data-dir", _dataDir, "--frames", "300", "--screenshot", shot, "--mute", .. options], timeoutSeconds: 180);
+            "--data-dir", _dataDir, "--frames", "300", "--screenshot", shot, .. sound ? Array.Empty<string>() : ["--mute"], .. options], timeoutSeconds: 180);
 
         // Now and then the process dies by a signal early in start-up. Seen with virtual displays starting side by side:
         // the window layer could not open the display the host's own check had just reached ("Failed to open display"
@@ -109,8 +123,13 @@ public sealed class ExecutableTests : IDisposable
         do
         {
             attempt++;
-            (exitCode, var output, var errors) = Run();
-            report.Add($"start {attempt}: exit {exitCode}\n{output}\n{errors}");
+            (exitCode, var printed, var complained) = Run();
+            report.Add($"start {attempt}: exit {exitCode}\n{printed}\n{complained}");
+            if (exitCode == 0)
+            {
+                output?.Write(printed);
+                errors?.Write(complained);
+            }
         }
         while (exitCode >= 128 && attempt < 4);
 
