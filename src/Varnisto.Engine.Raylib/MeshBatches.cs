@@ -64,7 +64,7 @@ internal sealed class MeshBatches : IDisposable
             var radius = PrimitiveMeshes.BoundingRadius(renderer.Shape) * scale;
             if (!volume.Intersects(matrix.Translation, radius, out var depth))
                 continue;
-            var detail = volume.ShareOfHeight(2f * radius, depth) < LowDetailShare ? MeshDetail.Low : MeshDetail.High;
+            var detail = renderer.Faceted || volume.ShareOfHeight(2f * radius, depth) < LowDetailShare ? MeshDetail.Low : MeshDetail.High;
             var color = renderer.Color;
             GroupFor(new MeshGroupKey(renderer.Shape, detail, color.A < 0.999f)).Add(matrix, color);
             instances++;

@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Draws a soft blob on the ground beneath; meant for the one part of a figure that stands on it.</summary>
     public bool CastsShadow { get; set; }
 
+    /// <summary>Drawn with the coarse cut even up close, for a shape whose facets are its look, such as a gem.</summary>
+    public bool Faceted { get; set; }
+
     /// <summary>Where the shape's centre sits in the object's own space.</summary>
     public Vector3 Offset { get; set; }
 

@@ -78,6 +78,8 @@ public sealed class GameplayUI : Behaviour
         if (CurrentScoreText is not null)
         {
             ShowScore(_userController?.GetUserCurrentScore() ?? 0);
+            Runtime.Tweens.KillTarget(CurrentScoreText);
+            CurrentScoreText.Color = CurrentScoreText.Color.WithAlpha(1f);
             CurrentScoreText.SceneObject.SetActive(true);
         }
         Jump(TopCenterPanelTransform, _topCenterPanelInitialAnchoredPosition);
@@ -125,10 +127,12 @@ public sealed class GameplayUI : Behaviour
             .OnComplete(() => BonusBarUI?.PrepareBonusBarUI());
     }
 
+    /// <summary>The running score leaves with the distance bar: the end screen shows its own.</summary>
     public void HideInGameUI()
     {
         if (TopLeftPanelTransform is { } panel)
             panel.TweenAnchorPosX(-60f, 0.2f).SetEase(Ease.OutQuad).SetDelay(0.5f);
+        CurrentScoreText?.TweenFade(0f, 0.2f);
     }
 
     // The distance bar reports the score every frame; the text is only remade when it changes.

@@ -64,6 +64,8 @@ public sealed class PropModelTests : IDisposable
         var root = new SceneObject(_runtime, "Diamond");
         var gem = PickupModels.Diamond(root);
         var before = Bounds(Parts(root));
+        // Its facets are its shape: near the camera a finely cut gem reads as a round blob.
+        Assert.All(Parts(root), part => Assert.True(part.Faceted, part.Name));
 
         gem.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
         var after = Bounds(Parts(root));

@@ -300,6 +300,25 @@ public sealed class GameplayHudTests : IDisposable
         Assert.Same(Drawer.SoundOnSprite, Drawer.SoundStatusImage.Sprite);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_running_score_fades_with_the_hud_behind_the_end_screen_and_is_back_for_the_next_attempt(bool won)
+    {
+        var score = Hud.CurrentScoreText!;
+        Tap(_game.RoadPoint);
+        _game.Frames(30);
+        Assert.Equal(1f, score.Color.A);
+
+        _game.PlayFlow.FinishGame(won);
+        RunSeconds(0.3f);
+        Assert.Equal(0f, score.Color.A);
+
+        Hud.ShowBeforeGameUI(2);
+        Assert.Equal(1f, score.Color.A);
+        Assert.True(score.SceneObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_gift_tapped_offline_says_there_is_no_connection_and_stays_offered()
     {

@@ -37,8 +37,10 @@ public static class PickupModels
         gem.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         gem.CastsShadow = true;
         // The gem's own frame has z up, so the cones, built along y, are turned onto it.
-        Tilted("Crown", gem.Transform, MeshShape.Cone, new Vector3(0f, 0f, 0.2f), new Vector3(1.18f, 0.4f, 1.18f), new Vector3(90f, 0f, 0f), GemTop);
-        Tilted("Pavilion", gem.Transform, MeshShape.Cone, new Vector3(0f, 0f, -0.4f), new Vector3(1.18f, 0.8f, 1.18f), new Vector3(-90f, 0f, 0f), GemBottom);
+        var crown = Tilted("Crown", gem.Transform, MeshShape.Cone, new Vector3(0f, 0f, 0.2f), new Vector3(1.18f, 0.4f, 1.18f), new Vector3(90f, 0f, 0f), GemTop);
+        var pavilion = Tilted("Pavilion", gem.Transform, MeshShape.Cone, new Vector3(0f, 0f, -0.4f), new Vector3(1.18f, 0.8f, 1.18f), new Vector3(-90f, 0f, 0f), GemBottom);
+        // Cut finely, a gem seen from above near the camera is a smooth round blob.
+        gem.Faceted = crown.Faceted = pavilion.Faceted = true;
         return gem;
     }
 
