@@ -29,7 +29,8 @@ internal static class TextDrawer
         var advance = layout.FontSize * TextLines.LineSpacing;
         var color = item.Color.ToRaylib();
         var outline = label.OutlineColor is { } outlineColor && label.OutlineWidth > 0f
-            ? (outlineColor with { A = outlineColor.A * item.Alpha }).ToRaylib()
+            // A label that fades takes its outline with it.
+            ? (outlineColor with { A = outlineColor.A * item.Alpha * label.Color.A }).ToRaylib()
             : default;
         var outlineWidth = label.OutlineColor is null ? 0f : label.OutlineWidth * item.UnitScale * view.Scale;
         var ring = outlineWidth > 2f ? FineRing : CoarseRing;
