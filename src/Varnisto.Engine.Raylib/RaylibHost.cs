@@ -18,6 +18,7 @@ public sealed class RaylibHost
     private readonly DesktopUrlOpener _urlOpener = DesktopUrlOpener.ForThisPlatform();
     private GameRuntime _runtime;
     private RaylibAudioDevice? _audio;
+    private FrameRenderer? _frame;
     private PixelRect _area;
     private bool _away;
 
@@ -49,7 +50,8 @@ public sealed class RaylibHost
         }
         finally
         {
-            output.Device = previousDevice;
+            // After a restart the device belongs to the game that followed, which ends with the window.
+            AudioOutput.For(host._runtime).Device = host._runtime == runtime ? previousDevice : new SilentAudioDevice();
             host._audio?.Dispose();
             RL.CloseWindow();
         }
@@ -77,18 +79,18 @@ public sealed class RaylibHost
         if (_options.Fullscreen)
             RL.ToggleBorderlessWindowed();
         MeasureArea();
-        var frame = new FrameRenderer(_runtime);
+        _frame = new FrameRenderer(_runtime);
         try
         {
-            Loop(ref frame);
+            RunFrames();
         }
         finally
         {
-            frame.Dispose();
+            _frame.Dispose();
         }
     }
 
-    private void Loop(ref FrameRenderer frame)
+    private void RunFrames()
     {
         var frames = 0;
         while (!RL.WindowShouldClose() && !ShouldStop(frames))
@@ -106,15 +108,13 @@ public sealed class RaylibHost
             _options.AfterFrame?.Invoke();
             if (HostRestart.Next(_runtime, _options) is { } next)
             {
-                frame.Dispose();
                 SwitchTo(next);
-                frame = new FrameRenderer(_runtime);
                 continue;
             }
-            frame.Draw(ToGameArea(_area), capture);
+            _frame!.Draw(ToGameArea(_area), capture);
         }
         if (_options.ScreenshotPath is { } path)
-            frame.Draw(ToGameArea(_area), path);
+            _frame!.Draw(ToGameArea(_area), path);
     }
 
     private bool ShouldStop(int frames) =>
@@ -122,11 +122,13 @@ public sealed class RaylibHost
         || HostRestart.Ends(_runtime, _options)
         || _options.ShouldStop?.Invoke() == true;
 
-    /// <summary>The new game takes over the window, its sound and its size; it starts with the focus the window has.</summary>
+    /// <summary>The new game takes over the window, its drawing, its sound and its size; it starts with the focus the window has.</summary>
     private void SwitchTo(GameRuntime next)
     {
+        _frame?.Dispose();
         AudioOutput.For(_runtime).Device = new SilentAudioDevice();
         _runtime = next;
+        _frame = new FrameRenderer(next);
         RaylibLog.SendTo(next.Log);
         if (_audio is not null)
             AudioOutput.For(next).Device = _audio;
