@@ -75,6 +75,21 @@ public sealed class GameRuntime : IDisposable
 
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>
+    /// Destroys every object of every scene, the persistent one too, so that each behaviour lets go of what it
+    /// holds (sockets, subscriptions) when the game ends before the process does.
+    /// </summary>
+    public void DestroyAllScenes()
+    {
+        _current = this;
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            for (var i = scene.RootObjects.Count - 1; i >= 0; i--)
+                scene.RootObjects[i].Destroy();
+        }
+        Lifecycle.FlushDestroyed();
+    }
+
     /// <summary>Systems that later layers add to the frame (navigation, animation), run after tweens in the order added.</summary>
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
 

@@ -10,13 +10,14 @@ public static class HostRestart
         runtime.App.QuitRequested || (runtime.App.RestartRequested && options.Restart is null);
 
     /// <summary>
-    /// The new game once the old one asked for it, else null. The store is emptied only now, after the old
-    /// game's last frame, so nothing it still had to save can bring the forgotten progress back.
+    /// The new game once the old one asked for it, else null. The old game's objects are destroyed first,
+    /// and the store is emptied only then, so nothing the old game still saves brings the forgotten progress back.
     /// </summary>
     public static GameRuntime? Next(GameRuntime runtime, HostRunOptions options)
     {
         if (!runtime.App.RestartRequested || options.Restart is not { } restart)
             return null;
+        runtime.DestroyAllScenes();
         runtime.Store.DeleteAll();
         runtime.Store.Save();
         return restart();

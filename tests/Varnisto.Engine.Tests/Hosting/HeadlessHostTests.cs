@@ -55,9 +55,11 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void A_restart_afresh_empties_the_store_after_the_old_games_last_frame_and_goes_on_with_a_new_game()
+    public void A_restart_afresh_ends_the_old_game_empties_the_store_and_goes_on_with_a_new_game()
     {
         GameRuntime? second = null;
+        var holder = new SceneObject(_runtime, "Holder").AddComponent<SavesWhenDestroyed>();
+        _runtime.Scenes.KeepAcrossScenes(holder.SceneObject);
         var frames = HeadlessHost.Run(_runtime, new HostRunOptions
         {
             MaxFrames = 10,
@@ -76,7 +78,9 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(5, _runtime.Time.FrameCount);
         Assert.NotNull(second);
         Assert.Equal(5, second.Time.FrameCount);
+        Assert.True(holder.Destroyed, "the old game's objects let go of what they hold");
         Assert.False(_runtime.Store.HasKey("progress"));
+        Assert.False(_runtime.Store.HasKey("on-destroy"));
         Assert.True(second.Screen.Width > 0);
         second.Dispose();
     }
@@ -116,5 +120,16 @@ public sealed class HeadlessHostTests : IDisposable
         HeadlessHost.Run(_runtime, new HostRunOptions { MaxFrames = 1, WindowWidth = windowWidth, WindowHeight = windowHeight });
 
         Assert.Equal((width, height), (_runtime.Screen.Width, _runtime.Screen.Height));
+    }
+
+    private sealed class SavesWhenDestroyed : Behaviour
+    {
+        public bool Destroyed { get; private set; }
+
+        protected internal override void OnDestroyed()
+        {
+            Destroyed = true;
+            Runtime.Store.SetString("on-destroy", "old");
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
+using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Storage;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
@@ -272,6 +273,30 @@ public sealed class SmallScreensTests : IDisposable
         Assert.False(_game.Runtime.App.QuitRequested);
         // The host empties the store once this game has stopped; the game itself deletes nothing.
         Assert.True(_game.Store.HasKey("current_user"));
+    }
+
+    [Fact]
+    public void After_a_confirmed_reset_the_host_ends_the_old_game_cleanly_and_a_new_player_starts_on_level_1()
+    {
+        Registry.UserController.SetUserLevel(7);
+        Registry.UserController.AddGold(40);
+        var popup = Open<SettingsPopup>(() => Popups.ShowSettingsPopup());
+        Tap(popup.ResetButton!);
+        Tap(popup.ResetConfirmButton!);
+        var old = _game;
+
+        TestGame? fresh = null;
+        var next = HostRestart.Next(old.Runtime, new HostRunOptions { Restart = () => (fresh = new TestGame(old.Store, config: Links)).Runtime });
+
+        Assert.DoesNotContain(old.Log, line => line.StartsWith("Exception", StringComparison.Ordinal) || line.StartsWith("Error", StringComparison.Ordinal));
+        Assert.NotNull(fresh);
+        Assert.Same(fresh.Runtime, next);
+        _game = fresh;
+        old.Dispose();
+        _game.Boot();
+        Assert.Equal(1, Registry.UserController.GetUserLevel());
+        Assert.Equal(0, Registry.UserController.GetGold());
+        Assert.Equal("LEVEL 1", _game.PlayFlow.GameplayUI!.LevelText!.Text);
     }
 
     private static List<string> TextsUnder(SceneObject root)
