@@ -10,9 +10,9 @@ namespace Varnisto.Game.Components;
 
 /// <summary>
 /// Plays like a player in a hurry: takes the free gold whenever it is offered while signed in, a new touch as
-/// soon as an attempt is ready, held until it ends; then taps
-/// through the end screens without watching a video: later on the rate-us panel, every chest it may smash,
-/// and whichever of continue, decline or restart shows first.
+/// soon as an attempt is ready, held until it ends; then taps through the end screens without watching a
+/// video: later on the rate-us panel, every chest it may smash, and whichever of continue, decline or restart
+/// shows first.
 /// </summary>
 public sealed class AutoplayController : Behaviour
 {
