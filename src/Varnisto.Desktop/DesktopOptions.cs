@@ -14,6 +14,7 @@ public sealed class DesktopOptions
           --level N           put the player on level N before start-up (1 to 10000000)
           --autoplay          touch as soon as an attempt is ready and hold until it ends
           --summary           print one JSON line about the run at exit
+          --uncapped          draw the window as fast as it goes, not at 60 frames a second
           --server URL        use the game server at URL for this run (http or https)
           --chat-server URL   use the chat server at URL for this run (ws or wss, path included)
           --fullscreen        start in full screen
@@ -33,6 +34,7 @@ public sealed class DesktopOptions
     public int? Level { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Summary { get; private set; }
+    public bool Uncapped { get; private set; }
     public bool Fullscreen { get; private set; }
     public bool Mute { get; private set; }
     public bool Verbose { get; private set; }
@@ -56,6 +58,7 @@ public sealed class DesktopOptions
                 case "--level": options.Level = Number(args, ref i, 1, 10000000); break;
                 case "--autoplay": options.Autoplay = true; break;
                 case "--summary": options.Summary = true; break;
+                case "--uncapped": options.Uncapped = true; break;
                 case "--server": options.ServerUrl = Url(args, ref i); break;
                 case "--chat-server": options.ChatServerUrl = Url(args, ref i, "ws", "wss"); break;
                 case "--fullscreen": options.Fullscreen = true; break;

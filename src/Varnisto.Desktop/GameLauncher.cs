@@ -54,12 +54,15 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                 lastAttemptEnded = double.NaN;
                 return runtime;
             }
+            var frameTimes = new FrameTimes();
             var hostOptions = new HostRunOptions
             {
                 MaxFrames = options.Frames,
                 ShouldStop = AttemptsDone,
                 Restart = Restart,
                 AfterFrame = () => frames++,
+                FrameTimes = frameTimes,
+                Uncapped = options.Uncapped,
                 ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
                 ScreenshotFolder = dataDir,
                 Fullscreen = options.Fullscreen,
@@ -84,7 +87,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                 }
             }
             if (options.Summary)
-                output.WriteLine(Summary(runtime, bootstrap.PlayRecord, frames));
+                output.WriteLine(Summary(runtime, bootstrap.PlayRecord, frames, frameTimes));
             return exitCode;
         }
         finally
@@ -128,15 +131,17 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             runtime.Log.AddSink((kind, message) => errors.WriteLine($"{kind}: {message}"));
     }
 
-    private static string Summary(GameRuntime runtime, PlayRecord record, int frames)
+    private static string Summary(GameRuntime runtime, PlayRecord record, int frames, FrameTimes frameTimes)
     {
         var registry = ControllerManager.Instance;
         var flow = runtime.Scenes.FindComponent<GamePlaySceneController>();
+        var (median, p99, max) = frameTimes.Summarise();
         return JsonSerializer.Serialize(new
         {
             level = registry?.UserController.GetUserLevel() ?? 0,
             state = flow is null ? -1 : (int)flow.CurrentState,
             frames,
+            frameMs = new { median, p99, max },
             attempts = record.Attempts,
             wins = record.Wins,
             losses = record.Losses,

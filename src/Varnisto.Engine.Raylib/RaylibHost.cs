@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Varnisto.Engine.Audio;
 using Varnisto.Engine.Core;
@@ -63,7 +64,7 @@ public sealed class RaylibHost
         if (MissingDisplay() is { } reason)
             throw new HostUnavailableException($"Cannot open a window: {reason}.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!RL.IsWindowReady())
             throw new HostUnavailableException("Cannot open a window: the display offers no OpenGL 3.3 window.");
@@ -75,7 +76,8 @@ public sealed class RaylibHost
 
     private void Loop()
     {
-        RL.SetTargetFPS(_runtime.App.TargetFrameRate);
+        // The host keeps the frame rate itself, so that a frame's own time is measured without the wait for the next.
+        RL.SetTargetFPS(0);
         if (_options.Fullscreen)
             RL.ToggleBorderlessWindowed();
         MeasureArea();
@@ -93,8 +95,10 @@ public sealed class RaylibHost
     private void RunFrames()
     {
         var frames = 0;
+        var due = Stopwatch.GetTimestamp();
         while (!RL.WindowShouldClose() && !ShouldStop(frames))
         {
+            var start = Stopwatch.GetTimestamp();
             var capture = HandleKeys();
             MeasureArea();
             FollowFocus();
@@ -112,9 +116,31 @@ public sealed class RaylibHost
                 continue;
             }
             _frame!.Draw(ToGameArea(_area), capture);
+            _options.FrameTimes?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (!_options.Uncapped)
+                due = WaitForNextFrame(due);
         }
         if (_options.ScreenshotPath is { } path)
             _frame!.Draw(ToGameArea(_area), path);
+    }
+
+    /// <summary>Waits out the frame that began at <paramref name="due"/> and returns when the next one is due.</summary>
+    private long WaitForNextFrame(long due)
+    {
+        var rate = _runtime.App.TargetFrameRate;
+        if (rate <= 0)
+            return Stopwatch.GetTimestamp();
+        due += Stopwatch.Frequency / rate;
+        var now = Stopwatch.GetTimestamp();
+        // A frame that ran long is not made up for by rushing the next ones.
+        if (due <= now)
+            return now;
+        var wholeMilliseconds = (int)((due - now) * 1000 / Stopwatch.Frequency);
+        if (wholeMilliseconds > 1)
+            Thread.Sleep(wholeMilliseconds - 1);
+        while (Stopwatch.GetTimestamp() < due)
+            Thread.Yield();
+        return due;
     }
 
     private bool ShouldStop(int frames) =>
@@ -134,7 +160,6 @@ public sealed class RaylibHost
             AudioOutput.For(next).Device = _audio;
         _area = default;
         _away = false;
-        RL.SetTargetFPS(_runtime.App.TargetFrameRate);
         MeasureArea();
     }
 

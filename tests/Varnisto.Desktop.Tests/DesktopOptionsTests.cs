@@ -6,11 +6,11 @@ public sealed class DesktopOptionsTests
     public void Every_option_is_read()
     {
         var options = DesktopOptions.Parse(["--data-dir", "/tmp/x", "--headless", "--frames", "10", "--attempts", "2", "--screenshot", "s.png",
-            "--seed", "-4", "--level", "37", "--autoplay", "--summary", "--fullscreen", "--mute", "--verbose", "--server", "https://games.example.test/",
+            "--seed", "-4", "--level", "37", "--autoplay", "--summary", "--uncapped", "--fullscreen", "--mute", "--verbose", "--server", "https://games.example.test/",
             "--chat-server", "wss://chat.example.test:8080/zorbelchat"]);
 
         Assert.Equal("/tmp/x", options.DataDir);
-        Assert.True(options.Headless && options.Autoplay && options.Summary && options.Fullscreen && options.Mute && options.Verbose);
+        Assert.True(options.Headless && options.Autoplay && options.Summary && options.Uncapped && options.Fullscreen && options.Mute && options.Verbose);
         Assert.Equal((10, 2, -4, 37), (options.Frames, options.Attempts, options.Seed, options.Level));
         Assert.Equal("s.png", options.ScreenshotPath);
         Assert.Equal("https://games.example.test/", options.ServerUrl);

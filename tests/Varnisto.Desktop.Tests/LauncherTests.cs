@@ -36,6 +36,9 @@ public sealed class LauncherTests : IDisposable
         // Offline the free gold cannot be claimed, so the balances stay as a new player's.
         Assert.Equal(0, summary.GetProperty("gold").GetInt32());
         Assert.Equal(0, summary.GetProperty("diamonds").GetInt32());
+        var frameMs = summary.GetProperty("frameMs");
+        var (median, p99, max) = (frameMs.GetProperty("median").GetDouble(), frameMs.GetProperty("p99").GetDouble(), frameMs.GetProperty("max").GetDouble());
+        Assert.True(median > 0 && median <= p99 && p99 <= max, $"frame times {median} / {p99} / {max}");
         Assert.True(File.Exists(Path.Combine(_dataDir, "store.db")));
         Assert.True(new FileInfo(Path.Combine(_dataDir, GameLauncher.LogFileName)).Length > 0);
         var events = File.ReadAllLines(Path.Combine(_dataDir, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();

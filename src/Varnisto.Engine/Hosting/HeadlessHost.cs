@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Varnisto.Engine.Core;
 
 namespace Varnisto.Engine.Hosting;
@@ -15,7 +16,9 @@ public static class HeadlessHost
         var frames = 0;
         while ((options.MaxFrames <= 0 || frames < options.MaxFrames) && !HostRestart.Ends(runtime, options) && options.ShouldStop?.Invoke() != true)
         {
+            var start = Stopwatch.GetTimestamp();
             runtime.Tick(FrameSeconds);
+            options.FrameTimes?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
             options.AfterFrame?.Invoke();
             if (HostRestart.Next(runtime, options) is { } next)

@@ -23,6 +23,12 @@ public sealed record HostRunOptions
     /// <summary>Where F12 writes its pictures; empty means a "Screenshots" folder in the working directory.</summary>
     public string ScreenshotFolder { get; init; } = "";
 
+    /// <summary>Where the host writes each frame's wall time, tick and drawing; none keeps no record.</summary>
+    public FrameTimes? FrameTimes { get; init; }
+
+    /// <summary>A window draws as fast as it can instead of at the game's frame rate, for measuring.</summary>
+    public bool Uncapped { get; init; }
+
     public bool Fullscreen { get; init; }
 
     public bool Muted { get; init; }

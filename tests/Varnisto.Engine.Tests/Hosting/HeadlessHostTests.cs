@@ -11,17 +11,20 @@ public sealed class HeadlessHostTests : IDisposable
     public void Dispose() => _runtime.Dispose();
 
     [Fact]
-    public void It_runs_exactly_the_frames_asked_for_each_a_sixtieth_of_a_second_and_calls_back_after_each()
+    public void It_runs_exactly_the_frames_asked_for_each_a_sixtieth_of_a_second_and_calls_back_and_times_each()
     {
         var callbacks = new List<int>();
+        var times = new FrameTimes();
 
         var frames = HeadlessHost.Run(_runtime, new HostRunOptions
         {
             MaxFrames = 90,
             AfterFrame = () => callbacks.Add(_runtime.Time.FrameCount),
+            FrameTimes = times,
         });
 
         Assert.Equal(90, frames);
+        Assert.Equal(90, times.Count);
         Assert.Equal(Enumerable.Range(1, 90), callbacks);
         Assert.Equal(1.5, _runtime.Time.UnscaledTime, 1e-3);
     }
