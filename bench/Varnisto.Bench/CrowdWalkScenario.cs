@@ -16,13 +16,14 @@ namespace Varnisto.Bench;
 /// checkpoint to checkpoint while cars cross and knock runners over; one <c>Tick(1/60)</c> per frame.
 /// Crowds past the game's cap stand on a wide apron behind the start, which only this scenario lays.
 /// </summary>
-public sealed class CrowdWalkScenario(int runners, string name) : IFrameScenario
+public sealed class CrowdWalkScenario(int runners, string name) : IFrameScenario, INotingScenario
 {
     private const int FourLaneLevel = 30;
     private const float FrameSeconds = 1f / 60f;
 
     private GameRuntime? _runtime;
     private long _bytesPerRunner;
+    private readonly CrowdNotes _notes = new();
 
     public string Name => name;
 
@@ -69,6 +70,8 @@ public sealed class CrowdWalkScenario(int runners, string name) : IFrameScenario
     }
 
     public void Frame() => _runtime!.Tick(FrameSeconds);
+
+    public string Note() => _notes.Note(Crowd);
 
     public void Dispose() => _runtime?.Dispose();
 }

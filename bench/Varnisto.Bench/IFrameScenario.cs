@@ -40,4 +40,11 @@ public static class Scenarios
         () => new ScrollListScenario(),
         () => new RunnerPoseScenario(1_000, "RunnerPoses1k"), () => new RunnerPoseScenario(10_000, "RunnerPoses10k"),
     ];
+
+    /// <summary>Measured with no warm-up, as a player meets them.</summary>
+    public static IReadOnlyList<Func<IFrameScenario>> Cold { get; } =
+    [
+        // A regular level whose crowd starts at the cap.
+        () => new LevelScenario(5001),
+    ];
 }

@@ -3,11 +3,11 @@ using BenchmarkDotNet.Running;
 using Varnisto.Bench;
 using Varnisto.Bench.Window;
 
-// `quick [scenario]` runs the stopwatch loop; `growth [small] [large] [pairs]` times two crowd sizes in turns; `window N [frames] [png]` measures the window with N runners;
+// `quick [scenario] [trace]` runs the stopwatch loop; `growth [small] [large] [pairs]` times two crowd sizes in turns; `window N [frames] [png]` measures the window with N runners;
 // `showcase png [close]` pictures the models; `server` loads a loopback game server; `chat` fans chat lines out
 // through its chat socket; anything else goes to BenchmarkDotNet (e.g. --filter *RuntimeFrame*).
 if (args.Length > 0 && args[0].Equals("quick", StringComparison.OrdinalIgnoreCase))
-    return QuickRunner.Run(args.Length > 1 ? args[1] : null);
+    return QuickRunner.Run(args.Length > 1 ? args[1] : null, args.Length > 2 && args[2].Equals("trace", StringComparison.OrdinalIgnoreCase));
 if (args.Length > 0 && args[0].Equals("growth", StringComparison.OrdinalIgnoreCase))
     return GrowthRunner.Run(args.Length > 1 ? args[1] : "Crowd1k", args.Length > 2 ? args[2] : "Crowd10k", args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5);
 if (args.Length > 1 && args[0].Equals("window", StringComparison.OrdinalIgnoreCase))

@@ -23,23 +23,38 @@ public static class QuickRunner
     public const int FramesPerRound = 300;
     public const int Rounds = 3;
 
-    /// <summary><c>quick [scenario]</c>: every scenario, or the one named.</summary>
-    public static int Run(string? only)
+    /// <summary><c>quick [scenario] [trace]</c>: every scenario, or the one named; <c>trace</c> adds a frame trace of each.</summary>
+    public static int Run(string? only, bool trace = false)
     {
-        var culture = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(culture, $"quick bench: {JitSettlingTime.TotalSeconds:0} s of throw-away runs for the JIT, {WarmUpFrames} warm-up frames, then {Rounds} rounds of {FramesPerRound} frames; {Environment.ProcessorCount} cores; .NET {Environment.Version}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"quick bench: {JitSettlingTime.TotalSeconds:0} s of throw-away runs for the JIT, {WarmUpFrames} warm-up frames, then {Rounds} rounds of {FramesPerRound} frames; {Environment.ProcessorCount} cores; .NET {Environment.Version}"));
         Console.WriteLine($"{"scenario",-16} {"median ms",10} {"p95 ms",10} {"best round",11} {"slowest ms",11} {"bytes/frame",12} {"gen0 GCs",9}");
         var found = false;
         foreach (var make in Scenarios.All.Concat(PhysicsScenarios.All))
         {
             using var scenario = make();
-            if (only is not null && !scenario.Name.Trim().Equals(only, StringComparison.OrdinalIgnoreCase))
+            if (!Named(scenario, only))
                 continue;
             found = true;
             SettleJit(make);
-            var result = Measure(scenario);
-            Console.WriteLine(string.Create(culture, $"{scenario.Name,-16} {result.MedianMs,10:0.000} {result.P95Ms,10:0.000} {result.BestRoundMedianMs,11:0.000} {result.SlowestMs,11:0.0} {result.BytesPerFrame,12:0.#} {result.Gen0Collections,9}"));
-            Console.WriteLine($"    {scenario.Description}");
+            Print(scenario, Measure(scenario, WarmUpFrames));
+            if (trace)
+                Trace(make, WarmUpFrames);
+        }
+        // A real level from its first frame, as a player's first attempt plays it, then the same attempt again.
+        foreach (var make in Scenarios.Cold)
+        {
+            using var scenario = make();
+            if (!Named(scenario, only))
+                continue;
+            found = true;
+            if (trace)
+            {
+                Trace(make, 0);
+                continue;
+            }
+            Print(scenario, Measure(scenario, 0));
+            using var again = make();
+            Print(again, Measure(again, 0), " again");
         }
         if (found)
             return 0;
@@ -47,10 +62,19 @@ public static class QuickRunner
         return 2;
     }
 
-    public static QuickResult Measure(IFrameScenario scenario)
+    private static bool Named(IFrameScenario scenario, string? only) =>
+        only is null || scenario.Name.Trim().Equals(only, StringComparison.OrdinalIgnoreCase);
+
+    private static void Print(IFrameScenario scenario, QuickResult result, string suffix = "")
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scenario.Name + suffix,-16} {result.MedianMs,10:0.000} {result.P95Ms,10:0.000} {result.BestRoundMedianMs,11:0.000} {result.SlowestMs,11:0.0} {result.BytesPerFrame,12:0.#} {result.Gen0Collections,9}"));
+        Console.WriteLine($"    {scenario.Description}");
+    }
+
+    public static QuickResult Measure(IFrameScenario scenario, int warmUpFrames = WarmUpFrames)
     {
         scenario.Setup();
-        for (var i = 0; i < WarmUpFrames; i++)
+        for (var i = 0; i < warmUpFrames; i++)
             scenario.Frame();
         CollectGarbage();
 
@@ -72,6 +96,19 @@ public static class QuickRunner
 
         Array.Sort(all);
         return new QuickResult(Percentile(all, 0.5), Percentile(all, 0.95), bestRound, all[^1], bytes / (double)all.Length, gen0);
+    }
+
+    /// <summary>A fresh copy, set up and warmed as for measuring, played for as many frames as the rounds while traced.</summary>
+    private static void Trace(Func<IFrameScenario> make, int warmUpFrames)
+    {
+        using var scenario = make();
+        scenario.Setup();
+        for (var i = 0; i < warmUpFrames; i++)
+            scenario.Frame();
+        CollectGarbage();
+        var trace = new FrameTrace(Rounds * FramesPerRound);
+        trace.Play(scenario);
+        trace.Print(Console.Out);
     }
 
     /// <summary>Plays one frame for each place of <paramref name="milliseconds"/> and writes what each took there.</summary>
