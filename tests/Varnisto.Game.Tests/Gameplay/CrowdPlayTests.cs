@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnisto.Engine.Core;
 using Varnisto.Game.Components;
 using Varnisto.Game.Controllers.Crowd;
 using Varnisto.Game.Controllers;
@@ -12,6 +13,8 @@ namespace Varnisto.Game.Tests.Gameplay;
 public sealed class CrowdPlayTests
 {
     private static TestGame Level10() => new TestGame(options: new LaunchOptions { Seed = 1, Level = 10 }).Boot();
+
+    private static Vector2 Flat(Vector3 point) => new(point.X, point.Z);
 
     private static void Place(CrowdAIController member, Vector3 position)
     {
@@ -43,6 +46,37 @@ public sealed class CrowdPlayTests
         Assert.Equal(11, game.Registry.UserController.GetUserLevel());
         Assert.Equal((1, 1), (game.Bootstrap.PlayRecord.Attempts, game.Bootstrap.PlayRecord.Wins));
         Assert.All(crowd.Members, m => Assert.True(m.IsFinishedLevel));
+    }
+
+    [Fact]
+    public void A_large_crowd_at_a_checkpoint_is_sent_on_front_rows_first_within_a_few_frames_and_none_is_missed()
+    {
+        using var game = new TestGame(options: new LaunchOptions { Seed = 1, Level = 1200 }).Boot();
+        var crowd = game.PlayFlow.CrowdController!;
+        var checkpoints = game.PlayFlow.LevelController!.CurrentLevel!.CheckpointTransforms;
+        game.Press(game.RoadPoint);
+        game.Frames(1);
+        bool HeadsFor(CrowdAIController member, Transform checkpoint) =>
+            member.Agent.HasPath && Vector2.Distance(Flat(member.Agent.Destination), Flat(checkpoint.Position)) < 2.5f;
+        Assert.All(crowd.Members, m => Assert.True(HeadsFor(m, checkpoints[1])));
+
+        Place(crowd.Members[1], checkpoints[1].Position);
+        game.Frames(1);
+
+        Assert.Same(checkpoints[2], crowd.CurrentCheckPoint);
+        var members = crowd.Members.ToArray();
+        Assert.All(members[..500], m => Assert.True(HeadsFor(m, checkpoints[2])));
+        Assert.All(members[500..], m => Assert.True(HeadsFor(m, checkpoints[1])));
+        // A member already sent dies: the one that moves up into its place in the list is still sent.
+        crowd.RemoveAIFromCrowd(members[10]);
+        game.Frames(2);
+        Assert.All(crowd.Members, m => Assert.True(HeadsFor(m, checkpoints[2])));
+
+        Place(crowd.Members[1], checkpoints[2].Position);
+        game.Frames(1);
+        game.Release(game.RoadPoint);
+        game.Frames(3);
+        Assert.All(crowd.Members, m => Assert.False(m.Agent.HasPath));
     }
 
     [Fact]

@@ -15,6 +15,8 @@ namespace Varnisto.Game.Controllers.Crowd;
 /// </summary>
 public sealed class CrowdController : Behaviour
 {
+    private const int SendingFrames = 16;
+    private const int MinSentPerFrame = 500;
     private readonly List<CrowdAIController> _crowdAIControllers = [];
     private readonly HashSet<CrowdAIController> _livingMembers = [];
     private readonly List<CrowdAIController> _dieCrowdAIControllers = [];
@@ -23,6 +25,8 @@ public sealed class CrowdController : Behaviour
     private readonly List<Transform> _checkpointTransforms = [];
     private int _initialCrowdAmount;
     private int _currentCheckpointIndex = 1;
+    // The next member still to be sent on to the new checkpoint, or -1 when every one has been.
+    private int _sendFrom = -1;
     private readonly Vector3 _initializeOffset = new(0f, -0.942f, 0f);
     private SkinController? _skinController;
 
@@ -90,6 +94,7 @@ public sealed class CrowdController : Behaviour
         ShouldCrowdMove = false;
         IsMoving = false;
         IsPreparing = true;
+        _sendFrom = -1;
         _crowdAIControllers.Clear();
         _livingMembers.Clear();
         _dieCrowdAIControllers.Clear();
@@ -132,6 +137,8 @@ public sealed class CrowdController : Behaviour
     // One loop over the members instead of one update each: thousands of runners ask the same question.
     protected override void Update()
     {
+        if (_sendFrom >= 0)
+            SendOnward();
         if (!ShouldCrowdMove)
             return;
         // Until the finish every member walks on its agent, so with no agent in reach of the checkpoint no member is.
@@ -168,6 +175,7 @@ public sealed class CrowdController : Behaviour
     public void MoveAI()
     {
         IsMoving = true;
+        _sendFrom = -1;
         if (CurrentCheckPoint is null)
             return;
         foreach (var member in _crowdAIControllers)
@@ -177,6 +185,7 @@ public sealed class CrowdController : Behaviour
     public void StopAI()
     {
         IsMoving = false;
+        _sendFrom = -1;
         foreach (var member in _crowdAIControllers)
             member.StopAI();
     }
@@ -207,7 +216,10 @@ public sealed class CrowdController : Behaviour
     {
         if (!_livingMembers.Remove(member))
             return;
-        _crowdAIControllers.Remove(member);
+        var index = _crowdAIControllers.IndexOf(member);
+        _crowdAIControllers.RemoveAt(index);
+        if (index < _sendFrom)
+            _sendFrom--;
         _dieCrowdAIControllers.Add(member);
         CurrentCrowdAmount -= 1;
         if (_crowdAIControllers.Count == 0)
@@ -228,7 +240,9 @@ public sealed class CrowdController : Behaviour
         var frontZ = float.NegativeInfinity;
         foreach (var member in _crowdAIControllers)
         {
-            var z = member.Transform.Position.Z;
+            // A living member stands where its agent does; the agent's copy is read without working out the
+            // transform's world matrix, which took tens of milliseconds over a large crowd.
+            var z = member.Agent.Position.Z;
             if (z > frontZ)
             {
                 frontZ = z;
@@ -255,15 +269,38 @@ public sealed class CrowdController : Behaviour
             return;
         }
         CurrentCheckPoint = _checkpointTransforms[_currentCheckpointIndex];
-        foreach (var living in _crowdAIControllers)
-            living.MarkReachedCheckpoint();
-        foreach (var living in _crowdAIControllers)
+        if (IsMoving)
         {
-            living.ClearReachedCheckpoint();
-            if (IsMoving)
-                living.MoveAI(CurrentCheckPoint);
+            // A path for every member at once stalled the frame by tens of milliseconds at the cap: they are sent
+            // on in joining order over a few frames, front rows first, the rest walking on to the checkpoint
+            // behind them meanwhile.
+            foreach (var living in _crowdAIControllers)
+                living.ClearReachedCheckpoint();
+            _sendFrom = 0;
+            SendOnward();
+        }
+        else
+        {
+            foreach (var living in _crowdAIControllers)
+                living.MarkReachedCheckpoint();
+            foreach (var living in _crowdAIControllers)
+                living.ClearReachedCheckpoint();
         }
         IsInCheckpoint = false;
+    }
+
+    /// <summary>Sends the next share of the members on to the checkpoint; all of them within <see cref="SendingFrames"/> frames.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void SendOnward()
+    {
+        var members = _crowdAIControllers;
+        var end = Math.Min(members.Count, _sendFrom + Math.Max(MinSentPerFrame, (members.Count + SendingFrames - 1) / SendingFrames));
+        if (IsMoving && CurrentCheckPoint is { } checkpoint)
+        {
+            for (var i = _sendFrom; i < end; i++)
+                members[i].MoveAI(checkpoint);
+        }
+        _sendFrom = end < members.Count ? end : -1;
     }
 
     public void CollectDiamond(SceneObject diamond) => Report(diamond, _reportedDiamonds, SupportTypes.Diamond);
