@@ -9,17 +9,14 @@ namespace Varnisto.Bench;
 /// milliseconds per frame (median and 95th percentile over every measured frame, the median of the
 /// quietest round, which is the one least disturbed by other work on the machine, and the slowest frame,
 /// where a hitch shows) and the bytes allocated per frame on this thread.
-/// Before that, throw-away copies of the scenario play for ten seconds (a minute when the process has one core):
-/// a method called once a frame is only recompiled with full optimisation after a few dozen calls and a pause
-/// in compilation, so a first run would time part of the loop in unoptimised code.
+/// Before that, throw-away copies of the scenario play for ten seconds, so that the code of rarer events (a knock-over,
+/// a checkpoint) has been compiled before the stopwatch runs: the bench, like the game, compiles each method on first call.
 /// A fresh copy is measured, so a level is still in play when the stopwatch starts.
 /// </summary>
 public static class QuickRunner
 {
     public const int WarmUpFrames = 300;
-    // Pinned to one core, the thread that recompiles shares it with the frames, and much of the loop is still
-    // unoptimised after ten seconds.
-    private static readonly TimeSpan JitSettlingTime = TimeSpan.FromSeconds(Environment.ProcessorCount == 1 ? 60 : 10);
+    private static readonly TimeSpan JitSettlingTime = TimeSpan.FromSeconds(10);
     public const int FramesPerRound = 300;
     public const int Rounds = 3;
 
@@ -140,8 +137,6 @@ public static class QuickRunner
             for (var i = 0; i < WarmUpFrames + Rounds * FramesPerRound && Stopwatch.GetElapsedTime(start) < JitSettlingTime; i++)
                 scenario.Frame();
         }
-        // Tier-up compiles on a background thread once calls stop arriving at unoptimised code.
-        Thread.Sleep(500);
     }
 
     internal static double Percentile(double[] sorted, double p)
