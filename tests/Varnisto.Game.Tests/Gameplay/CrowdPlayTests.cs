@@ -49,15 +49,16 @@ public sealed class CrowdPlayTests
     }
 
     [Fact]
-    public void A_large_crowd_at_a_checkpoint_is_sent_on_front_rows_first_within_a_few_frames_and_none_is_missed()
+    public void A_large_crowd_is_sent_on_front_rows_first_within_a_few_frames_at_a_touch_and_a_checkpoint_and_none_is_missed()
     {
         using var game = new TestGame(options: new LaunchOptions { Seed = 1, Level = 1200 }).Boot();
         var crowd = game.PlayFlow.CrowdController!;
         var checkpoints = game.PlayFlow.LevelController!.CurrentLevel!.CheckpointTransforms;
-        game.Press(game.RoadPoint);
-        game.Frames(1);
         bool HeadsFor(CrowdAIController member, Transform checkpoint) =>
             member.Agent.HasPath && Vector2.Distance(Flat(member.Agent.Destination), Flat(checkpoint.Position)) < 2.5f;
+        game.Press(game.RoadPoint);
+        Assert.Equal(500, crowd.Members.Count(m => HeadsFor(m, checkpoints[1])));
+        game.Frames(2);
         Assert.All(crowd.Members, m => Assert.True(HeadsFor(m, checkpoints[1])));
 
         Place(crowd.Members[1], checkpoints[1].Position);

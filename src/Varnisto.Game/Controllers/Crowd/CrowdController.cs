@@ -27,6 +27,7 @@ public sealed class CrowdController : Behaviour
     private int _currentCheckpointIndex = 1;
     // The next member still to be sent on to the new checkpoint, or -1 when every one has been.
     private int _sendFrom = -1;
+    private int _sentInFrame = -1;
     private readonly Vector3 _initializeOffset = new(0f, -0.942f, 0f);
     private SkinController? _skinController;
 
@@ -137,7 +138,7 @@ public sealed class CrowdController : Behaviour
     // One loop over the members instead of one update each: thousands of runners ask the same question.
     protected override void Update()
     {
-        if (_sendFrom >= 0)
+        if (_sendFrom >= 0 && _sentInFrame != Runtime.Time.FrameCount)
             SendOnward();
         if (!ShouldCrowdMove)
             return;
@@ -178,8 +179,8 @@ public sealed class CrowdController : Behaviour
         _sendFrom = -1;
         if (CurrentCheckPoint is null)
             return;
-        foreach (var member in _crowdAIControllers)
-            member.MoveAI(CurrentCheckPoint);
+        _sendFrom = 0;
+        SendOnward();
     }
 
     public void StopAI()
@@ -271,9 +272,6 @@ public sealed class CrowdController : Behaviour
         CurrentCheckPoint = _checkpointTransforms[_currentCheckpointIndex];
         if (IsMoving)
         {
-            // A path for every member at once stalled the frame by tens of milliseconds at the cap: they are sent
-            // on in joining order over a few frames, front rows first, the rest walking on to the checkpoint
-            // behind them meanwhile.
             foreach (var living in _crowdAIControllers)
                 living.ClearReachedCheckpoint();
             _sendFrom = 0;
@@ -289,11 +287,16 @@ public sealed class CrowdController : Behaviour
         IsInCheckpoint = false;
     }
 
-    /// <summary>Sends the next share of the members on to the checkpoint; all of them within <see cref="SendingFrames"/> frames.</summary>
+    /// <summary>
+    /// Sends the next share of the members on to the checkpoint; all of them within <see cref="SendingFrames"/> frames.
+    /// A path for every member at once stalled the frame of a touch or a checkpoint by tens of milliseconds at the cap,
+    /// so they go in joining order, front rows first; at a checkpoint the rest walk on to the one behind them meanwhile.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SendOnward()
     {
         var members = _crowdAIControllers;
+        _sentInFrame = Runtime.Time.FrameCount;
         var end = Math.Min(members.Count, _sendFrom + Math.Max(MinSentPerFrame, (members.Count + SendingFrames - 1) / SendingFrames));
         if (IsMoving && CurrentCheckPoint is { } checkpoint)
         {
