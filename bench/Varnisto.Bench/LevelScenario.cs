@@ -1,4 +1,5 @@
 using Varnisto.Engine.Core;
+using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Storage;
 using Varnisto.Game;
 using Varnisto.Game.Controllers.SceneControllers;
@@ -34,6 +35,8 @@ public sealed class LevelScenario(int level) : IFrameScenario, INotingScenario
         var runtime = new GameRuntime(new MemoryKeyValueStore(), clock, 1);
         _runtime = runtime;
         runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
+        // As the game starts.
+        CodeWarmer.Start(typeof(GameBootstrap).Assembly);
         new GameBootstrap(runtime, new LaunchOptions { Seed = 1, Level = level, Autoplay = true }).Start();
         for (var i = 0; i < 3000 && (_flow = runtime.Scenes.FindComponent<GamePlaySceneController>()) is not { InputController.IsInputDetectionActive: true }; i++)
             runtime.Tick(FrameSeconds);

@@ -31,6 +31,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             HashStringHelper.SetHashSecret(config.HashSecret);
             GameConstants.ConfigureSalts(config.UserSalt, config.HashSecret);
             CryptoHelper.Configure(config.LegacyPassPhrase, config.LegacySaltBytes);
+            CodeWarmer.Start(typeof(GameBootstrap).Assembly, typeof(RaylibHost).Assembly);
             var runtime = current = StartGame(store, logFile, analyticsFile, options.Level, out var bootstrap);
             if (store.CorruptFileBackupPath is { } movedTo)
                 runtime.Log.Error($"The store was unreadable; it was moved to {movedTo} and a new one started.");

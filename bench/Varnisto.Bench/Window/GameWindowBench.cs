@@ -16,7 +16,7 @@ namespace Varnisto.Bench.Window;
 /// The real game in the window, as a player sees it: a level played by autoplay, with its camera, HUD, traffic,
 /// physics and navigation, drawn as fast as the window goes. Every frame of the attempt is timed, tick and drawing,
 /// and the median, 99th percentile and slowest are reported with the draw calls and the process's largest resident memory.
-/// With <c>far</c> the play camera is pulled back along its view, after the game has placed it each frame, until
+/// With <c>far</c> the play camera is pulled back along its view, through the distance it follows the leader at, until
 /// every living runner is on screen; only frames that show them all are counted, so the cost of a visible crowd is known.
 /// </summary>
 internal static class GameWindowBench
@@ -30,6 +30,8 @@ internal static class GameWindowBench
         var clock = new ManualDeviceClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);
         var runtime = new GameRuntime(new MemoryKeyValueStore(), clock, 1);
         runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
+        // As the game starts.
+        CodeWarmer.Start(typeof(GameBootstrap).Assembly, typeof(RaylibHost).Assembly);
         new GameBootstrap(runtime, new LaunchOptions { Seed = 1, Level = level, Autoplay = true }).Start();
 
         var statistics = RenderWorld.For(runtime).Statistics;
@@ -48,9 +50,6 @@ internal static class GameWindowBench
         long tickStart = 0, tickEnd = 0, drawStart = 0;
         var counting = false;
         var ended = false;
-        Camera? camera = null;
-        var placed = default(System.Numerics.Vector3);
-        var placedFar = 0f;
 
         GamePlaySceneController? flow = null;
 
@@ -73,13 +72,6 @@ internal static class GameWindowBench
                     notes.Add(string.Create(CultureInfo.InvariantCulture, $"JIT {jit.TotalMilliseconds:0.0} ms, {gcs} GCs  {note}"));
                     drawn = Math.Max(drawn, statistics.MeshInstances + statistics.Impostors);
                 }
-                // The game's own camera goes back where the game put it, so its following is undisturbed.
-                if (camera is not null)
-                {
-                    camera.Transform.Position = placed;
-                    camera.FarClip = placedFar;
-                    camera = null;
-                }
                 if (whole.Count >= maxFrames || ended)
                     return true;
                 compiling = System.Runtime.JitInfo.GetCompilationTime();
@@ -95,7 +87,7 @@ internal static class GameWindowBench
                     flow = runtime.Scenes.FindComponent<GamePlaySceneController>();
                 var inGame = flow is { CurrentState: GameStates.InGame, CrowdController: not null };
                 ended |= whole.Count > 0 && !inGame;
-                counting = inGame && (!far || PullBack(flow!, ref pull, ref camera, ref placed, ref placedFar));
+                counting = inGame && (!far || PullBack(flow!, ref pull));
                 if (counting)
                 {
                     note = crowdNotes.Note(flow!.CrowdController);
@@ -137,24 +129,23 @@ internal static class GameWindowBench
     }
 
     /// <summary>
-    /// Moves the camera back along its view until every living runner is on screen; true once they all are.
-    /// The distance only grows, so once the crowd fits it keeps fitting as it walks on unless it spreads.
+    /// Moves the play camera back along its view, through the distance it follows the leader at, until every living
+    /// runner is on screen; true once they all are. The game's own following and culling then see that camera.
     /// </summary>
-    private static bool PullBack(GamePlaySceneController flow, ref float pull, ref Camera? moved, ref System.Numerics.Vector3 placed, ref float placedFar)
+    private static bool PullBack(GamePlaySceneController flow, ref float pull)
     {
-        if (flow.GameCamera is not { } camera)
+        if (flow.GameCamera is not { } camera || flow.CameraFollowController is not { } follow)
             return false;
-        moved = camera;
-        placed = camera.Transform.Position;
-        placedFar = camera.FarClip;
-        camera.Transform.Position = placed - camera.Transform.Forward * pull;
-        camera.FarClip = placedFar + pull * 2f;
         foreach (var member in flow.CrowdController!.Members)
         {
             var point = camera.WorldToViewportPoint(member.Transform.Position);
             if (point.Z > 0f && point.X is >= 0f and <= 1f && point.Y is >= 0f and <= 1f)
                 continue;
+            var forward = camera.Transform.Forward;
+            follow.Offset += forward * pull;
             pull = pull * 1.1f + 2f;
+            follow.Offset -= forward * pull;
+            camera.FarClip = MathF.Max(camera.FarClip, 100f + 2f * pull);
             return false;
         }
         return true;

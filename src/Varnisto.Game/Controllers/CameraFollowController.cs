@@ -40,7 +40,12 @@ public sealed class CameraFollowController : Behaviour
 
     public bool IsWinSequencePlaying => _winSequence is not null;
 
-    public Vector3 Offset => _offset;
+    /// <summary>Where the camera stands from its target; each attempt starts from the play camera's own.</summary>
+    public Vector3 Offset
+    {
+        get => _offset;
+        set => _offset = value;
+    }
 
     public void PrepareCamera()
     {
