@@ -3,7 +3,7 @@ using BenchmarkDotNet.Running;
 using Varnisto.Bench;
 using Varnisto.Bench.Window;
 
-// `quick [scenario] [trace]` runs the stopwatch loop; `growth [small] [large] [pairs]` times two crowd sizes in turns; `window N [frames] [png]` measures the window with N runners; `window level N [far] [frames] [png]` plays level N in it;
+// `quick [scenario] [trace]` runs the stopwatch loop; `growth [small] [large] [pairs]` times two crowd sizes in turns; `window N [frames] [png]` measures the window with N runners; `window level N [far] [frames] [png]` plays level N in it; `memory N` reports the resident memory with N runners;
 // `showcase png [close]` pictures the models; `server` loads a loopback game server; `chat` fans chat lines out
 // through its chat socket; anything else goes to BenchmarkDotNet (e.g. --filter *RuntimeFrame*).
 if (args.Length > 0 && args[0].Equals("quick", StringComparison.OrdinalIgnoreCase))
@@ -24,6 +24,8 @@ if (args.Length > 1 && args[0].Equals("window", StringComparison.OrdinalIgnoreCa
 }
 if (args.Length > 1 && args[0].Equals("showcase", StringComparison.OrdinalIgnoreCase))
     return Showcase.Run(args[1], args.Length > 2 && args[2].Equals("close", StringComparison.OrdinalIgnoreCase));
+if (args.Length > 1 && args[0].Equals("memory", StringComparison.OrdinalIgnoreCase))
+    return MemoryRunner.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (args.Length > 0 && args[0].Equals("server", StringComparison.OrdinalIgnoreCase))
     return ServerLoad.Run();
 if (args.Length > 0 && args[0].Equals("chat", StringComparison.OrdinalIgnoreCase))
