@@ -98,6 +98,9 @@ public abstract class Behaviour : Component
     /// <summary>Runs a routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(routine, this);
 
+    /// <summary>Starts <paramref name="routine"/> in the finished routine <paramref name="reuse"/> where it can, instead of a new one.</summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? reuse) => Runtime.Routines.Start(routine, this, reuse);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && routine.Owner == this)

@@ -22,11 +22,25 @@ public sealed class Routine
 
     public bool IsFinished { get; private set; }
 
+    /// <summary>In the scheduler's list; a routine that has left it may be started again.</summary>
+    internal bool Scheduled;
     internal RoutineWait WaitKind;
     internal double WakeTime;
     internal Func<bool>? Condition;
     internal Routine? Awaited;
     internal int LastStepFrame;
+
+    /// <summary>Makes a routine that has ended and left the scheduler run <paramref name="body"/> from its start.</summary>
+    internal void Restart(IEnumerator body, int frame)
+    {
+        _stack.Clear();
+        _stack.Push(body);
+        IsFinished = false;
+        WaitKind = RoutineWait.NextFrame;
+        Condition = null;
+        Awaited = null;
+        LastStepFrame = frame;
+    }
 
     public void Stop()
     {

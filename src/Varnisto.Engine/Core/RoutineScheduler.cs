@@ -20,13 +20,30 @@ public sealed class RoutineScheduler
     {
         if (owner is not null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
             throw new InvalidOperationException($"Cannot start a routine on the inactive or destroyed '{owner.SceneObject.Name}'.");
-        var routine = new Routine(body, owner, this) { LastStepFrame = _runtime.Time.FrameCount };
+        return Schedule(new Routine(body, owner, this) { LastStepFrame = _runtime.Time.FrameCount });
+    }
+
+    /// <summary>
+    /// As <see cref="Start"/>, but in <paramref name="reuse"/> when that routine of the same owner has ended and
+    /// left the list, so a behaviour that starts the same kind of routine again and again allocates none.
+    /// </summary>
+    public Routine Start(IEnumerator body, Behaviour owner, Routine? reuse)
+    {
+        if (reuse is null || reuse.Owner != owner || !reuse.IsFinished || reuse.Scheduled || owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+            return Start(body, owner);
+        reuse.Restart(body, _runtime.Time.FrameCount);
+        return Schedule(reuse);
+    }
+
+    private Routine Schedule(Routine routine)
+    {
         if (StepGuarded(routine))
         {
             if (_routines.Count == _sleepsUntil.Length)
                 Array.Resize(ref _sleepsUntil, _sleepsUntil.Length * 2);
             _sleepsUntil[_routines.Count] = SleepsUntil(routine);
             _routines.Add(routine);
+            routine.Scheduled = true;
         }
         return routine;
     }
@@ -98,7 +115,10 @@ public sealed class RoutineScheduler
         {
             var r = _routines[read];
             if (r.IsFinished)
+            {
+                r.Scheduled = false;
                 continue;
+            }
             _routines[write] = r;
             _sleepsUntil[write] = _sleepsUntil[read];
             write++;

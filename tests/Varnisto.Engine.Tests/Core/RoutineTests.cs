@@ -36,6 +36,71 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AFinishedRoutineIsStartedAgainInPlaceOnlyOnceItHasLeftTheSchedulerAndOnlyByItsOwner()
+    {
+        var owner = _runtime.Object().AddComponent<Owner>();
+        var other = _runtime.Object().AddComponent<Owner>();
+        var first = owner.StartRoutine(Frames(1));
+
+        Assert.NotSame(first, owner.StartRoutine(Frames(1), first));
+        _runtime.Tick(TestRuntime.Frame);
+        _runtime.Tick(TestRuntime.Frame);
+        _log.Clear();
+        var again = owner.StartRoutine(Frames(1), first);
+        _runtime.Tick(TestRuntime.Frame);
+
+        Assert.Same(first, again);
+        Assert.True(again.IsFinished);
+        Assert.Equal(["2:step 0", "3:end"], _log);
+        Assert.NotSame(again, other.StartRoutine(Frames(0), again));
+        // Stopped, it stays listed until the next pass: a new routine is started meanwhile.
+        var running = owner.StartRoutine(Frames(3), again);
+        Assert.Same(again, running);
+        running.Stop();
+        Assert.NotSame(running, owner.StartRoutine(Frames(1), running));
+    }
+
+    [Fact]
+    public void StartingAFinishedRoutineAgainAllocatesNothing()
+    {
+        var owner = _runtime.Object().AddComponent<Owner>();
+        var body = new Countdown();
+        var routine = owner.StartRoutine(body.Begin(1));
+        _runtime.Tick(TestRuntime.Frame);
+        _runtime.Tick(TestRuntime.Frame);
+
+        var bytes = Allocations.LeastOfThreeWindows(() =>
+        {
+            routine = owner.StartRoutine(body.Begin(1), routine);
+            _runtime.Tick(TestRuntime.Frame);
+            _runtime.Tick(TestRuntime.Frame);
+        });
+
+        Assert.Equal(0, bytes);
+        Assert.True(routine.IsFinished);
+    }
+
+    private sealed class Owner : Behaviour;
+
+    /// <summary>A routine body kept and used again: a number of frames to wait.</summary>
+    private sealed class Countdown : IEnumerator
+    {
+        private int _left;
+
+        public object? Current => null;
+
+        public Countdown Begin(int frames)
+        {
+            _left = frames;
+            return this;
+        }
+
+        public bool MoveNext() => _left-- > 0;
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    [Fact]
     public void ARoutineStartedDuringAFrameResumesNextFrame()
     {
         _runtime.Object().AddComponent<Recorder>(r => r.OnStart = self => self.StartRoutine(Frames(1)));

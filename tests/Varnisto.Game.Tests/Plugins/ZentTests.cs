@@ -70,6 +70,36 @@ public sealed class ZentTests
     }
 
     [Fact]
+    public void Delayed_actions_run_in_the_order_asked_a_failing_one_stops_none_and_asking_again_allocates_nothing()
+    {
+        using var runtime = new GameRuntime(new MemoryKeyValueStore());
+        var ran = new List<string>();
+        Action first = () => ran.Add("first");
+        Action second = () => ran.Add("second");
+        ZentCoroutineController.DoAfterGivenTime(0.02f, second);
+        ZentCoroutineController.DoAfterGivenTime(0.02f, () => throw new InvalidOperationException("boom"));
+        ZentCoroutineController.DoAfterGivenTime(0.01f, first);
+        runtime.Tick(1 / 60f);
+        Assert.Equal(["first"], ran);
+        runtime.Tick(1 / 60f);
+        Assert.Equal(["first", "second"], ran);
+
+        ran.Clear();
+        // The least of three windows: code the JIT swaps in on a busy machine can allocate once.
+        var bytes = long.MaxValue;
+        for (var window = 0; window < 3 && bytes > 0; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ZentCoroutineController.DoAfterGivenTime(0f, first);
+            runtime.Tick(1 / 60f);
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.All(ran, r => Assert.Equal("first", r));
+    }
+
+    [Fact]
     public void Delayed_actions_wait_in_game_time_and_survive_scene_changes()
     {
         using var runtime = new GameRuntime(new MemoryKeyValueStore());

@@ -60,6 +60,11 @@ public sealed class CrowdAIController : Behaviour
     private bool _isReachedCheckpoint;
     private SceneObject? _lastCarHit;
     private Routine? _materialFadeRoutine;
+    // A knock-over fades every runner and freezes its pose later: the steps, the routine that runs them and the
+    // delayed call are kept and used again, so a knock allocates none of them.
+    private MaterialFadeSteps? _fadeSteps;
+    private Routine? _fadeRoutine;
+    private Action? _freezePose;
     private NavigationAgent? _agent;
     private Rigidbody? _rigidbody;
     private Collider? _collider;
@@ -341,7 +346,7 @@ public sealed class CrowdAIController : Behaviour
         var t = random.Range(_rigidbodyTorqueMultiplierRagdollMinValue, _rigidbodyTorqueMultiplierRagdollMaxValue);
         body.AddTorqueImpulse(n * ((s / 10f + 1f) * t));
         SkinAnimator?.Play(_dieAnimationKey);
-        ZentCoroutineController.DoAfterGivenTime(2f, FreezePose);
+        ZentCoroutineController.DoAfterGivenTime(2f, _freezePose ??= FreezePose);
     }
 
     // The thrown body keeps the pose it has when its animator stops.
@@ -436,18 +441,46 @@ public sealed class CrowdAIController : Behaviour
     private void FadeMaterial(RunnerMaterial from, RunnerMaterial to)
     {
         StopMaterialFade();
-        _materialFadeRoutine = StartRoutine(MaterialFade(from, to));
+        var steps = _fadeSteps ??= new MaterialFadeSteps(this);
+        steps.Begin(from, to);
+        _materialFadeRoutine = _fadeRoutine = StartRoutine(steps, _fadeRoutine);
     }
 
-    private IEnumerator MaterialFade(RunnerMaterial from, RunnerMaterial to)
+    /// <summary>
+    /// The fade from one look to another: the blend at progress 0, then a step further every wait, while the progress
+    /// is below 1; then the target look, and the runner's fade handle is cleared.
+    /// </summary>
+    private sealed class MaterialFadeSteps(CrowdAIController runner) : IEnumerator
     {
-        const float step = FadeSmoothness / FadeDuration;
-        for (var progress = 0f; progress < 1f; progress += step)
+        private const float Step = FadeSmoothness / FadeDuration;
+        private RunnerMaterial _from;
+        private RunnerMaterial _to;
+        private float _progress;
+        private bool _ended;
+
+        public object Current => FadeStep;
+
+        public void Begin(RunnerMaterial from, RunnerMaterial to)
         {
-            SetMaterial(RunnerMaterial.Lerp(from, to, progress));
-            yield return FadeStep;
+            (_from, _to, _progress, _ended) = (from, to, 0f, false);
         }
-        SetMaterial(to);
-        _materialFadeRoutine = null;
+
+        public bool MoveNext()
+        {
+            if (_ended)
+                return false;
+            if (_progress < 1f)
+            {
+                runner.SetMaterial(RunnerMaterial.Lerp(_from, _to, _progress));
+                _progress += Step;
+                return true;
+            }
+            _ended = true;
+            runner.SetMaterial(_to);
+            runner._materialFadeRoutine = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
