@@ -28,6 +28,8 @@ public sealed class CrowdController : Behaviour
     // The next member still to be sent on to the new checkpoint, or -1 when every one has been.
     private int _sendFrom = -1;
     private int _sentInFrame = -1;
+    // At a checkpoint each member is stopped before it is sent on, as when they all went at once.
+    private bool _stopBeforeSending;
     private readonly Vector3 _initializeOffset = new(0f, -0.942f, 0f);
     private SkinController? _skinController;
 
@@ -180,6 +182,7 @@ public sealed class CrowdController : Behaviour
         if (CurrentCheckPoint is null)
             return;
         _sendFrom = 0;
+        _stopBeforeSending = false;
         SendOnward();
     }
 
@@ -275,6 +278,7 @@ public sealed class CrowdController : Behaviour
             foreach (var living in _crowdAIControllers)
                 living.ClearReachedCheckpoint();
             _sendFrom = 0;
+            _stopBeforeSending = true;
             SendOnward();
         }
         else
@@ -301,7 +305,11 @@ public sealed class CrowdController : Behaviour
         if (IsMoving && CurrentCheckPoint is { } checkpoint)
         {
             for (var i = _sendFrom; i < end; i++)
+            {
+                if (_stopBeforeSending)
+                    members[i].StopAI();
                 members[i].MoveAI(checkpoint);
+            }
         }
         _sendFrom = end < members.Count ? end : -1;
     }
