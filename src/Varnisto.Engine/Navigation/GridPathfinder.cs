@@ -20,7 +20,7 @@ internal sealed class GridPathfinder
     private const float EdgePenalty = 3f;
     private const float Diagonal = 1.41421356f;
 
-    private readonly WalkableGrid _grid;
+    private WalkableGrid _grid;
     private readonly float[] _cost;
     private readonly int[] _towardGoal;
     private readonly int[] _seenIn;
@@ -43,6 +43,20 @@ internal sealed class GridPathfinder
         _seenIn = new int[cells];
         _chain = new int[cells];
         _open = new CellHeap(cells);
+    }
+
+    /// <summary>
+    /// A pathfinder for a rebuilt grid: this one, its search forgotten, when the grid has as many cells, so a level
+    /// rebuilt in place or the next one of the same size reuses its arrays; otherwise a new one.
+    /// </summary>
+    public GridPathfinder For(WalkableGrid grid)
+    {
+        if (grid.CellCount != _cost.Length)
+            return new GridPathfinder(grid);
+        _grid = grid;
+        _goal = -1;
+        _lastCorners.Clear();
+        return this;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -24,7 +24,8 @@ public sealed class NavigationAgent : Behaviour
     internal int Index = -1;
 
     /// <summary>The current path; the crowd reads it as the agent turns corners.</summary>
-    internal readonly List<Vector3> Corners = [];
+    // Room for a path round a few bends, so an agent's first path does not grow the list.
+    internal readonly List<Vector3> Corners = new(8);
 
     /// <summary>Whether the transform's position follows the agent.</summary>
     public bool UpdatePosition

@@ -32,8 +32,11 @@ public sealed class NavigationSurface : Component
         var footprints = new Footprint[areas.Count];
         for (var i = 0; i < footprints.Length; i++)
             footprints[i] = areas[i].ToFootprint();
-        Grid = WalkableGrid.Build(footprints, CellSize, AgentRadius);
-        _pathfinder = null;
+        var grid = WalkableGrid.Build(footprints, CellSize, AgentRadius);
+        Grid = grid;
+        // Its arrays, megabytes on a long road, are made with the level rather than by the attempt's first path,
+        // and kept while the grid keeps its size.
+        _pathfinder = _pathfinder?.For(grid) ?? new GridPathfinder(grid);
     }
 
     public void Clear()
@@ -63,13 +66,12 @@ public sealed class NavigationSurface : Component
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
-        if (Grid is not { } grid)
+        if (_pathfinder is not { } pathfinder)
         {
             corners.Clear();
             return false;
         }
-        _pathfinder ??= new GridPathfinder(grid);
-        return _pathfinder.FindPath(from, to, corners);
+        return pathfinder.FindPath(from, to, corners);
     }
 
     internal override void Register(bool active)
