@@ -99,8 +99,11 @@ public sealed class ExecutableTests : IDisposable
         var (output, errors) = (new StringWriter(), new StringWriter());
         ShotOfWindow(output, errors, sound: true);
 
-        // raylib's own lines and the sound library's complaints would show here.
-        Assert.Equal("", output.ToString() + errors.ToString());
+        // raylib's own lines and the sound library's complaints would show here. xvfb-run's own complaints about its
+        // temporary folder, seen with many virtual displays starting side by side, are not the game's.
+        var printed = (output.ToString() + errors.ToString()).Split('\n')
+            .Where(line => line.Length > 0 && !line.StartsWith("xvfb-run: ", StringComparison.Ordinal));
+        Assert.Empty(printed);
         var log = File.ReadAllLines(Path.Combine(_dataDir, GameLauncher.LogFileName));
         Assert.True(log.Count(line => line.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, string.Join("\n", log));
     }
