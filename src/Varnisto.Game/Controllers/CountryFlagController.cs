@@ -1,15 +1,13 @@
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
-using Varnisto.Game.Helpers;
 using Varnisto.Game.Scenes.Art;
+using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Game.Controllers;
 
 /// <summary>Maps a country code to its flag. Every ISO country has one; each is drawn the first time it is asked for.</summary>
 public sealed class CountryFlagController : Behaviour
 {
-    private static readonly HashSet<string> _countryCodes = new(CountryCodes.All, StringComparer.Ordinal);
-
     private readonly Dictionary<string, Sprite> _countryFlagDictionary = new(StringComparer.Ordinal);
 
     private Sprite? _unknownFlag;
@@ -29,5 +27,5 @@ public sealed class CountryFlagController : Behaviour
         return flag;
     }
 
-    public bool HasCountry(string? countryCode) => countryCode is not null && _countryCodes.Contains(countryCode);
+    public bool HasCountry(string? countryCode) => countryCode is not null && CountryCodes.IsAssigned(countryCode);
 }

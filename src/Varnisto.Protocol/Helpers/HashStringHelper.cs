@@ -23,6 +23,33 @@ public static class HashStringHelper
     /// <summary>The same digest with the secret given here, for a server that must not share the process-wide one.</summary>
     public static string GetSha256Hash(string secret, string input, string salt)
     {
+        Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
+        Digest(secret, input, salt, digest);
+        return Convert.ToHexStringLower(digest);
+    }
+
+    public static bool VerifySha256Hash(string input, string salt, string hash) => VerifySha256Hash(input, salt, hash, _hashSecret);
+
+    /// <summary>
+    /// Whether the hexadecimal digest, in either letter case, is the one of the input: compared in constant time over
+    /// the decoded bytes, so the answer's timing tells nothing of how much of it was right; text that is not a digest
+    /// is a mismatch.
+    /// </summary>
+    public static bool VerifySha256Hash(string input, string salt, string hash, string secret)
+    {
+        ArgumentNullException.ThrowIfNull(hash);
+        Span<byte> given = stackalloc byte[SHA256.HashSizeInBytes];
+        if (hash.Length != SHA256.HashSizeInBytes * 2
+            || Convert.FromHexString(hash, given, out _, out var written) != OperationStatus.Done
+            || written != given.Length)
+            return false;
+        Span<byte> expected = stackalloc byte[SHA256.HashSizeInBytes];
+        Digest(secret, input, salt, expected);
+        return CryptographicOperations.FixedTimeEquals(expected, given);
+    }
+
+    private static void Digest(string secret, string input, string salt, Span<byte> digest)
+    {
         ArgumentNullException.ThrowIfNull(secret);
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(salt);
@@ -40,10 +67,7 @@ public static class HashStringHelper
             var written = Encoding.UTF8.GetBytes(secret, buffer);
             written += Encoding.UTF8.GetBytes(salt, buffer[written..]);
             written += Encoding.UTF8.GetBytes(input, buffer[written..]);
-
-            Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
             SHA256.HashData(buffer[..written], digest);
-            return Convert.ToHexStringLower(digest);
         }
         finally
         {
@@ -52,14 +76,6 @@ public static class HashStringHelper
                 ArrayPool<byte>.Shared.Return(rented);
             }
         }
-    }
-
-    public static bool VerifySha256Hash(string input, string salt, string hash) => VerifySha256Hash(input, salt, hash, _hashSecret);
-
-    public static bool VerifySha256Hash(string input, string salt, string hash, string secret)
-    {
-        ArgumentNullException.ThrowIfNull(hash);
-        return string.Equals(GetSha256Hash(secret, input, salt), hash, StringComparison.OrdinalIgnoreCase);
     }
 
     public static string GetSalt() =>

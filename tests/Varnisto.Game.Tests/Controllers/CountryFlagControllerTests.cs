@@ -1,7 +1,7 @@
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Controllers;
-using Varnisto.Game.Helpers;
 using Varnisto.Game.Tests.Support;
+using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Game.Tests.Controllers;
 

@@ -74,6 +74,34 @@ public sealed class HashStringHelperTests : IDisposable
         Assert.False(HashStringHelper.VerifySha256Hash("player", "77", digest[..^1]));
     }
 
+    // A header is outside input: whatever it holds is a mismatch, never an exception.
+    [Theory]
+    [InlineData("")]
+    [InlineData("not a digest")]
+    [InlineData("zzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzzz")]
+    [InlineData("0xDIGEST[2..]")]
+    [InlineData("DIGEST ")]
+    [InlineData(" DIGEST")]
+    [InlineData("DIGEST00")]
+    [InlineData("DIGEST,DIGEST")]
+    [InlineData("\u0663\u0663DIGEST[2..]")]
+    public void VerifyCallsTextThatIsNotTheDigestAMismatch(string header)
+    {
+        var digest = HashStringHelper.GetSha256Hash("player", "77");
+        var text = header.Replace("DIGEST[2..]", digest[2..], StringComparison.Ordinal).Replace("DIGEST", digest, StringComparison.Ordinal);
+
+        Assert.False(HashStringHelper.VerifySha256Hash("player", "77", text));
+    }
+
+    [Fact]
+    public void VerifyAcceptsADigestOfMixedCase()
+    {
+        var digest = HashStringHelper.GetSha256Hash("player", "77");
+        var mixed = string.Concat(digest.Select((c, i) => i % 2 == 0 ? char.ToUpperInvariant(c) : c));
+
+        Assert.True(HashStringHelper.VerifySha256Hash("player", "77", mixed));
+    }
+
     [Fact]
     public void SaltIsADecimalNumberInRangeAndVaries()
     {

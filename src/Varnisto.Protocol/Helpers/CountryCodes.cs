@@ -1,4 +1,6 @@
-namespace Varnisto.Game.Helpers;
+using System.Collections.Frozen;
+
+namespace Varnisto.Protocol.Helpers;
 
 /// <summary>Every officially assigned ISO 3166-1 alpha-2 code, in lower case.</summary>
 public static class CountryCodes
@@ -31,4 +33,8 @@ public static class CountryCodes
         "ye", "yt",
         "za", "zm", "zw",
     ];
+
+    private static readonly FrozenSet<string> _assigned = All.ToFrozenSet(StringComparer.Ordinal);
+
+    public static bool IsAssigned(string code) => _assigned.Contains(code);
 }
