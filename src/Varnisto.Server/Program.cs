@@ -18,6 +18,17 @@ if (options.Help)
     Console.WriteLine(ServerOptions.Usage);
     return 0;
 }
+// The names only: a secret's value never reaches a log.
+if (settings.DevelopmentSecrets() is { Count: > 0 } developmentSecrets)
+{
+    var names = string.Join(", ", developmentSecrets);
+    if (options.IsProduction(Environment.GetEnvironmentVariable))
+    {
+        Console.Error.WriteLine($"Refusing to start in production on built-in development secrets ({names}); set them.");
+        return 2;
+    }
+    Console.Error.WriteLine($"Warning: built-in development secrets in use ({names}); set them before players connect.");
+}
 
 var dataDir = Path.GetFullPath(options.DataDir ?? ServerDataFolder.Default(Environment.GetEnvironmentVariable));
 ServerHost host;

@@ -11,7 +11,10 @@ public static class ProtocolLimits
     public const int GuildNameMinLength = 3;
     public const int GuildNameMaxLength = 32;
     public const int GuildDescriptionMaxLength = 200;
+    public const int NicknameMinLength = 3;
     public const int NicknameMaxLength = 32;
+    public const int GuildOpenStatus = 1;
+    public const int GuildFoundingAvatar = 1;
     public const int FreeGoldClaimIntervalMinutes = 360;
     public const string GuildTextPattern = "^[a-zA-Z0-9 ]+$";
     public const string UnknownCountry = "unknown";

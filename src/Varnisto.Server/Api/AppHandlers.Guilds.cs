@@ -10,58 +10,54 @@ namespace Varnisto.Server.Api;
 public sealed partial class AppHandlers
 {
     public Task<BaseResponseDTO> GetAppropriateJoinableGuilds(GetAppropriateJoinableGuildsRequestDTO request, string accountId) =>
-        Task.FromResult(!RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : OfferedGuilds(accountId, request.countryCode, null));
+        Task.FromResult<BaseResponseDTO>(RecordRules.Check(request) is not ReturnCodes.OK and var refused
+            ? Refusal(refused)
+            : OfferedGuilds(accountId, request.countryCode, null));
 
-    public Task<BaseResponseDTO> SearchAppropriateGuilds(SearchAppropriateGuildsRequestDTO request, string accountId)
-    {
-        if (!RequestRules.IsCountryCode(request.countryCode) || !RequestRules.IsSearchPattern(request.searchGuildPattern))
-            return Task.FromResult(Refusal(ReturnCodes.InvalidFields));
-        return Task.FromResult<BaseResponseDTO>(OfferedGuilds(accountId, request.countryCode, request.searchGuildPattern));
-    }
+    public Task<BaseResponseDTO> SearchAppropriateGuilds(SearchAppropriateGuildsRequestDTO request, string accountId) =>
+        Task.FromResult<BaseResponseDTO>(RecordRules.Check(request) is not ReturnCodes.OK and var refused
+            ? Refusal(refused)
+            : OfferedGuilds(accountId, request.countryCode, request.searchGuildPattern));
 
     public Task<BaseResponseDTO> GetGuild(GetGuildRequestDTO request, string accountId)
     {
-        if (!RequestRules.IsGuildId(request.guildId))
-            return Task.FromResult(Refusal(ReturnCodes.InvalidFields));
+        if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
+            return Task.FromResult(Refusal(refused));
         return Task.FromResult(store.FindGuild(request.guildId) is { } guild ? GuildAnswer(guild) : Refusal(ReturnCodes.MissingGuild));
     }
 
-    public async Task<BaseResponseDTO> CreateGuild(CreateGuildRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> CreateGuild(CreateGuildRequestDTO request, AccountSalt caller)
     {
-        if (!RequestRules.IsGuildName(request.guildName) || !RequestRules.IsGuildDescription(request.guildDescription)
-            || !RequestRules.IsCountryCode(request.countryCode) || !RequestRules.IsAmount(request.avatar)
-            || !RequestRules.IsLevelRequirement(request.minLevelRequirement, PlayerLevel(accountId)))
-            return Refusal(ReturnCodes.InvalidFields);
-        if (!guildLimiter.TryAcquire(accountId))
+        if (RecordRules.Check(request, PlayerLevel(caller.AccountId)) is not ReturnCodes.OK and var refused)
+            return Refusal(refused);
+        if (!guildLimiter.TryAcquire(caller.AccountId))
             return Refusal(ReturnCodes.ServerNotReady);
-        var outcome = await store.CreateGuild(accountId, request.countryCode,
+        var outcome = await store.CreateGuild(caller, request.countryCode,
             new GuildSettings(request.guildName, request.guildDescription, request.minLevelRequirement, request.avatar, request.status), Now);
         return Answer(outcome);
     }
 
-    public async Task<BaseResponseDTO> JoinGuild(JoinGuildRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> JoinGuild(JoinGuildRequestDTO request, AccountSalt caller)
     {
-        if (!RequestRules.IsGuildId(request.guildId))
-            return Refusal(ReturnCodes.InvalidFields);
-        return Answer(await store.JoinGuild(accountId, request.guildId, PlayerLevel(accountId), Now));
+        if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
+            return Refusal(refused);
+        return Answer(await store.JoinGuild(caller, request.guildId, PlayerLevel(caller.AccountId), Now));
     }
 
-    public async Task<BaseResponseDTO> LeaveGuild(LeaveGuildRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> LeaveGuild(LeaveGuildRequestDTO request, AccountSalt caller)
     {
-        if (!RequestRules.IsGuildId(request.guildId) || !RequestRules.IsCountryCode(request.countryCode))
-            return Refusal(ReturnCodes.InvalidFields);
-        var outcome = await store.LeaveGuild(accountId, request.guildId);
-        return outcome.Code == ReturnCodes.OK ? OfferedGuilds(accountId, request.countryCode, null) : Refusal(outcome.Code);
+        if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
+            return Refusal(refused);
+        var outcome = await store.LeaveGuild(caller, request.guildId, Now);
+        return outcome.Code == ReturnCodes.OK ? OfferedGuilds(caller.AccountId, request.countryCode, null) : Refusal(outcome.Code);
     }
 
-    public async Task<BaseResponseDTO> UpdateGuild(UpdateGuildRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> UpdateGuild(UpdateGuildRequestDTO request, AccountSalt caller)
     {
-        if (!RequestRules.IsGuildId(request.guildId) || !RequestRules.IsGuildName(request.guildName)
-            || !RequestRules.IsGuildDescription(request.guildDescription) || !RequestRules.IsAmount(request.avatar)
-            || !RequestRules.IsLevelRequirement(request.minLevelRequirement, PlayerLevel(accountId)))
-            return Refusal(ReturnCodes.InvalidFields);
-        var outcome = await store.UpdateGuild(accountId, request.guildId,
-            new GuildSettings(request.guildName, request.guildDescription, request.minLevelRequirement, request.avatar, request.status));
+        if (RecordRules.Check(request, PlayerLevel(caller.AccountId)) is not ReturnCodes.OK and var refused)
+            return Refusal(refused);
+        var outcome = await store.UpdateGuild(caller, request.guildId,
+            new GuildSettings(request.guildName, request.guildDescription, request.minLevelRequirement, request.avatar, request.status), Now);
         return Answer(outcome);
     }
 

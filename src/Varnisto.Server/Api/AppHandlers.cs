@@ -16,14 +16,11 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
 
     private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
-    public async Task<BaseResponseDTO> SyncUserData(SyncUserDataRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> SyncUserData(SyncUserDataRequestDTO request, AccountSalt caller)
     {
-        if (!RequestRules.IsNickname(request.nickname) || !RequestRules.IsCountryCode(request.countryCode) || !RequestRules.IsLevel(request.level)
-            || !RequestRules.IsAmount(request.highScore) || !RequestRules.IsAmount(request.gold) || !RequestRules.IsAmount(request.laserRushTier)
-            || !RequestRules.IsAmount(request.fullLifeTimestamp) || !RequestRules.IsAmount(request.infiniteLifeTimestamp)
-            || !RequestRules.IsTrackerType(request.trackerType) || !ArePowerUps(request.powerUps))
-            return Refusal(ReturnCodes.InvalidFields);
-        var profile = await store.SaveProfile(accountId, new ProfileUpdate
+        if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
+            return Refusal(refused);
+        var profile = await store.SaveProfile(caller, new ProfileUpdate
         {
             Nickname = request.nickname,
             CountryCode = request.countryCode,
@@ -37,43 +34,44 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
         return new SyncUserDataResponseDTO { serverReturnCode = (int)ReturnCodes.OK, country = profile.CountryCode };
     }
 
-    public async Task<BaseResponseDTO> SetNickname(SetNicknameRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> SetNickname(SetNicknameRequestDTO request, AccountSalt caller)
     {
-        if (!RequestRules.IsNickname(request.nickname))
-            return Refusal(ReturnCodes.InvalidFields);
-        await store.SaveProfile(accountId, new ProfileUpdate { Nickname = request.nickname }, Now);
+        if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
+            return Refusal(refused);
+        await store.SaveProfile(caller, new ProfileUpdate { Nickname = request.nickname }, Now);
         return Ok();
     }
 
-    public async Task<BaseResponseDTO> SetCountry(SetCountryRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> SetCountry(SetCountryRequestDTO request, AccountSalt caller)
     {
-        if (!RequestRules.IsCountryCode(request.countryCode))
-            return Refusal(ReturnCodes.InvalidFields);
-        var profile = await store.SaveProfile(accountId, new ProfileUpdate { CountryCode = request.countryCode }, Now);
+        if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
+            return Refusal(refused);
+        var profile = await store.SaveProfile(caller, new ProfileUpdate { CountryCode = request.countryCode }, Now);
         return new SetCountryResponseDTO { serverReturnCode = (int)ReturnCodes.OK, country = profile.CountryCode };
     }
 
-    public async Task<BaseResponseDTO> SetUserProgress(LevelCompleteRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> SetUserProgress(LevelCompleteRequestDTO request, AccountSalt caller)
     {
+        if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
+            return Refusal(refused);
         var nickname = string.IsNullOrEmpty(request.nickname) ? null : request.nickname;
         var country = string.IsNullOrEmpty(request.countryCode) ? null : request.countryCode;
-        if (!RequestRules.IsLevel(request.level) || !RequestRules.IsAmount(request.highScore)
-            || (nickname is not null && !RequestRules.IsNickname(nickname)) || (country is not null && !RequestRules.IsCountryCode(country)))
-            return Refusal(ReturnCodes.InvalidFields);
-        await store.SaveProfile(accountId, new ProfileUpdate { Level = request.level, HighScore = request.highScore, Nickname = nickname, CountryCode = country }, Now);
+        await store.SaveProfile(caller, new ProfileUpdate { Level = request.level, HighScore = request.highScore, Nickname = nickname, CountryCode = country }, Now);
         return Ok();
     }
 
     public Task<BaseResponseDTO> GetGlobalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
-        Task.FromResult(!RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : Leaderboard("global", null, accountId));
+        Task.FromResult(RecordRules.Check(request) is not ReturnCodes.OK and var refused ? Refusal(refused) : Leaderboard("global", null, accountId));
 
     public Task<BaseResponseDTO> GetLocalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
-        Task.FromResult(!RequestRules.IsCountryCode(request.countryCode) ? Refusal(ReturnCodes.InvalidFields) : Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId));
+        Task.FromResult(RecordRules.Check(request) is not ReturnCodes.OK and var refused
+            ? Refusal(refused)
+            : Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId));
 
     public Task<BaseResponseDTO> GetAllLeaderboards(GetLeaderboardRequestDTO request, string accountId)
     {
-        if (!RequestRules.IsCountryCode(request.countryCode))
-            return Task.FromResult(Refusal(ReturnCodes.InvalidFields));
+        if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
+            return Task.FromResult(Refusal(refused));
         return Task.FromResult<BaseResponseDTO>(new GetAllLeaderboardsResponseDTO
         {
             serverReturnCode = (int)ReturnCodes.OK,
@@ -81,10 +79,10 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
         });
     }
 
-    public async Task<BaseResponseDTO> ClaimFreeGold(BaseRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> ClaimFreeGold(BaseRequestDTO request, AccountSalt caller)
     {
         var now = Now;
-        var claim = await store.ClaimFreeGold(accountId, now, FreeGoldIntervalSeconds);
+        var claim = await store.ClaimFreeGold(caller, now, FreeGoldIntervalSeconds);
         return new ClaimFreeGoldResponseDTO
         {
             serverReturnCode = (int)(claim.Granted ? ReturnCodes.OK : ReturnCodes.AlreadyClaimed),
@@ -106,11 +104,11 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
 
     public Task<BaseResponseDTO> ClaimTournamentReward(BaseRequestDTO request, string accountId) => Task.FromResult(Refusal(ReturnCodes.NotJoinedTournament));
 
-    public async Task<BaseResponseDTO> LevelAnalytics(LevelAnalyticsDTO request, string accountId)
+    public async Task<BaseResponseDTO> LevelAnalytics(LevelAnalyticsDTO request, AccountSalt caller)
     {
-        if (!RequestRules.IsLevel(request.levelId) || !RequestRules.IsAmount(request.levelVersion))
-            return Refusal(ReturnCodes.InvalidFields);
-        await store.AddLevelResult(accountId, request.levelId, request.levelVersion, request.isLevelSuccess, Now);
+        if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
+            return Refusal(refused);
+        await store.AddLevelResult(caller, request.levelId, request.levelVersion, request.isLevelSuccess, Now);
         return Ok();
     }
 
@@ -137,18 +135,6 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
     private string PlayerCountry(string accountId, string requested) => store.FindProfile(accountId)?.CountryCode ?? requested;
 
     private int PlayerLevel(string accountId) => store.FindProfile(accountId)?.Level ?? 1;
-
-    private static bool ArePowerUps(List<PowerUpDTO>? powerUps)
-    {
-        if (powerUps is null)
-            return true;
-        foreach (var powerUp in powerUps)
-        {
-            if (powerUp is null || powerUp.powerUpAmount < 0)
-                return false;
-        }
-        return true;
-    }
 
     private static BaseResponseDTO Ok() => new() { serverReturnCode = (int)ReturnCodes.OK };
 

@@ -32,14 +32,15 @@ public sealed class AppProtocol(string hashSecret, TokenService tokens, TimeProv
             return new AppRequest<T>(ReturnCodes.InvalidFields, accountId, null);
         var text = Encoding.UTF8.GetString(body);
         var hash = context.Request.Headers[HashHeader].ToString();
-        if (hash.Length == 0 || !HashStringHelper.VerifySha256Hash(text, ReadSalt(body) + accountId, hash, hashSecret))
+        var salt = ReadSalt(body);
+        if (hash.Length == 0 || !HashStringHelper.VerifySha256Hash(text, salt + accountId, hash, hashSecret))
             return new AppRequest<T>(ReturnCodes.InvalidHash, accountId, null);
         try
         {
             var parsed = JsonSerializer.Deserialize<T>(body, ProtocolJson.Options);
             return parsed is null
                 ? new AppRequest<T>(ReturnCodes.MissingFields, accountId, null)
-                : new AppRequest<T>(ReturnCodes.OK, accountId, parsed);
+                : new AppRequest<T>(ReturnCodes.OK, accountId, parsed, salt);
         }
         catch (JsonException)
         {

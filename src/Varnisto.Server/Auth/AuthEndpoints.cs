@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO.Auth;
+using Varnisto.Server.Rules;
 using Varnisto.Server.Storage;
 
 namespace Varnisto.Server.Auth;
@@ -14,6 +15,7 @@ public static class AuthEndpoints
     public const string SignInLimitPolicy = "sign-in";
 
     private const int MaxBodyBytes = 4096;
+    private const int MaxRefreshTokenLength = 256;
 
     public static void Map(IEndpointRouteBuilder routes, IServerStore store, TokenService tokens, TimeProvider clock)
     {
@@ -34,7 +36,7 @@ public static class AuthEndpoints
         routes.MapPost("/auth/refresh", async (HttpContext context) =>
         {
             var request = await ReadAsync(context.Request);
-            if (request is null || request.accountId.Length == 0 || request.refreshToken.Length == 0)
+            if (request is null || !RequestRules.IsAccountId(request.accountId) || !IsRefreshToken(request.refreshToken))
                 return Results.BadRequest();
             var digest = store.FindRefreshTokenDigest(request.accountId);
             if (digest is null || !TokenService.DigestMatches(request.refreshToken, digest))
@@ -48,6 +50,9 @@ public static class AuthEndpoints
         }).RequireRateLimiting(SignInLimitPolicy);
     }
 
+    private static bool IsRefreshToken(string? token) => !string.IsNullOrEmpty(token) && token.Length <= MaxRefreshTokenLength;
+
+    // None for anything but one JSON object of the record's fields, of at most the allowed size.
     private static async Task<RefreshTokenRequestDTO?> ReadAsync(HttpRequest request)
     {
         if (request.ContentLength is null or > MaxBodyBytes)

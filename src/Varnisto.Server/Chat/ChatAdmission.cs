@@ -17,7 +17,7 @@ public sealed class ChatAdmission(ChatSettings settings, TokenService tokens, IS
     {
         if (!request.QueryString.HasValue)
             return Refuse(StatusCodes.Status400BadRequest, ReturnCodes.MissingChatConnectionQuery);
-        var (userId, userRefusal) = Field(request, "userId", ReturnCodes.MissingChatUserId, ReturnCodes.InvalidChatUserId, RequestRules.IsGuildId);
+        var (userId, userRefusal) = Field(request, "userId", ReturnCodes.MissingChatUserId, ReturnCodes.InvalidChatUserId, RequestRules.IsAccountId);
         if (userRefusal is not null)
             return (null, userRefusal);
         var (roomId, roomRefusal) = Field(request, "roomId", ReturnCodes.MissingChatRoomId, ReturnCodes.InvalidChatRoomId, RequestRules.IsGuildId);

@@ -9,8 +9,10 @@ namespace Varnisto.Server.Chat;
 
 /// <summary>
 /// The rooms and what members may say in them. The server, not the frame, names the sender; only the kinds a client
-/// sends are passed on; anything else is dropped and counted against the connection. A sweep closes connections
-/// whose account has left the room's guild once a short grace has passed.
+/// sends are passed on; anything else is dropped and counted against the connection. A join or guild-change notice
+/// passes only when the server recorded that join or change just before; otherwise it is dropped without a strike, so
+/// that a real client's late notice never brings it nearer to being closed. A sweep closes connections whose account
+/// has left the room's guild once a short grace has passed.
 /// </summary>
 public sealed class ChatHub : IAsyncDisposable
 {
@@ -87,10 +89,39 @@ public sealed class ChatHub : IAsyncDisposable
                 from.Close(WebSocketCloseStatus.PolicyViolation, "TooManyDroppedFrames");
             return;
         }
+        if (!IsBacked(type, from))
+            return;
         if (room.Relay(from, type, record!) is { } line)
             KeepLine(room.Id, line);
         if (type == ChatMessageTypes.LeaveGuild)
             from.Close(WebSocketCloseStatus.NormalClosure, nameof(ChatMessageTypes.LeaveGuild));
+    }
+
+    private bool IsBacked(ChatMessageTypes type, ChatConnection from)
+    {
+        if (type is not (ChatMessageTypes.JoinGuild or ChatMessageTypes.UpdateGuild))
+            return true;
+        GuildRecord? guild;
+        try
+        {
+            guild = _store.FindGuild(from.RoomId);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+        {
+            _logger.LogError(e, "Chat: the guild of room {Room} could not be read", from.RoomId);
+            return false;
+        }
+        if (guild is null)
+            return false;
+        var since = _clock.GetUtcNow().ToUnixTimeSeconds() - (long)_settings.NoticeWindow.TotalSeconds;
+        if (type == ChatMessageTypes.UpdateGuild)
+            return guild.LeaderId == from.AccountId && guild.UpdatedAt >= since;
+        foreach (var member in guild.Members)
+        {
+            if (member.AccountId == from.AccountId)
+                return member.JoinedAt >= since;
+        }
+        return false;
     }
 
     // Rebuilt from the known fields only, with the sender the server knows.

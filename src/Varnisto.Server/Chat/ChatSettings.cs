@@ -8,7 +8,9 @@ public sealed class ChatSettings
 {
     public const string Path = Protocol.Helpers.ProtocolLimits.ChatPath;
 
-    public string Key { get; init; } = "devchat-3des-key-24chars";
+    public const string DevelopmentKey = "devchat-3des-key-24chars";
+
+    public string Key { get; init; } = DevelopmentKey;
 
     public string Iv { get; init; } = "dev-iv-8";
 
@@ -29,6 +31,9 @@ public sealed class ChatSettings
 
     /// <summary>How long a connection outlives its membership, so a client changing guild can still say goodbye.</summary>
     public TimeSpan LeaveGrace { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long after a recorded join or guild change its chat notice is still passed on.</summary>
+    public TimeSpan NoticeWindow { get; init; } = TimeSpan.FromMinutes(1);
 
     /// <summary>How long a closing peer has to answer the close before the socket is dropped.</summary>
     public TimeSpan CloseTimeout { get; init; } = TimeSpan.FromSeconds(5);

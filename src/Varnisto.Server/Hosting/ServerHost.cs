@@ -73,13 +73,14 @@ public sealed class ServerHost : IAsyncDisposable
         });
 
         var app = builder.Build();
-        var store = new SqliteServerStore(dataDir);
+        var logs = app.Services.GetRequiredService<ILoggerFactory>();
+        var store = new SqliteServerStore(dataDir, ReplayRule.For(settings.IdTokenLifetime), logs.CreateLogger("Varnisto.Storage"));
         var guildLimiter = new GuildCreationLimiter(settings.GuildCreateLimitPerHour);
         try
         {
             var tokens = new TokenService(ServerKey.Load(settings.TokenKey, dataDir), clock, settings.IdTokenLifetime);
             app.UseRateLimiter();
-            MapRoutes(app, store, tokens, settings, clock, guildLimiter);
+            MapRoutes(app, store, tokens, settings, clock, guildLimiter, logs.CreateLogger("Varnisto.App"));
             var chat = ChatHost.Create(options.ChatListenUrl, settings.Chat, certificate, store, tokens, clock, dataDir);
             return new ServerHost(app, store, guildLimiter, chat);
         }
@@ -91,11 +92,11 @@ public sealed class ServerHost : IAsyncDisposable
         }
     }
 
-    private static void MapRoutes(WebApplication app, IServerStore store, TokenService tokens, ServerSettings settings, TimeProvider clock, GuildCreationLimiter guildLimiter)
+    private static void MapRoutes(WebApplication app, IServerStore store, TokenService tokens, ServerSettings settings, TimeProvider clock, GuildCreationLimiter guildLimiter, ILogger logger)
     {
         var protocol = new AppProtocol(settings.HashSecret, tokens, clock);
         AuthEndpoints.Map(app, store, tokens, clock);
-        AppEndpoints.Map(app, protocol, new AppHandlers(store, clock, guildLimiter));
+        AppEndpoints.Map(app, protocol, new AppHandlers(store, clock, guildLimiter), logger);
         InfoEndpoints.Map(app, store, settings.GeoIpCountry, clock);
     }
 

@@ -11,6 +11,8 @@ public sealed class ServerOptions
           --urls URLS       where to listen, separated by ';' (default http://127.0.0.1:5080)
           --chat-url URL    where the chat socket listens, ws or wss (default ws://127.0.0.1:8080)
           --data-dir DIR    where the database and the server key live
+          --production      refuse to start on built-in development secrets
+                            (also when ASPNETCORE_ENVIRONMENT is Production)
           --help            show this text
         Settings (environment): VARNISTO_HASH_SECRET, VARNISTO_SERVER_TOKEN_KEY, VARNISTO_GEOIP_COUNTRY,
           VARNISTO_SERVER_CERT_PATH, VARNISTO_SERVER_CERT_PASSWORD, VARNISTO_SIGNIN_LIMIT_PER_MINUTE,
@@ -29,6 +31,12 @@ public sealed class ServerOptions
 
     public bool Help { get; init; }
 
+    public bool Production { get; init; }
+
+    /// <summary>Whether the option or the hosting environment asks for a production start.</summary>
+    public bool IsProduction(Func<string, string?> environment) =>
+        Production || string.Equals(environment("ASPNETCORE_ENVIRONMENT"), "Production", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Reads the arguments; a bad one throws <see cref="ServerOptionsException"/> with a readable line.</summary>
     public static ServerOptions Parse(IReadOnlyList<string> args)
     {
@@ -36,6 +44,7 @@ public sealed class ServerOptions
         var chatUrl = DefaultChatUrl;
         string? dataDir = null;
         var help = false;
+        var production = false;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -43,11 +52,12 @@ public sealed class ServerOptions
                 case "--urls": urls = ParseUrls(Value(args, ref i)); break;
                 case "--chat-url": chatUrl = ParseChatUrl(Value(args, ref i)); break;
                 case "--data-dir": dataDir = Value(args, ref i); break;
+                case "--production": production = true; break;
                 case "--help" or "-h": help = true; break;
                 default: throw new ServerOptionsException($"Unknown option '{args[i]}'.");
             }
         }
-        return new ServerOptions { Urls = urls, ChatUrl = chatUrl, DataDir = dataDir, Help = help };
+        return new ServerOptions { Urls = urls, ChatUrl = chatUrl, DataDir = dataDir, Help = help, Production = production };
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -12,7 +12,9 @@ public sealed class ServerSettings
 {
     public const string EnvironmentPrefix = "VARNISTO_";
 
-    public string HashSecret { get; init; } = "dV3k9QmZ2";
+    public const string DevelopmentHashSecret = "dV3k9QmZ2";
+
+    public string HashSecret { get; init; } = DevelopmentHashSecret;
 
     /// <summary>Base64 key that signs id tokens; empty uses the key file in the data folder, made on first start.</summary>
     public string TokenKey { get; init; } = "";
@@ -31,6 +33,17 @@ public sealed class ServerSettings
     public TimeSpan IdTokenLifetime { get; init; } = TimeSpan.FromHours(1);
 
     public ChatSettings Chat { get; init; } = new();
+
+    /// <summary>The environment names of the secrets that still hold their built-in development values.</summary>
+    public IReadOnlyList<string> DevelopmentSecrets()
+    {
+        var names = new List<string>(2);
+        if (HashSecret == DevelopmentHashSecret)
+            names.Add(EnvironmentPrefix + "HASH_SECRET");
+        if (Chat.Key == ChatSettings.DevelopmentKey)
+            names.Add(EnvironmentPrefix + "CHAT_KEY");
+        return names;
+    }
 
     public static ServerSettings FromEnvironment(Func<string, string?> environment)
     {

@@ -3,6 +3,10 @@ namespace Varnisto.Server.Storage;
 /// <summary>
 /// Everything the server keeps. Each write is atomic: a guild move, a claim or a profile write either happens
 /// whole or not at all, and once its task completes it is durable. Times are Unix seconds of the server's clock.
+/// A write a player's request asks for carries that request's <see cref="AccountSalt"/>, which names the account:
+/// if the account used the salt within <see cref="ReplayRule.Window"/> the task fails with
+/// <see cref="SaltReplayedException"/> and nothing changes; otherwise the salt is recorded with the write, in its
+/// transaction. A write whose transaction cannot be made or undone fails with <see cref="StoreUnavailableException"/>.
 /// </summary>
 public interface IServerStore : IDisposable
 {
@@ -14,7 +18,7 @@ public interface IServerStore : IDisposable
     ProfileRecord? FindProfile(string accountId);
 
     /// <summary>Writes the given values, making the profile if there is none.</summary>
-    Task<ProfileRecord> SaveProfile(string accountId, ProfileUpdate update, long now);
+    Task<ProfileRecord> SaveProfile(AccountSalt caller, ProfileUpdate update, long now);
 
     /// <summary>The top rows, then the account's own row with its neighbours when it is not among them; a country of none ranks everybody.</summary>
     IReadOnlyList<RankedPlayer> Leaderboard(string? countryCode, string accountId, int top, int neighbours);
@@ -24,19 +28,19 @@ public interface IServerStore : IDisposable
     IReadOnlyList<GuildRecord> FindGuilds(GuildQuery query);
 
     /// <summary>Founds a guild led by the account, moving it out of its current guild in the same step.</summary>
-    Task<GuildOutcome> CreateGuild(string accountId, string countryCode, GuildSettings settings, long now);
+    Task<GuildOutcome> CreateGuild(AccountSalt caller, string countryCode, GuildSettings settings, long now);
 
     /// <summary>Moves the account into a guild, checking its rules in the same step.</summary>
-    Task<GuildOutcome> JoinGuild(string accountId, string guildId, int playerLevel, long now);
+    Task<GuildOutcome> JoinGuild(AccountSalt caller, string guildId, int playerLevel, long now);
 
-    Task<GuildOutcome> LeaveGuild(string accountId, string guildId);
+    Task<GuildOutcome> LeaveGuild(AccountSalt caller, string guildId, long now);
 
-    /// <summary>Changes a guild's settings if the account leads it.</summary>
-    Task<GuildOutcome> UpdateGuild(string accountId, string guildId, GuildSettings settings);
+    /// <summary>Changes a guild's settings if the account leads it, noting when.</summary>
+    Task<GuildOutcome> UpdateGuild(AccountSalt caller, string guildId, GuildSettings settings, long now);
 
-    Task<FreeGoldClaim> ClaimFreeGold(string accountId, long now, int intervalSeconds);
+    Task<FreeGoldClaim> ClaimFreeGold(AccountSalt caller, long now, int intervalSeconds);
 
-    Task AddLevelResult(string accountId, int levelId, int levelVersion, bool success, long now);
+    Task AddLevelResult(AccountSalt caller, int levelId, int levelVersion, bool success, long now);
 
     /// <summary>Keeps a chat room's line, dropping the room's oldest beyond <paramref name="keep"/>.</summary>
     Task AddChatLine(string roomId, ChatLine line, long now, int keep);

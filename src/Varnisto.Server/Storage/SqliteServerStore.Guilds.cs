@@ -6,7 +6,7 @@ namespace Varnisto.Server.Storage;
 // Guild moves are single transactions: leaving the old guild and joining the new one happen together or not at all.
 public sealed partial class SqliteServerStore
 {
-    private const string GuildColumns = "id, name, description, country, leader_id, min_level, avatar, status";
+    private const string GuildColumns = "id, name, description, country, leader_id, min_level, avatar, status, updated_at";
 
     public GuildRecord? FindGuild(string guildId) => Read(connection => LoadGuild(connection, guildId));
 
@@ -34,8 +34,9 @@ public sealed partial class SqliteServerStore
         return guilds;
     });
 
-    public Task<GuildOutcome> CreateGuild(string accountId, string countryCode, GuildSettings settings, long now) => Write((connection, transaction) =>
+    public Task<GuildOutcome> CreateGuild(AccountSalt caller, string countryCode, GuildSettings settings, long now) => Write(caller, now, (connection, transaction) =>
     {
+        var accountId = caller.AccountId;
         RemoveMember(connection, transaction, accountId);
         var guildId = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
         Execute(connection, transaction, """
@@ -48,8 +49,9 @@ public sealed partial class SqliteServerStore
         return new GuildOutcome(ReturnCodes.OK, guildId);
     });
 
-    public Task<GuildOutcome> JoinGuild(string accountId, string guildId, int playerLevel, long now) => Write((connection, transaction) =>
+    public Task<GuildOutcome> JoinGuild(AccountSalt caller, string guildId, int playerLevel, long now) => Write(caller, now, (connection, transaction) =>
     {
+        var accountId = caller.AccountId;
         using (var reader = Command(connection, transaction, "SELECT min_level, status, member_count FROM guilds WHERE id = $id;", ("$id", guildId)).ExecuteReader())
         {
             if (!reader.Read())
@@ -69,23 +71,24 @@ public sealed partial class SqliteServerStore
         return new GuildOutcome(ReturnCodes.OK, guildId);
     });
 
-    public Task<GuildOutcome> LeaveGuild(string accountId, string guildId) => Write((connection, transaction) =>
+    public Task<GuildOutcome> LeaveGuild(AccountSalt caller, string guildId, long now) => Write(caller, now, (connection, transaction) =>
     {
-        if (Membership(connection, transaction, accountId) != guildId)
+        if (Membership(connection, transaction, caller.AccountId) != guildId)
             return GuildOutcome.Refused(ReturnCodes.NotJoinedGuild);
-        RemoveMember(connection, transaction, accountId);
+        RemoveMember(connection, transaction, caller.AccountId);
         return new GuildOutcome(ReturnCodes.OK, guildId);
     });
 
-    public Task<GuildOutcome> UpdateGuild(string accountId, string guildId, GuildSettings settings) => Write((connection, transaction) =>
+    public Task<GuildOutcome> UpdateGuild(AccountSalt caller, string guildId, GuildSettings settings, long now) => Write(caller, now, (connection, transaction) =>
     {
         var leader = Scalar(connection, transaction, "SELECT leader_id FROM guilds WHERE id = $id;", ("$id", guildId)) as string;
         if (leader is null)
             return GuildOutcome.Refused(ReturnCodes.MissingGuild);
-        if (leader != accountId)
+        if (leader != caller.AccountId)
             return GuildOutcome.Refused(ReturnCodes.InvalidGuildMember);
-        Execute(connection, transaction, "UPDATE guilds SET name = $name, description = $description, min_level = $min, avatar = $avatar, status = $status WHERE id = $id;",
-            ("$name", settings.Name), ("$description", settings.Description), ("$min", settings.MinLevel), ("$avatar", settings.Avatar), ("$status", settings.Status), ("$id", guildId));
+        Execute(connection, transaction, "UPDATE guilds SET name = $name, description = $description, min_level = $min, avatar = $avatar, status = $status, updated_at = $now WHERE id = $id;",
+            ("$name", settings.Name), ("$description", settings.Description), ("$min", settings.MinLevel), ("$avatar", settings.Avatar), ("$status", settings.Status),
+            ("$now", now), ("$id", guildId));
         return new GuildOutcome(ReturnCodes.OK, guildId);
     });
 
@@ -117,13 +120,14 @@ public sealed partial class SqliteServerStore
     {
         string name, description, country, leader;
         int minLevel, avatar, status;
+        long updatedAt;
         using (var command = Command(connection, null, $"SELECT {GuildColumns} FROM guilds WHERE id = $id;", ("$id", guildId)))
         using (var reader = command.ExecuteReader())
         {
             if (!reader.Read())
                 return null;
             (name, description, country, leader) = (reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetString(4));
-            (minLevel, avatar, status) = (reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7));
+            (minLevel, avatar, status, updatedAt) = (reader.GetInt32(5), reader.GetInt32(6), reader.GetInt32(7), reader.GetInt64(8));
         }
         var members = new List<MemberRecord>();
         using (var command = Command(connection, null, """
@@ -136,6 +140,6 @@ public sealed partial class SqliteServerStore
             while (reader.Read())
                 members.Add(new MemberRecord(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetInt64(5)));
         }
-        return new GuildRecord(guildId, name, description, country, leader, minLevel, avatar, status, members);
+        return new GuildRecord(guildId, name, description, country, leader, minLevel, avatar, status, updatedAt, members);
     }
 }

@@ -1,5 +1,7 @@
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Server.Storage;
@@ -7,8 +9,9 @@ namespace Varnisto.Server.Storage;
 /// <summary>
 /// The store in one SQLite file in WAL mode. Writes queue for one writer, which commits whatever has gathered in
 /// one transaction, each write in its own savepoint so that one failing write does not take the others with it;
-/// a write is answered only after its commit, so an acknowledged write survives a kill of the process. Reads take
-/// pooled connections and run beside the writer.
+/// a write is answered only after its commit, so an acknowledged write survives a kill of the process. When the
+/// transaction itself fails, every write of the batch fails with it and the writer goes on with the next batch.
+/// Reads take pooled connections and run beside the writer.
 /// </summary>
 public sealed partial class SqliteServerStore : IServerStore
 {
@@ -18,13 +21,18 @@ public sealed partial class SqliteServerStore : IServerStore
     private const int MaxBatch = 512;
 
     private readonly string _connectionString;
+    private readonly ReplayRule _replay;
+    private readonly SeenSalts _seenSalts;
+    private readonly ILogger _logger;
     private readonly SqliteConnection _writer;
     private readonly Channel<WriteJob> _writes = Channel.CreateUnbounded<WriteJob>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writerLoop;
     private readonly Dictionary<string, SqliteCommand> _writerCommands = new(StringComparer.Ordinal);
 
-    public SqliteServerStore(string dataDir)
+    public SqliteServerStore(string dataDir, ReplayRule replay, ILogger? logger = null)
     {
+        _replay = replay;
+        _logger = logger ?? NullLogger.Instance;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(dataDir, FileName),
@@ -36,6 +44,8 @@ public sealed partial class SqliteServerStore : IServerStore
         _writer.Open();
         Execute(_writer, null, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;");
         SqliteSchema.Migrate(_writer);
+        _seenSalts = new SeenSalts(replay);
+        LoadSeenSalts();
         _writerLoop = Task.Factory.StartNew(WriterLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -53,10 +63,10 @@ public sealed partial class SqliteServerStore : IServerStore
         return reader.Read() ? ReadProfile(reader) : null;
     });
 
-    public async Task<ProfileRecord> SaveProfile(string accountId, ProfileUpdate update, long now)
+    public async Task<ProfileRecord> SaveProfile(AccountSalt caller, ProfileUpdate update, long now)
     {
-        var saved = await Write((connection, transaction) => WriteProfile(connection, transaction, accountId, update, now));
-        NoteProfileWrite(accountId);
+        var saved = await Write(caller, now, (connection, transaction) => WriteProfile(connection, transaction, caller.AccountId, update, now));
+        NoteProfileWrite(caller.AccountId);
         return saved;
     }
 
@@ -88,8 +98,9 @@ public sealed partial class SqliteServerStore : IServerStore
         return ReadProfile(reader);
     }
 
-    public Task<FreeGoldClaim> ClaimFreeGold(string accountId, long now, int intervalSeconds) => Write((connection, transaction) =>
+    public Task<FreeGoldClaim> ClaimFreeGold(AccountSalt caller, long now, int intervalSeconds) => Write(caller, now, (connection, transaction) =>
     {
+        var accountId = caller.AccountId;
         var next = now + intervalSeconds;
         var granted = Execute(connection, transaction, "UPDATE accounts SET free_gold_next = $next WHERE id = $id AND free_gold_next <= $now;",
             ("$next", next), ("$id", accountId), ("$now", now)) == 1;
@@ -99,9 +110,9 @@ public sealed partial class SqliteServerStore : IServerStore
         return new FreeGoldClaim(false, stored is long value ? value : now);
     });
 
-    public Task AddLevelResult(string accountId, int levelId, int levelVersion, bool success, long now) => Write((connection, transaction) =>
+    public Task AddLevelResult(AccountSalt caller, int levelId, int levelVersion, bool success, long now) => Write(caller, now, (connection, transaction) =>
         Execute(connection, transaction, "INSERT INTO level_results(account_id, level_id, level_version, success, at) VALUES ($id, $level, $version, $success, $now);",
-            ("$id", accountId), ("$level", levelId), ("$version", levelVersion), ("$success", success ? 1 : 0), ("$now", now)));
+            ("$id", caller.AccountId), ("$level", levelId), ("$version", levelVersion), ("$success", success ? 1 : 0), ("$now", now)));
 
     public StoreCounts Counts() => Read(connection =>
     {
@@ -114,9 +125,13 @@ public sealed partial class SqliteServerStore : IServerStore
     private static ProfileRecord ReadProfile(SqliteDataReader reader) =>
         new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetInt32(5));
 
-    private Task<T> Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    /// <summary>Runs before each of a batch's own statements (savepoint, rollback, release): where a test makes one fail.</summary>
+    internal Action<string>? BeforeControl { get; set; }
+
+    private Task<T> Write<T>(Func<SqliteConnection, SqliteTransaction, T> work) => Enqueue(new WriteJobOf<T>(work));
+
+    private Task<T> Enqueue<T>(WriteJobOf<T> job)
     {
-        var job = new WriteJobOf<T>(work);
         if (!_writes.Writer.TryWrite(job))
             job.Fail(new ObjectDisposedException(nameof(SqliteServerStore)));
         return job.Task;
@@ -135,35 +150,57 @@ public sealed partial class SqliteServerStore : IServerStore
                 batch.Add(job);
             try
             {
-                using var transaction = _writer.BeginTransaction();
-                foreach (var job in batch)
-                {
-                    Execute(_writer, transaction, "SAVEPOINT job;");
-                    try
-                    {
-                        job.Run(_writer, transaction);
-                        Execute(_writer, transaction, "RELEASE job;");
-                        done.Add(job);
-                    }
-                    catch (Exception error)
-                    {
-                        Execute(_writer, transaction, "ROLLBACK TO job;");
-                        Execute(_writer, transaction, "RELEASE job;");
-                        job.Fail(error);
-                    }
-                }
-                transaction.Commit();
+                RunBatch(batch, done);
             }
             catch (Exception error)
             {
-                // The writer must outlive any one failure, or every later write would wait for ever.
-                foreach (var job in done)
-                    job.Fail(error);
+                // The writer must outlive any one failure, or every later write would wait for ever; a job the batch
+                // already answered keeps its answer.
+                _logger.LogError(error, "Storage: a batch of {Count} writes failed as a whole and was not kept", batch.Count);
+                ForgetBatchSalts();
+                var failure = new StoreUnavailableException(error);
+                foreach (var job in batch)
+                    job.Fail(failure);
                 continue;
             }
+            _batchSalts.Clear();
             foreach (var job in done)
                 job.Complete();
         }
+    }
+
+    private void RunBatch(List<WriteJob> batch, List<WriteJob> done)
+    {
+        using var transaction = _writer.BeginTransaction();
+        foreach (var job in batch)
+        {
+            if (!NoteSalt(job))
+                continue;
+            Control(transaction, "SAVEPOINT job;");
+            try
+            {
+                job.Run(_writer, transaction);
+            }
+            catch (Exception error)
+            {
+                ForgetSalt(job);
+                Control(transaction, "ROLLBACK TO job;");
+                Control(transaction, "RELEASE job;");
+                job.Fail(error);
+                continue;
+            }
+            Control(transaction, "RELEASE job;");
+            done.Add(job);
+        }
+        RecordBatchSalts(transaction, done);
+        transaction.Commit();
+    }
+
+    // The batch's own statements; a failure of one of them fails the whole batch.
+    private void Control(SqliteTransaction transaction, string sql)
+    {
+        BeforeControl?.Invoke(sql);
+        Execute(_writer, transaction, sql);
     }
 
     private T Read<T>(Func<SqliteConnection, T> work)

@@ -20,6 +20,8 @@ public sealed class ChatServerTests : IDisposable
     private RawClient _outsider = null!;
     private string _guildId = "";
 
+    private readonly ShiftedTimeProvider _clock = new();
+
     private void Start(ChatSettings? chat = null)
     {
         _server = Own(new RunningServer(new ServerSettings
@@ -28,7 +30,7 @@ public sealed class ChatServerTests : IDisposable
             GeoIpCountry = RunningServer.GeoIpCountry,
             SignInLimitPerMinute = 1000,
             Chat = chat ?? new ChatSettings { MembershipCheck = TimeSpan.FromMilliseconds(100), LeaveGrace = TimeSpan.FromMilliseconds(300) },
-        }, dataDir: _data.Path));
+        }, dataDir: _data.Path, clock: _clock));
         _leader = Player("Leader");
         _member = Player("Member");
         _outsider = Player("Outsider");
@@ -47,6 +49,14 @@ public sealed class ChatServerTests : IDisposable
         { "room of no guild", 400, ReturnCodes.InvalidChatRoomId },
         { "no nickname", 400, ReturnCodes.MissingChatNickname },
         { "nickname not enciphered", 400, ReturnCodes.InvalidChatNickname },
+        { "user deciphers to markup", 400, ReturnCodes.InvalidChatUserId },
+        { "user given twice", 400, ReturnCodes.InvalidChatUserId },
+        { "room deciphers to SQL", 400, ReturnCodes.InvalidChatRoomId },
+        { "room deciphers to nothing", 400, ReturnCodes.InvalidChatRoomId },
+        { "room deciphers to an overlong id", 400, ReturnCodes.InvalidChatRoomId },
+        { "room not Base64", 400, ReturnCodes.InvalidChatRoomId },
+        { "unsynced player's nickname with a right-to-left override", 400, ReturnCodes.InvalidChatNickname },
+        { "unsynced player's nickname of one letter", 400, ReturnCodes.InvalidChatNickname },
         { "no session", 401, ReturnCodes.Unauthorized },
         { "session of another account", 403, ReturnCodes.InvalidChatUserId },
         { "not a member", 403, ReturnCodes.NotJoinedChatRoom },
@@ -59,6 +69,9 @@ public sealed class ChatServerTests : IDisposable
         Start();
         var member = _member.AccountId;
         var token = _member.Token;
+        var unsynced = refusal.StartsWith("unsynced", StringComparison.Ordinal) ? Own(new RawClient(_server.Url).SignUp()) : null;
+        if (unsynced is not null)
+            Assert.Equal(0, unsynced.Send("app/joinGuild", new JoinGuildRequestDTO { guildId = _guildId }).Code);
         var query = refusal switch
         {
             "no query" => "",
@@ -69,6 +82,14 @@ public sealed class ChatServerTests : IDisposable
             "room of no guild" => RawChat.Query(member, "Member", "ffffffffffffffff"),
             "no nickname" => RawChat.Query(member, null, _guildId),
             "nickname not enciphered" => RawChat.Query(member, null, _guildId) + "&nickname=Member",
+            "user deciphers to markup" => RawChat.Query("<script>", "Member", _guildId),
+            "user given twice" => RawChat.Query(member, "Member", _guildId) + "&" + RawChat.Query(member, null, null),
+            "room deciphers to SQL" => RawChat.Query(member, "Member", "x' OR 1=1; --"),
+            "room deciphers to nothing" => RawChat.Query(member, "Member", ""),
+            "room deciphers to an overlong id" => RawChat.Query(member, "Member", new string('a', 65)),
+            "room not Base64" => RawChat.Query(member, "Member", null) + "&roomId=%25%25%25",
+            "unsynced player's nickname with a right-to-left override" => RawChat.Query(unsynced!.AccountId, "\u202egnp.exe", _guildId),
+            "unsynced player's nickname of one letter" => RawChat.Query(unsynced!.AccountId, "A", _guildId),
             "session of another account" => RawChat.Query(_leader.AccountId, "Leader", _guildId),
             "not a member" => RawChat.Query(_outsider.AccountId, "Outsider", _guildId),
             _ => RawChat.Query(member, "Member", _guildId),
@@ -77,7 +98,7 @@ public sealed class ChatServerTests : IDisposable
         {
             "no session" => null,
             "not a member" => _outsider.Token,
-            _ => token,
+            _ => unsynced?.Token ?? token,
         };
 
         var (answeredStatus, body) = RawChat.Refusal(_server.ChatUrl, query, session);
@@ -108,9 +129,47 @@ public sealed class ChatServerTests : IDisposable
         Assert.Equal((_member.AccountId, "Member", "still%20here"), (line.senderId, line.senderName, line.message));
 
         // Nothing came back to the sender: its next frame is the leader's answer.
+        Assert.Equal(0, _leader.Send("app/updateGuild", Update()).Code);
         leader.Send(ChatMessageTypes.UpdateGuild, new UpdateGuildMessageDTO());
         var answer = member.Receive()!.Value;
         Assert.Equal((ChatMessageTypes.UpdateGuild, _leader.AccountId, "Leader"), (answer.Type, answer.Record.senderId, answer.Record.senderName));
+    }
+
+    public static TheoryData<string, bool> Notices => new()
+    {
+        { "member's join just now", true },
+        { "member's join over a minute ago", false },
+        { "leader's founding just now", true },
+        { "leader's change just now", true },
+        { "leader's change over a minute ago", false },
+        { "leader update notice with nothing recorded", false },
+        { "member after the leader's change", false },
+    };
+
+    // Each notice goes three times, past the two strikes allowed: a dropped notice must not count as a bad frame.
+    [Theory]
+    [MemberData(nameof(Notices))]
+    public void AJoinOrChangeNoticePassesOnlyBehindWhatTheServerRecorded(string notice, bool relayed)
+    {
+        Start(new ChatSettings { MaxStrikes = 2 });
+        using var leader = Open(_leader, "Leader");
+        using var member = Open(_member, "Member");
+        Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
+        if (notice.Contains("change", StringComparison.Ordinal))
+            Assert.Equal(0, _leader.Send("app/updateGuild", Update()).Code);
+        if (notice.Contains("over a minute ago", StringComparison.Ordinal))
+            _clock.Shift = TimeSpan.FromSeconds(61);
+        var (sender, receiver) = notice.StartsWith("leader", StringComparison.Ordinal) ? (leader, member) : (member, leader);
+        var type = notice.Contains("join", StringComparison.Ordinal) || notice.Contains("founding", StringComparison.Ordinal)
+            ? ChatMessageTypes.JoinGuild
+            : ChatMessageTypes.UpdateGuild;
+
+        for (var i = 0; i < 3; i++)
+            sender.Send(type, type == ChatMessageTypes.JoinGuild ? new JoinGuildMessageDTO() : new UpdateGuildMessageDTO());
+        sender.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "still here" });
+
+        var expected = Enumerable.Repeat(type, relayed ? 3 : 0).Append(ChatMessageTypes.UpdateChat);
+        Assert.Equal(expected, Enumerable.Range(0, relayed ? 4 : 1).Select(_ => receiver.Receive()!.Value.Type));
     }
 
     [Fact]
@@ -215,6 +274,8 @@ public sealed class ChatServerTests : IDisposable
         Assert.All(kept.chatHistory!, line => Assert.Contains(_leader.AccountId, line.messageData, StringComparison.Ordinal));
         Assert.Equal(1, kept.onlineUserCount);
     }
+
+    private UpdateGuildRequestDTO Update() => new() { guildId = _guildId, guildName = "Chatters", guildDescription = "", avatar = 1, status = 1 };
 
     private static List<string> Lines(WelcomeChatMessageDTO welcome) =>
         welcome.chatHistory!.ConvertAll(line => ((UpdateChatMessageDTO)ChatFrames.ReadRecord(line)!).message);

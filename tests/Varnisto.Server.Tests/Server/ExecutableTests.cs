@@ -64,5 +64,40 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(OperatingSystem.IsWindows() || (File.GetUnixFileMode(Path.Combine(_data.Path, "token-key")) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) == 0);
     }
 
+    [Theory]
+    [InlineData("--production", null)]
+    [InlineData(null, "Production")]
+    [InlineData(null, "production")]
+    public void AProductionStartOnDevelopmentSecretsIsRefusedInOneLine(string? option, string? environment)
+    {
+        var settings = new Dictionary<string, string?> { ["VARNISTO_HASH_SECRET"] = TestSecrets.HashSecret, ["ASPNETCORE_ENVIRONMENT"] = environment };
+        string[] args = option is null ? ["--data-dir", _data.Path] : [option, "--data-dir", _data.Path];
+
+        var (exitCode, _, errors) = ServerProcess.Run(settings, args);
+
+        Assert.Equal(2, exitCode);
+        var line = Assert.Single(errors.Trim().Split('\n'));
+        Assert.Contains("VARNISTO_CHAT_KEY", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("VARNISTO_HASH_SECRET", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(new Chat.ChatSettings().Key, line, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_data.Path, Storage.SqliteServerStore.FileName)), "nothing was opened");
+    }
+
+    [Fact]
+    public void DevelopmentSecretsAreNamedInOneWarningOutsideProduction()
+    {
+        using (var server = ServerProcess.Start(_data.Path, ServerProcess.FreePort(), new Dictionary<string, string?>()))
+        {
+            var line = Assert.Single(server.KillAndReadErrors().Trim().Split('\n'));
+            Assert.StartsWith("Warning:", line, StringComparison.Ordinal);
+            Assert.Contains("VARNISTO_HASH_SECRET, VARNISTO_CHAT_KEY", line, StringComparison.Ordinal);
+            Assert.DoesNotContain(Hosting.ServerSettings.DevelopmentHashSecret, line, StringComparison.Ordinal);
+            Assert.DoesNotContain(new Chat.ChatSettings().Key, line, StringComparison.Ordinal);
+        }
+
+        using var deployed = ServerProcess.Start(_data.Path, ServerProcess.FreePort(), ServerProcess.DeployedSecrets, "--production");
+        Assert.Equal("", deployed.KillAndReadErrors());
+    }
+
     public void Dispose() => _data.Dispose();
 }

@@ -19,11 +19,19 @@ internal sealed class ServerProcess : IDisposable
 
     public string Url { get; }
 
+    /// <summary>The settings a deployment sets, so that the server starts without a word about development secrets.</summary>
+    public static IReadOnlyDictionary<string, string?> DeployedSecrets { get; } = new Dictionary<string, string?>
+    {
+        ["VARNISTO_HASH_SECRET"] = TestSecrets.HashSecret,
+        ["VARNISTO_CHAT_KEY"] = "deployed-chat-key-24char",
+        ["VARNISTO_CHAT_IV"] = "deplo-iv",
+    };
+
     /// <summary>Starts the server and waits for its "listening" line.</summary>
-    public static ServerProcess Start(string dataDir, int port)
+    public static ServerProcess Start(string dataDir, int port, IReadOnlyDictionary<string, string?>? environment = null, params string[] extraArgs)
     {
         var url = $"http://127.0.0.1:{port}";
-        var process = Process.Start(Info([_executable, "--urls", url, "--chat-url", "ws://127.0.0.1:0", "--data-dir", dataDir]))!;
+        var process = Process.Start(Info([_executable, "--urls", url, "--chat-url", "ws://127.0.0.1:0", "--data-dir", dataDir, .. extraArgs], environment))!;
         var line = process.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result?.Contains("listening", StringComparison.Ordinal) != true)
         {
@@ -35,9 +43,11 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Runs the server to its end; for starts that must fail.</summary>
-    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(null, args);
+
+    public static (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        using var process = Process.Start(Info([_executable, .. args]))!;
+        using var process = Process.Start(Info([_executable, .. args], environment))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(30_000))
@@ -62,12 +72,26 @@ internal sealed class ServerProcess : IDisposable
         _process.WaitForExit();
     }
 
-    private static ProcessStartInfo Info(IEnumerable<string> args)
+    /// <summary>Ends the process and returns what it wrote to its error stream.</summary>
+    public string KillAndReadErrors()
+    {
+        Kill();
+        return _process.StandardError.ReadToEnd();
+    }
+
+    // The environment given replaces the deployed secrets; a value of none removes a variable the parent has.
+    private static ProcessStartInfo Info(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
-        info.Environment["VARNISTO_HASH_SECRET"] = TestSecrets.HashSecret;
+        foreach (var name in new[] { "VARNISTO_HASH_SECRET", "VARNISTO_CHAT_KEY", "VARNISTO_CHAT_IV", "ASPNETCORE_ENVIRONMENT" })
+            info.Environment.Remove(name);
+        foreach (var (name, value) in environment ?? DeployedSecrets)
+        {
+            if (value is not null)
+                info.Environment[name] = value;
+        }
         return info;
     }
 
