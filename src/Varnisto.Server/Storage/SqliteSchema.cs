@@ -71,12 +71,13 @@ internal static class SqliteSchema
         CREATE INDEX chat_lines_room ON chat_lines(room_id, id);
         """,
         // The seen salts, one row per batch of writes in the order the batches came: written in the batch's own
-        // transaction, swept from the oldest end, and read back whole at start into the index the checks use.
+        // transaction, swept from the oldest end, and read back whole at start into the index the checks use. A row
+        // holds 12 bytes per salt, the account's key and the salt, and when the newest of them was seen.
         """
         CREATE TABLE seen_salts (
             id INTEGER PRIMARY KEY,
             newest_seen_at INTEGER NOT NULL,
-            salts TEXT NOT NULL
+            salts BLOB NOT NULL
         );
         ALTER TABLE guilds ADD COLUMN updated_at INTEGER NOT NULL DEFAULT 0;
         """,

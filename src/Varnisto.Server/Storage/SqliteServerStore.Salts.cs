@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Text;
+using System.Buffers.Binary;
 using Microsoft.Data.Sqlite;
 
 namespace Varnisto.Server.Storage;
@@ -7,10 +6,12 @@ namespace Varnisto.Server.Storage;
 // A write's salt is checked against the index before the write runs, and the salts of a batch's writes that stood go
 // into the record as one row of the batch's own transaction, so a salt is durable exactly when its write is: one
 // insert per batch, however many writes it holds. The record is only appended to and swept from its oldest end; the
-// index is read back from it at start. A row holds one "account salt seen-at" line per salt (ids are letters and
-// digits).
+// index is read back from it at start. The row is kept small, since every byte of it is written once more when the
+// database folds its log in: per salt only the account's key and the salt, with one moment for the whole batch.
 public sealed partial class SqliteServerStore
 {
+    private const int SaltBytes = 12;
+
     private static readonly TimeSpan _indexSweepEvery = TimeSpan.FromMinutes(1);
 
     private readonly List<AccountSalt> _batchSalts = new(MaxBatch);
@@ -21,16 +22,14 @@ public sealed partial class SqliteServerStore
 
     private void LoadSeenSalts()
     {
-        using var command = Command(_writer, null, "SELECT salts FROM seen_salts ORDER BY id;");
+        using var command = Command(_writer, null, "SELECT newest_seen_at, salts FROM seen_salts ORDER BY id;");
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            foreach (var line in reader.GetString(0).Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var fields = line.Split(' ');
-                var salt = new AccountSalt(fields[0], int.Parse(fields[1], CultureInfo.InvariantCulture));
-                _seenSalts.TryAdd(salt, long.Parse(fields[2], CultureInfo.InvariantCulture));
-            }
+            var seenAt = reader.GetInt64(0);
+            var salts = (byte[])reader.GetValue(1);
+            for (var at = 0; at + SaltBytes <= salts.Length; at += SaltBytes)
+                _seenSalts.TryAdd(BinaryPrimitives.ReadUInt64LittleEndian(salts.AsSpan(at)), BinaryPrimitives.ReadInt32LittleEndian(salts.AsSpan(at + 8)), seenAt);
         }
     }
 
@@ -63,25 +62,28 @@ public sealed partial class SqliteServerStore
         _batchSalts.Clear();
     }
 
-    // One statement a batch: the salts' row and the sweep of up to two of the oldest rows, more than come in, so
-    // expired rows cannot pile up.
+    // One statement a batch: the salts' row, and the sweep of up to two of the oldest rows, more than come in, so
+    // expired rows cannot pile up. Each salt counts from the batch's newest moment, a second or so late at most.
     private void RecordBatchSalts(SqliteTransaction transaction, List<WriteJob> done)
     {
         if (_batchSalts.Count == 0)
             return;
         var now = 0L;
-        var lines = new StringBuilder(_batchSalts.Count * 48);
+        var salts = new byte[_batchSalts.Count * SaltBytes];
+        var at = 0;
         foreach (var job in done)
         {
             if (job.Salt is not { } salt)
                 continue;
             now = Math.Max(now, job.Now);
-            lines.Append(salt.AccountId).Append(' ').Append(salt.Salt).Append(' ').Append(job.Now).Append('\n');
+            BinaryPrimitives.WriteUInt64LittleEndian(salts.AsSpan(at), SeenSalts.AccountKey(salt.AccountId));
+            BinaryPrimitives.WriteInt32LittleEndian(salts.AsSpan(at + 8), salt.Salt);
+            at += SaltBytes;
         }
         Execute(_writer, transaction, """
             INSERT INTO seen_salts(newest_seen_at, salts) VALUES ($now, $salts);
             DELETE FROM seen_salts WHERE id IN (SELECT id FROM seen_salts ORDER BY id LIMIT 2) AND newest_seen_at <= $expired;
-            """, ("$now", now), ("$salts", lines.ToString()), ("$expired", _replay.ExpiredUpTo(now)));
+            """, ("$now", now), ("$salts", salts), ("$expired", _replay.ExpiredUpTo(now)));
         if (now - _indexSweptAt >= (long)_indexSweepEvery.TotalSeconds)
         {
             _seenSalts.Sweep(now);

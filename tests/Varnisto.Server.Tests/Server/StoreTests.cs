@@ -164,21 +164,25 @@ public sealed class StoreTests : IDisposable
         for (var salt = 0; salt < 3; salt++)
             await store.AddLevelResult(new AccountSalt("busy", salt), 1, 1, true, 1200);
 
-        Assert.Equal([("busy", 3)], SaltCounts());
+        Assert.Equal([(SeenSalts.AccountKey("busy"), 3)], SaltCounts());
     }
 
-    // The salts the record holds, per account.
-    private List<(string Account, int Salts)> SaltCounts()
+    // The salts the record holds, per account key.
+    private List<(ulong Account, int Salts)> SaltCounts()
     {
         using var connection = new SqliteConnection($"Data Source={Path.Combine(_data.Path, SqliteServerStore.FileName)};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT salts FROM seen_salts;";
         using var reader = command.ExecuteReader();
-        var lines = new List<string>();
+        var accounts = new List<ulong>();
         while (reader.Read())
-            lines.AddRange(reader.GetString(0).Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        return [.. lines.GroupBy(line => line.Split(' ')[0]).Select(group => (group.Key, group.Count())).OrderBy(count => count.Key, StringComparer.Ordinal)];
+        {
+            var salts = (byte[])reader.GetValue(0);
+            for (var at = 0; at < salts.Length; at += 12)
+                accounts.Add(System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(salts.AsSpan(at)));
+        }
+        return [.. accounts.GroupBy(account => account).Select(group => (group.Key, group.Count()))];
     }
 
     public void Dispose() => _data.Dispose();
