@@ -15,9 +15,12 @@ public sealed class DesktopOptions
           --autoplay          touch as soon as an attempt is ready and hold until it ends
           --summary           print one JSON line about the run at exit
           --uncapped          draw the window as fast as it goes, not at 60 frames a second
+          --record FILE       write a replay of this run to FILE (the run plays offline)
+          --replay FILE       play the replay in FILE back (offline, the stored profile untouched)
           --server URL        use the game server at URL for this run (http or https)
           --chat-server URL   use the chat server at URL for this run (ws or wss, path included)
           --fullscreen        start in full screen
+          --reduced-motion    no camera swoops, confetti or popup scaling for this run
           --mute              no sound for this run
           --verbose           log to the console and switch the game's loggers on
           --help              show this text
@@ -35,7 +38,10 @@ public sealed class DesktopOptions
     public bool Autoplay { get; private set; }
     public bool Summary { get; private set; }
     public bool Uncapped { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
     public bool Fullscreen { get; private set; }
+    public bool ReducedMotion { get; private set; }
     public bool Mute { get; private set; }
     public bool Verbose { get; private set; }
     public bool Help { get; private set; }
@@ -59,15 +65,20 @@ public sealed class DesktopOptions
                 case "--autoplay": options.Autoplay = true; break;
                 case "--summary": options.Summary = true; break;
                 case "--uncapped": options.Uncapped = true; break;
+                case "--record": options.RecordPath = Value(args, ref i); break;
+                case "--replay": options.ReplayPath = Value(args, ref i); break;
                 case "--server": options.ServerUrl = Url(args, ref i); break;
                 case "--chat-server": options.ChatServerUrl = Url(args, ref i, "ws", "wss"); break;
                 case "--fullscreen": options.Fullscreen = true; break;
+                case "--reduced-motion": options.ReducedMotion = true; break;
                 case "--mute": options.Mute = true; break;
                 case "--verbose": options.Verbose = true; break;
                 case "--help" or "-h": options.Help = true; break;
                 default: throw new DesktopOptionsException($"Unknown option '{arg}'.");
             }
         }
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+            throw new DesktopOptionsException("Options '--record' and '--replay' cannot be used together.");
         return options;
     }
 

@@ -3,6 +3,7 @@ using Varnisto.Engine.Audio;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Raylib;
+using Varnisto.Engine.Replay;
 using Varnisto.Engine.Storage;
 using Varnisto.Game;
 using Varnisto.Game.Controllers;
@@ -11,6 +12,7 @@ using Varnisto.Game.Helpers;
 using Varnisto.Game.Model;
 using Varnisto.Game.Services.Analytics;
 using Varnisto.Game.Services.Configuration;
+using Varnisto.Game.Services.Replay;
 using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Desktop;
@@ -20,21 +22,60 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
 {
     public const string LogFileName = "varnisto.log";
 
+    public const string ReplayExtension = ".varnisto-replay";
+
+    /// <summary>What a replay must have been recorded by: the build number, version and commit of the "Version" resource.</summary>
+    private static string BuildVersion
+    {
+        get
+        {
+            var version = VersionProvider.Instance;
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{version.VersionNumber}.{version.BuildNumber} ({version.Commit})");
+        }
+    }
+
     public int Run()
     {
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFileException e)
+            {
+                errors.WriteLine(e.Message);
+                return 2;
+            }
+        }
         using var logFile = new StreamWriter(Path.Combine(dataDir, LogFileName), append: true) { AutoFlush = true };
-        var store = new SqliteKeyValueStore(dataDir);
+        // A replay starts from the values it carries and leaves the player's own store alone.
+        IKeyValueStore store = replay is null ? new SqliteKeyValueStore(dataDir) : new MemoryKeyValueStore();
         var analyticsFile = new AnalyticsEventFile(Path.Combine(dataDir, AnalyticsEventFile.FileName), errors.WriteLine);
-        GameRuntime? current = null;
+        Game? current = null;
         try
         {
             HashStringHelper.SetHashSecret(config.HashSecret);
             GameConstants.ConfigureSalts(config.UserSalt, config.HashSecret);
             CryptoHelper.Configure(config.LegacyPassPhrase, config.LegacySaltBytes);
             CodeWarmer.Start(typeof(GameBootstrap).Assembly, typeof(RaylibHost).Assembly);
-            var runtime = current = StartGame(store, logFile, analyticsFile, options.Level, out var bootstrap);
-            if (store.CorruptFileBackupPath is { } movedTo)
+            if (replay is not null)
+                ReplayProfile.Restore(store, replay.Store);
+            // A recorded run needs a seed it can name; without one the game would seed from the clock.
+            var choices = replay is not null
+                ? new LaunchChoices(replay.Seed, replay.Level, replay.Autoplay, false)
+                : new LaunchChoices(options.Seed ?? (options.Headless && options.RecordPath is null ? null : Random.Shared.Next()), options.Level, options.Autoplay, options.ReducedMotion);
+            var game = current = StartGame(store, logFile, analyticsFile, choices, replay);
+            var runtime = game.Runtime;
+            var bootstrap = game.Bootstrap;
+            if (store is SqliteKeyValueStore { CorruptFileBackupPath: { } movedTo })
                 runtime.Log.Error($"The store was unreadable; it was moved to {movedTo} and a new one started.");
+            if (replay is not null && replay.BuildVersion != BuildVersion)
+            {
+                errors.WriteLine($"The replay '{options.ReplayPath}' was recorded by version {replay.BuildVersion}; this is version {BuildVersion}.");
+                return 2;
+            }
 
             var frames = 0;
             var lastAttemptEnded = double.NaN;
@@ -47,27 +88,40 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                     lastAttemptEnded = runtime.Time.Time;
                 return runtime.Time.Time > lastAttemptEnded + AnalyticsController.LevelEndDelaySeconds;
             }
-            // A reset begins a new player: no level from the command line this time.
+            // A reset begins a new player: no level from the command line this time, and a new recording.
             GameRuntime Restart()
             {
+                game.Recording?.Dispose();
                 runtime.Dispose();
-                runtime = current = StartGame(store, logFile, analyticsFile, null, out bootstrap);
+                game = current = StartGame(store, logFile, analyticsFile, choices with { Level = null }, null);
+                (runtime, bootstrap) = (game.Runtime, game.Bootstrap);
                 lastAttemptEnded = double.NaN;
                 return runtime;
             }
             var frameTimes = new FrameTimes();
+            var player = game.Player;
             var hostOptions = new HostRunOptions
             {
-                MaxFrames = options.Frames,
-                ShouldStop = AttemptsDone,
-                Restart = Restart,
-                AfterFrame = () => frames++,
+                MaxFrames = player is null ? options.Frames : 0,
+                ShouldStop = player is null ? AttemptsDone : () => player.IsFinished,
+                // A replay holds no reset: one asked for during it ends the replay.
+                Restart = player is null ? Restart : null,
+                AfterFrame = () =>
+                {
+                    frames++;
+                    game.Recording?.AfterTick();
+                },
+                BeforeTick = player is not null ? player.BeforeTick : game.Recording is not null ? step => game.Recording?.BeforeTick(step) ?? step : null,
                 FrameTimes = frameTimes,
                 Uncapped = options.Uncapped,
+                Replaying = player is not null,
+                SaveReplay = () => game.Recording?.SaveLastAttempt(dataDir),
                 ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
                 ScreenshotFolder = dataDir,
                 Fullscreen = options.Fullscreen,
                 Muted = options.Mute,
+                Place = RememberedPlace(store),
+                PlaceOnClose = place => RememberPlace(store, place),
             };
             int exitCode;
             if (options.Headless)
@@ -87,6 +141,8 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                     return 1;
                 }
             }
+            if (options.RecordPath is { } recordPath)
+                game.Recording?.SaveRun(recordPath);
             if (options.Summary)
                 output.WriteLine(Summary(runtime, bootstrap.PlayRecord, frames, frameTimes));
             return exitCode;
@@ -95,25 +151,30 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         {
             analyticsFile.Dispose();
             store.Save();
-            current?.Dispose();
+            current?.Recording?.Dispose();
+            current?.Runtime.Dispose();
             store.Dispose();
         }
     }
 
-    private GameRuntime StartGame(SqliteKeyValueStore store, StreamWriter logFile, AnalyticsEventFile analyticsFile, int? level, out GameBootstrap bootstrap)
+    /// <summary>A started game: its runtime and bootstrap, and the recording or the replay feeding it, if any.</summary>
+    private sealed record Game(GameRuntime Runtime, GameBootstrap Bootstrap, RunRecording? Recording, ReplayPlayer? Player);
+
+    private Game StartGame(IKeyValueStore store, StreamWriter logFile, AnalyticsEventFile analyticsFile, LaunchChoices choices, ReplayFile? replay)
     {
-        var runtime = new GameRuntime(store, seed: options.Seed ?? 1);
+        var runtime = new GameRuntime(store, seed: choices.Seed ?? 1);
         ConfigureLogging(runtime, logFile);
         Cipher.Warning = message => runtime.MainThread.Post(() => runtime.Log.Warning(message));
         runtime.App.DataPath = dataDir;
         runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
         runtime.App.Version = VersionProvider.Instance.BuildNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        bootstrap = new GameBootstrap(runtime, new LaunchOptions
+        var bootstrap = new GameBootstrap(runtime, new LaunchOptions
         {
-            Seed = options.Seed,
-            Level = level,
-            Autoplay = options.Autoplay,
+            Seed = choices.Seed,
+            Level = choices.Level,
+            Autoplay = choices.Autoplay,
             Verbose = options.Verbose,
+            ReducedMotion = choices.ReducedMotion,
         })
         {
             Config = config,
@@ -121,8 +182,26 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         };
         // Muted for this run only: the saved sound setting stays as it is.
         AudioOutput.For(runtime).Muted = options.Mute;
+        var player = replay is null ? null : new ReplayPlayer(runtime, replay);
+        // The window always records, so F9 can save the last finished attempt.
+        var recording = replay is null && (options.RecordPath is not null || !options.Headless)
+            ? new RunRecording(runtime, store, bootstrap.PlayRecord, BuildVersion, choices)
+            : null;
         bootstrap.Start();
-        return runtime;
+        return new Game(runtime, bootstrap, recording, player);
+    }
+
+    private static WindowPlace? RememberedPlace(IKeyValueStore store) =>
+        DesktopSettingsController.Load(store) is { HasWindow: true } s ? new WindowPlace(s.WindowX, s.WindowY, s.WindowWidth, s.WindowHeight, s.Fullscreen) : null;
+
+    // --fullscreen is for one run: the full-screen choice stored before it stays.
+    private void RememberPlace(IKeyValueStore store, WindowPlace place)
+    {
+        var settings = DesktopSettingsController.Load(store);
+        settings.Fullscreen = options.Fullscreen ? settings.HasWindow && settings.Fullscreen : place.Fullscreen;
+        settings.HasWindow = true;
+        (settings.WindowX, settings.WindowY, settings.WindowWidth, settings.WindowHeight) = (place.X, place.Y, place.Width, place.Height);
+        DesktopSettingsController.Save(store, settings);
     }
 
     private void ConfigureLogging(GameRuntime runtime, StreamWriter logFile)
@@ -150,6 +229,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             syncPending = registry?.SyncController.PendingFlagCount ?? 0,
             gold = registry?.UserController.GetGold() ?? 0,
             diamonds = registry?.UserController.GetDiamond() ?? 0,
+            stateHash = PlayStateHash.Compute(runtime),
         });
     }
 }

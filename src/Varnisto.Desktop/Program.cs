@@ -31,6 +31,9 @@ try
         environment[AppConfigLoader.EnvironmentPrefix + "BACKEND_URL"] = options.ServerUrl;
     if (options.ChatServerUrl is not null)
         environment[AppConfigLoader.EnvironmentPrefix + "CHAT_URL"] = options.ChatServerUrl;
+    // Answers from a server come at no fixed frame, and a replay carries no account: both play offline.
+    if (options.RecordPath is not null || options.ReplayPath is not null)
+        environment[AppConfigLoader.EnvironmentPrefix + "BACKEND_URL"] = "";
     config = AppConfigLoader.Load(dataDir, environment);
 }
 catch (AppConfigException e)

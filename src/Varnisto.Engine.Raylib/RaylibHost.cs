@@ -8,20 +8,26 @@ using RL = Raylib_cs.Raylib;
 namespace Varnisto.Engine.Raylib;
 
 /// <summary>
-/// Runs the game in a resizable window: the mouse is the finger, F11 or Alt+Enter toggle full screen,
-/// F12 saves a screenshot, and losing the focus or minimising pauses the game while the window keeps drawing.
+/// Runs the game in a resizable window: the mouse is the finger, the keys and gamepads go to the game's
+/// input, F11 or Alt+Enter toggle full screen, F12 saves a screenshot, F9 asks for a replay, and losing the
+/// focus or minimising pauses the game while the window keeps drawing. The window opens where it last closed.
 /// </summary>
 public sealed class RaylibHost
 {
     private readonly HostRunOptions _options;
     private readonly PointerInput _pointer = new();
+    private readonly KeyboardInput _keyboard = new();
     private readonly StrayScreenshots _strays;
     private readonly DesktopUrlOpener _urlOpener = DesktopUrlOpener.ForThisPlatform();
     private GameRuntime _runtime;
     private RaylibAudioDevice? _audio;
     private FrameRenderer? _frame;
+    private const int MinWidth = 180;
+    private const int MinHeight = 320;
+
     private PixelRect _area;
     private bool _away;
+    private WindowPlace _place;
 
     private RaylibHost(GameRuntime runtime, HostRunOptions options, string startupDirectory)
     {
@@ -69,7 +75,36 @@ public sealed class RaylibHost
         if (!RL.IsWindowReady())
             throw new HostUnavailableException("Cannot open a window: the display offers no OpenGL 3.3 window.");
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(180, 320);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply();
+        if (options.Place is { } place)
+            PutBack(place);
+    }
+
+    private static void PutBack(WindowPlace remembered)
+    {
+        var monitors = new List<PixelRect>();
+        for (var i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            monitors.Add(new PixelRect((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        var place = WindowPlacement.Clamp(remembered, monitors, MinWidth, MinHeight);
+        RL.SetWindowSize(place.Width, place.Height);
+        RL.SetWindowPosition(place.X, place.Y);
+    }
+
+    /// <summary>Where the window stands out of full screen; while full screen, where it stood before.</summary>
+    private void FollowPlace()
+    {
+        var fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+        if (fullscreen)
+        {
+            _place = _place with { Fullscreen = true };
+            return;
+        }
+        var at = RL.GetWindowPosition();
+        _place = new WindowPlace((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
     }
 
     private static string? MissingDisplay() => OperatingSystem.IsLinux() ? X11Display.Problem() : null;
@@ -78,9 +113,12 @@ public sealed class RaylibHost
     {
         // The host keeps the frame rate itself, so that a frame's own time is measured without the wait for the next.
         RL.SetTargetFPS(0);
-        if (_options.Fullscreen)
+        FollowPlace();
+        if (_options.Fullscreen || _options.Place is { Fullscreen: true })
             RL.ToggleBorderlessWindowed();
         MeasureArea();
+        if (!_options.Replaying)
+            _runtime.Input.Gamepads = new RaylibGamepads();
         _frame = new FrameRenderer(_runtime);
         try
         {
@@ -101,11 +139,15 @@ public sealed class RaylibHost
             var start = Stopwatch.GetTimestamp();
             var capture = HandleKeys();
             MeasureArea();
-            FollowFocus();
-            _pointer.Poll(_runtime, _area);
-            KeyboardInput.Poll(_runtime.Input);
+            if (!_options.Replaying)
+            {
+                FollowFocus();
+                _pointer.Poll(_runtime, _area);
+                _keyboard.Poll(_runtime.Input);
+            }
             // While paused the runtime only drains its queue: the paused frame stays on screen.
-            _runtime.Tick(RL.GetFrameTime());
+            var step = RL.GetFrameTime();
+            _runtime.Tick(_options.BeforeTick?.Invoke(step) ?? step);
             while (_runtime.App.TryTakeUrlRequest(out var url))
                 _urlOpener.Open(url, _runtime);
             frames++;
@@ -117,9 +159,11 @@ public sealed class RaylibHost
             }
             _frame!.Draw(ToGameArea(_area), capture);
             _options.FrameTimes?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            FollowPlace();
             if (!_options.Uncapped)
                 due = WaitForNextFrame(due);
         }
+        _options.PlaceOnClose?.Invoke(_place);
         if (_options.ScreenshotPath is { } path)
             _frame!.Draw(ToGameArea(_area), path);
     }
@@ -153,6 +197,7 @@ public sealed class RaylibHost
     {
         _frame?.Dispose();
         AudioOutput.For(_runtime).Device = new SilentAudioDevice();
+        next.Input.Gamepads = _runtime.Input.Gamepads;
         _runtime = next;
         _frame = new FrameRenderer(next);
         RaylibLog.SendTo(next.Log);
@@ -168,6 +213,8 @@ public sealed class RaylibHost
         var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter)))
             RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F9))
+            _options.SaveReplay?.Invoke();
         if (!RL.IsKeyPressed(KeyboardKey.F12))
             return null;
         _strays.RemoveLatest(RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl));
@@ -183,7 +230,9 @@ public sealed class RaylibHost
         if (area == _area)
             return;
         _area = area;
-        _runtime.Screen.SetGameArea(area.Width, area.Height);
+        // A replay keeps the game area it was recorded with; the picture is scaled to the window.
+        if (!_options.Replaying)
+            _runtime.Screen.SetGameArea(area.Width, area.Height);
     }
 
     private void FollowFocus()

@@ -1,6 +1,8 @@
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Raylib.Ui;
 using Varnisto.Engine.UI;
+using Color = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 
@@ -19,8 +21,11 @@ internal static class UiRenderer
     {
         _frame++;
         runtime.Ui.CollectDrawItems(Items);
+        var view = new UiView(area, runtime.Screen.Width, runtime.Screen.Height);
         if (Items.Count > 0)
-            DrawItems(new UiView(area, runtime.Screen.Width, runtime.Screen.Height), textures, targets);
+            DrawItems(view, textures, targets);
+        if (runtime.Ui.FocusRing is { } ring)
+            DrawFocusRing(ring, view);
         Layouts.DropUnused(_frame);
     }
 
@@ -52,6 +57,17 @@ internal static class UiRenderer
         Rlgl.DrawRenderBatchActive();
         RL.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A light ring with a dark rim, so it shows on bright buttons and dark panels alike.</summary>
+    private static void DrawFocusRing(UiRect rect, in UiView view)
+    {
+        var window = view.ToWindow(rect);
+        var thickness = MathF.Max(3f, view.Area.Height / 240f);
+        var outer = new Rectangle(window.X - 2f * thickness, window.Y - 2f * thickness, window.Width + 4f * thickness, window.Height + 4f * thickness);
+        var inner = new Rectangle(window.X - thickness, window.Y - thickness, window.Width + 2f * thickness, window.Height + 2f * thickness);
+        RL.DrawRectangleLinesEx(outer, thickness, new Color(20, 24, 40, 255));
+        RL.DrawRectangleLinesEx(inner, thickness, new Color(255, 236, 96, 255));
     }
 
     /// <summary>

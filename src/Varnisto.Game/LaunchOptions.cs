@@ -13,4 +13,7 @@ public sealed class LaunchOptions
     public bool Autoplay { get; init; }
 
     public bool Verbose { get; init; }
+
+    /// <summary>No camera swoops, confetti or popup scaling for this run, whatever the stored choice.</summary>
+    public bool ReducedMotion { get; init; }
 }

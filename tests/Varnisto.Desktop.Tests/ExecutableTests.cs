@@ -10,9 +10,9 @@ public sealed class ExecutableTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    private static string Executable => Path.Combine(AppContext.BaseDirectory, "varnisto.dll");
+    internal static string Executable => Path.Combine(AppContext.BaseDirectory, "varnisto.dll");
 
-    private static (int ExitCode, string Output, string Errors) Start(string fileName, IEnumerable<string> args, Action<ProcessStartInfo>? setUp = null, int timeoutSeconds = 120)
+    internal static (int ExitCode, string Output, string Errors) Start(string fileName, IEnumerable<string> args, Action<ProcessStartInfo>? setUp = null, int timeoutSeconds = 120)
     {
         var info = new ProcessStartInfo(fileName) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in args)

@@ -41,6 +41,30 @@ internal sealed class PngPicture
         return counts.Values.Count(c => c >= needed);
     }
 
+    public double MeanBrightness()
+    {
+        long sum = 0;
+        for (var i = 0; i + 2 < Pixels.Length; i += Channels)
+            sum += (Pixels[i] + Pixels[i + 1] + Pixels[i + 2]) / 3;
+        return (double)sum / (Width * Height);
+    }
+
+    /// <summary>How many pixels of the rows given lie within <paramref name="tolerance"/> of a colour on every channel.</summary>
+    public int CountNear(int r, int g, int b, int tolerance, int fromRow = 0, int toRow = int.MaxValue)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, fromRow); y < Math.Min(Height, toRow); y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var i = (y * Width + x) * Channels;
+                if (Math.Abs(Pixels[i] - r) <= tolerance && Math.Abs(Pixels[i + 1] - g) <= tolerance && Math.Abs(Pixels[i + 2] - b) <= tolerance)
+                    count++;
+            }
+        }
+        return count;
+    }
+
     public static PngPicture Read(string path)
     {
         var bytes = File.ReadAllBytes(path);

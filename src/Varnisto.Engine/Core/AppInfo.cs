@@ -19,7 +19,14 @@ public sealed class AppInfo
 
     public bool NeverSleep { get; set; }
 
-    public bool IsPaused { get; internal set; }
+    /// <summary>Paused for any reason: away (focus lost, minimised) or by the player.</summary>
+    public bool IsPaused => IsAway || IsPausedByPlayer;
+
+    /// <summary>The window lost the focus or was minimised.</summary>
+    public bool IsAway { get; internal set; }
+
+    /// <summary>The player pressed pause (P, or a gamepad's start button).</summary>
+    public bool IsPausedByPlayer { get; internal set; }
 
     public bool HasFocus { get; internal set; } = true;
 

@@ -99,6 +99,10 @@ public sealed class GameRuntime : IDisposable
         var time = Time;
         time.RealTime += realSeconds;
         MainThread.Drain(Log);
+        Input.SampleControls();
+        // P typed into a text field is a letter, not the pause key.
+        if (Input.WasPressed(InputAction.Pause) && (Ui.FocusedField is null || Input.IsGamepadPressed(GamepadButton.Start)))
+            SetPausedByPlayer(!App.IsPausedByPlayer);
         if (App.IsPaused)
             return;
 
@@ -170,12 +174,26 @@ public sealed class GameRuntime : IDisposable
     /// <summary>The host reports that the application went to the background or came back.</summary>
     public void SetPaused(bool paused)
     {
-        if (App.IsPaused == paused)
+        var wasPaused = App.IsPaused;
+        App.IsAway = paused;
+        PauseChanged(wasPaused);
+    }
+
+    /// <summary>The player pauses or resumes; the game stays paused while it is also away.</summary>
+    public void SetPausedByPlayer(bool paused)
+    {
+        var wasPaused = App.IsPaused;
+        App.IsPausedByPlayer = paused;
+        PauseChanged(wasPaused);
+    }
+
+    private void PauseChanged(bool wasPaused)
+    {
+        if (App.IsPaused == wasPaused)
             return;
-        App.IsPaused = paused;
-        if (paused)
+        if (App.IsPaused)
             Input.CancelPointer();
-        Lifecycle.BroadcastPause(paused);
+        Lifecycle.BroadcastPause(App.IsPaused);
     }
 
     public void SetFocus(bool focused)

@@ -17,7 +17,7 @@ public static class HeadlessHost
         while ((options.MaxFrames <= 0 || frames < options.MaxFrames) && !HostRestart.Ends(runtime, options) && options.ShouldStop?.Invoke() != true)
         {
             var start = Stopwatch.GetTimestamp();
-            runtime.Tick(FrameSeconds);
+            runtime.Tick(options.BeforeTick?.Invoke(FrameSeconds) ?? FrameSeconds);
             options.FrameTimes?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
             options.AfterFrame?.Invoke();

@@ -17,6 +17,15 @@ public sealed record HostRunOptions
     /// <summary>Makes the game that follows one that asked to restart afresh; without it that request ends the run like a quit.</summary>
     public Func<GameRuntime>? Restart { get; init; }
 
+    /// <summary>Called before every tick with the host's step; returns the step to tick with (a replay's own).</summary>
+    public Func<float, float>? BeforeTick { get; init; }
+
+    /// <summary>A replay feeds the input, focus and game area: the host reports none of its own.</summary>
+    public bool Replaying { get; init; }
+
+    /// <summary>F9 in a window: save the last finished attempt as a replay.</summary>
+    public Action? SaveReplay { get; init; }
+
     /// <summary>Where a window host writes a picture of the last frame; headless runs have none.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -38,4 +47,10 @@ public sealed record HostRunOptions
     public int WindowHeight { get; init; } = 960;
 
     public string Title { get; init; } = "Varnisto";
+
+    /// <summary>Where the window stood when it last closed; it is moved onto a monitor that can show it. None opens it at the default.</summary>
+    public WindowPlace? Place { get; init; }
+
+    /// <summary>Told where the window stands as it closes, so the next start can put it back.</summary>
+    public Action<WindowPlace>? PlaceOnClose { get; init; }
 }

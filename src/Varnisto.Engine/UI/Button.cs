@@ -48,6 +48,9 @@ public sealed class Button : Behaviour
         }
     }
 
+    /// <summary>Pressed by Escape (or a gamepad's back button) when it is the topmost one a tap could reach: a close button.</summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>True while a touch that began on the button is held over it.</summary>
     public bool IsPressed { get; private set; }
 

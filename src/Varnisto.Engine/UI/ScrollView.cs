@@ -16,6 +16,8 @@ public sealed class ScrollView : Behaviour
 {
     private const float VelocityFollow = 10f;
     private const float RestingSpeed = 1f;
+    private const float WheelSpeed = 12f;
+    private const float WheelFinish = 0.5f;
 
     private float _decelerationRate = 0.135f;
     private Vector2 _pendingDrag;
@@ -25,6 +27,8 @@ public sealed class ScrollView : Behaviour
     private bool _hasLastContent;
     private double? _virtualHeight;
     private double _virtualY;
+    private Vector2 _wheelRemaining;
+    private bool _wheelGliding;
 
     public RectTransform? Content { get; set; }
 
@@ -44,7 +48,7 @@ public sealed class ScrollView : Behaviour
         set => _decelerationRate = Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Viewport units the content moves per notch of the mouse wheel.</summary>
+    /// <summary>Viewport units the content moves per notch of the mouse wheel; lists set about three rows.</summary>
     public float ScrollSensitivity { get; set; } = 120f;
 
     /// <summary>How fast the content moves, in viewport units per second; while dragged, a smoothed estimate.</summary>
@@ -126,11 +130,16 @@ public sealed class ScrollView : Behaviour
     public bool ContentFitsVertically => Content is null || ContentHeight <= ViewSize().Y;
 
     /// <summary>Stops any glide, as a finger laid on a moving list would.</summary>
-    public void StopMovement() => Velocity = Vector2.Zero;
+    public void StopMovement()
+    {
+        Velocity = Vector2.Zero;
+        _wheelRemaining = Vector2.Zero;
+    }
 
     internal void BeginDrag(Vector2 screenPoint)
     {
         IsDragging = true;
+        _wheelRemaining = Vector2.Zero;
         _lastPointer = screenPoint;
         _pendingDrag = Vector2.Zero;
         Velocity = Vector2.Zero;
@@ -155,11 +164,18 @@ public sealed class ScrollView : Behaviour
             Velocity = Vector2.Zero;
     }
 
+    /// <summary>
+    /// A notch glides its distance within a quarter of a second, a row at most per frame, and moves with a
+    /// velocity as a released drag does, so lists that recycle their rows by the velocity keep up.
+    /// </summary>
     internal void ScrollWheel(float notches)
     {
-        Velocity = Vector2.Zero;
-        var amount = notches * ScrollSensitivity;
-        Move(Vertical ? new Vector2(0f, -amount) : new Vector2(amount, 0f));
+        if (IsDragging)
+            return;
+        // A notch that would pass a whole viewport moves one, so the player never loses the place.
+        var page = Vertical ? ViewSize().Y : ViewSize().X;
+        var amount = notches * (page > 0f ? Math.Min(ScrollSensitivity, page) : ScrollSensitivity);
+        _wheelRemaining += Vertical ? new Vector2(0f, -amount) : new Vector2(amount, 0f);
     }
 
     protected internal override void Update()
@@ -173,6 +189,11 @@ public sealed class ScrollView : Behaviour
             _pendingDrag = Vector2.Zero;
             if (dt > 0f)
                 Velocity = Vector2.Lerp(Velocity, applied / dt, Math.Min(1f, dt * VelocityFollow));
+            return;
+        }
+        if (_wheelRemaining != Vector2.Zero || _wheelGliding)
+        {
+            WheelGlide(dt);
             return;
         }
         if (!Inertia || Velocity == Vector2.Zero || dt <= 0f)
@@ -191,6 +212,24 @@ public sealed class ScrollView : Behaviour
         if (velocity.Length() < RestingSpeed)
             velocity = Vector2.Zero;
         Velocity = velocity;
+    }
+
+    private void WheelGlide(float dt)
+    {
+        if (_wheelRemaining == Vector2.Zero || dt <= 0f)
+        {
+            _wheelGliding = false;
+            Velocity = Vector2.Zero;
+            return;
+        }
+        _wheelGliding = true;
+        var remaining = _wheelRemaining.Length();
+        var step = remaining <= WheelFinish ? remaining : Math.Min(remaining * (1f - MathF.Exp(-WheelSpeed * dt)), ScrollSensitivity / 3f);
+        var wanted = _wheelRemaining * (step / remaining);
+        var moved = Move(wanted);
+        // Reaching an end stops the glide, as it stops a released drag.
+        _wheelRemaining = Vector2.Distance(moved, wanted) > 0.001f || step == remaining ? Vector2.Zero : _wheelRemaining - wanted;
+        Velocity = moved / dt;
     }
 
     protected internal override void AfterUpdate()

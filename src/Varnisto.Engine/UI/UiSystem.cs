@@ -9,7 +9,7 @@ namespace Varnisto.Engine.UI;
 /// The active canvases, what lies under a screen point, and the touch handling that turns a press and
 /// release on one button into a click. Touch handling runs right after input is sampled, before the updates.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private readonly GameRuntime _runtime;
     private readonly List<Canvas> _canvases = [];
@@ -134,6 +134,7 @@ public sealed class UiSystem
         switch (touch.Phase)
         {
             case TouchPhase.Began:
+                HideFocus();
                 Release();
                 EndDrag();
                 TouchBeganOn = HitTest(touch.Position);

@@ -27,8 +27,7 @@ public sealed class AutoplayController : Behaviour
         if (!PlayFlow.IsAlive())
             return;
         var input = Runtime.Input;
-        // Lower middle of the screen: the road, away from the interface along the edges.
-        var point = new Vector2(Runtime.Screen.Width * 0.5f, Runtime.Screen.Height * 0.3f);
+        var point = InputController.RoadPoint(Runtime.Screen);
         if (PlayFlow.CurrentState == GameStates.InGame)
             return;
         if (_holding)

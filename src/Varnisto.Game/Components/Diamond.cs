@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Varnisto.Engine.Core;
+using Varnisto.Game.Controllers;
 using Varnisto.Engine.Physics;
 using Varnisto.Engine.Rendering;
 using Varnisto.Engine.Tweening;
@@ -59,7 +60,7 @@ public sealed class Diamond : Behaviour
                 .SetTarget(label)
                 .OnComplete(() => label.Enabled = false);
         }
-        if (ShowExplodeParticle)
+        if (ShowExplodeParticle && !DesktopSettingsController.ReducedMotion)
             ConfettiParticle?.Play();
         MeshRender?.SceneObject.SetActive(false);
         if (SphereCollider is not null)

@@ -1,4 +1,5 @@
 using Varnisto.Engine.Core;
+using Varnisto.Game.Controllers;
 using Varnisto.Engine.Rendering;
 using Varnisto.Engine.Tweening;
 
@@ -27,6 +28,8 @@ public sealed class FinishLine : Behaviour
 
     public void PlayFinishParticles()
     {
+        if (DesktopSettingsController.ReducedMotion)
+            return;
         LeftParticleSystem?.Play();
         RightParticleSystem?.Play();
     }

@@ -1,13 +1,15 @@
 using Varnisto.Engine.Animation;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
+using Varnisto.Game.Controllers;
 
 namespace Varnisto.Game.Components;
 
 /// <summary>
 /// Up to five effects fired from animation events: an event of the animator's graph named after one of
 /// the trigger operations calls it. An effect left disabled until its first trigger costs nothing before;
-/// one whose object is inactive (a figure out of view) is not fired.
+/// one whose object is inactive (a figure out of view) is not fired. They are decoration (a dancer's
+/// confetti, say): with reduced motion none is fired.
 /// </summary>
 public sealed class TriggerParticle : Behaviour
 {
@@ -77,7 +79,7 @@ public sealed class TriggerParticle : Behaviour
 
     private static void Fire(ParticleEffect? effect)
     {
-        if (!effect.IsAlive() || !effect.SceneObject.ActiveInHierarchy)
+        if (!effect.IsAlive() || !effect.SceneObject.ActiveInHierarchy || DesktopSettingsController.ReducedMotion)
             return;
         effect.Enabled = true;
         effect.Play();

@@ -97,6 +97,12 @@ public sealed class CameraFollowController : Behaviour
         _winSequence = null;
         if (CameraFollow is not { } camera)
             return;
+        // Reduced motion: the camera stays where it stopped.
+        if (DesktopSettingsController.ReducedMotion)
+        {
+            onComplete?.Invoke();
+            return;
+        }
         var transform = camera.Transform;
         var position = transform.Position;
         var euler = MathUtil.ToEulerDegrees(transform.Rotation);

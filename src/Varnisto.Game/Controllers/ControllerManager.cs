@@ -47,6 +47,7 @@ public sealed class ControllerManager : Behaviour
     public ChatController ChatController { get; set; } = null!;
     public VibrationController VibrationController { get; set; } = null!;
     public SkinController SkinController { get; set; } = null!;
+    public DesktopSettingsController DesktopSettingsController { get; set; } = null!;
 
     /// <summary>The template store of the brick-and-ball mode, which this game does not build.</summary>
     public object? TemplateStore { get; set; }

@@ -8,7 +8,10 @@ using System.Numerics;
 
 namespace Varnisto.Game.Controllers;
 
-/// <summary>Turns the first finger into touch-down, drag and touch-up events for the play flow.</summary>
+/// <summary>
+/// Turns the first finger into touch-down, drag and touch-up events for the play flow. During play a held
+/// walk key or gamepad button is the finger too, laid on the road's centre, so the play flow cannot tell them apart.
+/// </summary>
 public sealed class InputController : Behaviour
 {
     public const int InterfaceLayer = 5;
@@ -34,6 +37,16 @@ public sealed class InputController : Behaviour
 
     public bool IsInputDetectionActive => _isInputDetectionActive;
 
+    /// <summary>Whether the walk keys play now: reading is on, no popup is open, no text field has the keyboard and no screen covers the road.</summary>
+    public bool KeysPlay =>
+        _isInputDetectionActive
+        && Runtime.Ui.FocusedField is null
+        && ControllerManager.Instance?.PopupController.IsPopupActive() != true
+        && !Runtime.Ui.IsOverTouchTaker(RoadPoint(Runtime.Screen));
+
+    /// <summary>The lower middle of the screen: the road, away from the interface along the edges.</summary>
+    public static Vector2 RoadPoint(ScreenInfo screen) => new(screen.Width * 0.5f, screen.Height * 0.3f);
+
     public void SetInputDetectionStatus(bool isActive) => _isInputDetectionActive = isActive;
 
     public void SimulateTouchUp()
@@ -57,6 +70,7 @@ public sealed class InputController : Behaviour
     protected override void Update()
     {
         var input = Runtime.Input;
+        FollowWalkKeys(input);
         if (!_isInputDetectionActive || input.TouchCount == 0)
             return;
         var touch = input.GetTouch(0);
@@ -82,6 +96,26 @@ public sealed class InputController : Behaviour
                 _touchTotalDragDelta = Vector3.Zero;
                 OnTouchUp.SafeInvoke();
                 break;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Runtime.Input.IsVirtualFingerDown)
+            Runtime.Input.ReleaseVirtualFinger();
+    }
+
+    // The finger a key laid down is read from the next frame on, like a mouse press reported between frames.
+    private void FollowWalkKeys(InputSystem input)
+    {
+        if (input.IsVirtualFingerDown)
+        {
+            if (!input.IsHeld(InputAction.Walk))
+                input.ReleaseVirtualFinger();
+        }
+        else if (input.WasPressed(InputAction.Walk) && KeysPlay)
+        {
+            input.PressVirtualFinger(RoadPoint(Runtime.Screen));
         }
     }
 

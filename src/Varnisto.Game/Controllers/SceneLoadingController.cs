@@ -123,6 +123,7 @@ public sealed class SceneLoadingController : Behaviour
     private void Finish(Scene previous, Scene next)
     {
         IsChanging = false;
+        Runtime.Log.Info($"Scene {next.Name} is shown.");
         SceneChanged.SafeInvoke(previous, next);
     }
 }

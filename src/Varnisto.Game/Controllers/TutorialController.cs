@@ -4,9 +4,12 @@ using Varnisto.Engine.Tweening;
 
 namespace Varnisto.Game.Controllers;
 
-/// <summary>The hand that swipes back and forth before the first touch of the early levels.</summary>
+/// <summary>The hand that swipes back and forth before the first touch of the early levels, over two lines on how to play.</summary>
 public sealed class TutorialController : Behaviour
 {
+    public const string WalkHint = "Hold the mouse, Space or W to walk";
+    public const string MoreHint = "Gamepad: A or right trigger. P pauses";
+
     private bool _isTutorialShowed;
     private Tween? _handTween;
 

@@ -11,9 +11,11 @@ public sealed partial class UserController
 
     public string GetFacebookId() => _currentUser.FacebookId;
 
-    public bool IsNicknameChanged()
+    public bool IsNicknameChanged() => IsChangedNickname(_currentUser.Nickname);
+
+    /// <summary>Whether a nickname is the player's own rather than an empty or drawn "Player…" one.</summary>
+    public static bool IsChangedNickname(string nickname)
     {
-        var nickname = _currentUser.Nickname;
         if (string.IsNullOrEmpty(nickname))
             return false;
         return !nickname.StartsWith("Player", StringComparison.Ordinal) || (nickname.Length != 11 && nickname.Length != 14);

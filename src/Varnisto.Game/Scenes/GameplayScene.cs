@@ -80,7 +80,19 @@ public static class GameplayScene
             new SceneObject("Autoplay").AddComponent<AutoplayController>().PlayFlow = flow;
     }
 
-    // In front of the camera, so the hand shows wherever the crowd starts.
+    private static void Hint(Transform tutorial, string text, float height)
+    {
+        var line = new SceneObject("Hint", tutorial);
+        line.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        line.AddComponent<WorldLabel>(l =>
+        {
+            l.Text = text;
+            l.Size = 0.15f;
+            l.Color = Color.White;
+        });
+    }
+
+    // In front of the camera, so the hand and the how-to-play lines show wherever the crowd starts.
     private static TutorialController BuildTutorial(Transform camera)
     {
         var tutorial = new SceneObject("Tutorial", camera);
@@ -92,6 +104,8 @@ public static class GameplayScene
             s.Size = new Vector2(1.2f, 1.2f);
             s.SortingOrder = 10;
         });
+        Hint(tutorial.Transform, TutorialController.WalkHint, 0.95f);
+        Hint(tutorial.Transform, TutorialController.MoreHint, 0.75f);
         var controller = tutorial.AddComponent<TutorialController>(t => t.HandSpriteRenderer = sprite);
         tutorial.SetActive(false);
         return controller;

@@ -81,7 +81,7 @@ public static partial class GuildScreen
         Bold(members.Transform, "LevelCaption", Top, new Vector2(MemberLevelX, -575f), new Vector2(120f, 56f), "level", 34f, UiStyle.SoftInk);
         Bold(members.Transform, "ScoreCaption", Top, new Vector2(MemberScoreX, -575f), new Vector2(140f, 56f), "score", 34f, UiStyle.SoftInk);
         Bold(members.Transform, "HelpCaption", Top, new Vector2(MemberHelpX, -575f), new Vector2(90f, 56f), "help", 34f, UiStyle.SoftInk);
-        var (scroll, container) = List(members.Transform, "List", Top, new Vector2(0f, -610f - 210f), new Vector2(840f, 420f));
+        var (scroll, container) = List(members.Transform, "List", Top, new Vector2(0f, -610f - 210f), new Vector2(840f, 420f), MemberRowHeight);
         var error = ErrorLabel(page.Transform, Bottom, new Vector2(0f, 195f), 760f);
         var join = Button(page.Transform, "JoinButton", Bottom, new Vector2(0f, 95f), new Vector2(440f, 130f), UiStyle.Green, "join");
         return page.SceneObject.AddComponent<PageGuildInfoAdvanced>(p =>

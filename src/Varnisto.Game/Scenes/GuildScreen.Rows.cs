@@ -16,11 +16,13 @@ public static partial class GuildScreen
     private const float ChatFontSize = 40f;
     private const float ChatBubbleWidth = 600f;
     private const float ChatRowBase = 100f;
+    private const float GuildRowHeight = 150f;
+    private const float MemberRowHeight = 104f;
     private const float ChatSideShift = 110f;
 
     private static void BuildGuildItem(SceneObject root)
     {
-        var rect = RowRoot(root, 150f, RowColor);
+        var rect = RowRoot(root, GuildRowHeight, RowColor);
         var t = rect.Transform;
         var emblem = UiBuilder.Icon(UiBuilder.Rect("Emblem", t, Left, new Vector2(80f, 0f), new Vector2(120f, 120f)), GuildEmblemArt.Get(1));
         var name = Bold(t, "Name", Left, new Vector2(340f, 22f), new Vector2(340f, 70f), "", 46f, UiStyle.Ink, TextAlignment.MiddleLeft);
@@ -39,7 +41,7 @@ public static partial class GuildScreen
 
     private static void BuildGuildMemberItem(SceneObject root)
     {
-        var rect = RowRoot(root, 104f, RowColor);
+        var rect = RowRoot(root, MemberRowHeight, RowColor);
         var t = rect.Transform;
         var leader = UiBuilder.Stretch("LeaderHighlight", t);
         UiBuilder.Sliced(leader, UiArt.Shared.Panel, LeaderColor);

@@ -22,7 +22,7 @@ public static partial class GuildScreen
     {
         var content = Content(contents, "OfferedContent");
         Bold(content.Transform, "Caption", Top, new Vector2(0f, -55f), new Vector2(780f, 70f), "Teams of your country", 46f, UiStyle.Ink);
-        var (scroll, container) = List(content.Transform, "List", Top, new Vector2(0f, -110f - 525f), new Vector2(840f, 1050f));
+        var (scroll, container) = List(content.Transform, "List", Top, new Vector2(0f, -110f - 525f), new Vector2(840f, 1050f), GuildRowHeight);
         panel.OfferedContent = content.SceneObject;
         panel.OfferedScroll = scroll;
         panel.OfferedContainer = container;
@@ -61,7 +61,7 @@ public static partial class GuildScreen
         panel.SearchInput = Field(t, "SearchInput", Top, new Vector2(-130f, -80f), new Vector2(560f, 100f), "team name", ProtocolLimits.GuildNameMaxLength);
         panel.SearchButton = Button(t, "SearchButton", Top, new Vector2(290f, -80f), new Vector2(240f, 100f), UiStyle.Blue, "search", 50f);
         panel.SearchErrorLabel = ErrorLabel(t, Top, new Vector2(0f, -170f), 760f);
-        var (scroll, container) = List(t, "List", Top, new Vector2(0f, -210f - 475f), new Vector2(840f, 950f));
+        var (scroll, container) = List(t, "List", Top, new Vector2(0f, -210f - 475f), new Vector2(840f, 950f), GuildRowHeight);
         panel.SearchScroll = scroll;
         panel.SearchContainer = container;
         panel.SearchContent = content.SceneObject;
@@ -81,7 +81,7 @@ public static partial class GuildScreen
         panel.ChatHeader = header.SceneObject;
 
         var area = UiBuilder.Stretch("ChatMessageArea", t);
-        var (scroll, container) = List(area.Transform, "List", Top, new Vector2(0f, -180f - 420f), new Vector2(840f, 840f));
+        var (scroll, container) = List(area.Transform, "List", Top, new Vector2(0f, -180f - 420f), new Vector2(840f, 840f), ChatRowBase);
         panel.ChatScroll = scroll;
         panel.ChatContainer = container;
         panel.ChatInput = Field(area.Transform, "ChatInput", Bottom, new Vector2(-100f, 75f), new Vector2(620f, 100f), "say something", 200);
@@ -113,7 +113,7 @@ public static partial class GuildScreen
         Bold(t, "ScoreCaption", Top, new Vector2(MemberScoreX, -290f), new Vector2(140f, 60f), "score", 34f, UiStyle.SoftInk);
         Bold(t, "HelpCaption", Top, new Vector2(MemberHelpX, -290f), new Vector2(90f, 60f), "help", 34f, UiStyle.SoftInk);
         panel.GuildInfoButton = Button(t, "GuildInfoButton", Top, new Vector2(-95f, -290f), new Vector2(170f, 72f), UiStyle.Blue, "info", 42f);
-        var (scroll, container) = List(t, "List", Top, new Vector2(0f, -345f - 410f), new Vector2(840f, 820f));
+        var (scroll, container) = List(t, "List", Top, new Vector2(0f, -345f - 410f), new Vector2(840f, 820f), MemberRowHeight);
         panel.MemberScroll = scroll;
         panel.MemberContainer = container;
         panel.TeamContent = content.SceneObject;

@@ -20,6 +20,7 @@ public static partial class GuildScreen
     public const float WellWidth = 860f;
     public const float WellHeight = 1180f;
     public const float RowWidth = 820f;
+    private const float RowSpacing = 14f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -211,8 +212,8 @@ public static partial class GuildScreen
         return button;
     }
 
-    /// <summary>A vertical list: a masked viewport that takes drags, with a content that grows from its top.</summary>
-    private static (ScrollView Scroll, RectTransform Container) List(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>A vertical list: a masked viewport that takes drags, with a content that grows from its top; a wheel notch moves it three rows.</summary>
+    private static (ScrollView Scroll, RectTransform Container) List(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float rowHeight)
     {
         var viewport = UiBuilder.Rect(name, parent, anchor, position, size);
         UiBuilder.Image(viewport, Color.White.WithAlpha(0f)).TakesTouches = true;
@@ -221,7 +222,11 @@ public static partial class GuildScreen
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = new Vector2(1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
-        var scroll = viewport.SceneObject.AddComponent<ScrollView>(s => s.Content = content);
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>(s =>
+        {
+            s.Content = content;
+            s.ScrollSensitivity = 3f * (rowHeight + RowSpacing);
+        });
         return (scroll, content);
     }
 

@@ -13,6 +13,7 @@ public static class LeaderboardScreen
 {
     public const float RowHeight = 150f;
     public const float SeparatorHeight = 64f;
+    private const float RowSpacing = 14f;
 
     private const float PanelWidth = 980f;
     private const float PanelHeight = 1580f;
@@ -126,7 +127,11 @@ public static class LeaderboardScreen
         container.AnchorMin = new Vector2(0f, 1f);
         container.AnchorMax = Vector2.One;
         container.Pivot = new Vector2(0.5f, 1f);
-        var scroll = viewport.SceneObject.AddComponent<ScrollView>(s => s.Content = container);
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>(s =>
+        {
+            s.Content = container;
+            s.ScrollSensitivity = 3f * (RowHeight + RowSpacing);
+        });
         viewport.SceneObject.SetActive(false);
         return (scroll, container);
     }

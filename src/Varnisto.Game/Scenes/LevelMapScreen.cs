@@ -15,7 +15,7 @@ public static class LevelMapScreen
     public const float TileSize = 150f;
     public static readonly Vector2 TileSpacing = new(30f, 40f);
 
-    private const float RowPitch = TileSize + 40f;
+    public const float RowPitch = TileSize + 40f;
     private const float BoardWidth = 960f;
     private const float BoardInset = 24f;
 
@@ -54,7 +54,11 @@ public static class LevelMapScreen
         var content = UiBuilder.Rect("Content", viewport.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0f, 0f));
         content.AnchorMax = new Vector2(1f, 0f);
         content.Pivot = Vector2.Zero;
-        var scroll = viewport.SceneObject.AddComponent<ScrollView>(s => s.Content = content);
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>(s =>
+        {
+            s.Content = content;
+            s.ScrollSensitivity = 3f * RowPitch;
+        });
         var below = UiBuilder.Rect("BottomCheck", viewport.Transform, Vector2.Zero, new Vector2(0f, -RowPitch), Vector2.Zero);
         var above = UiBuilder.Rect("TopCheck", viewport.Transform, new Vector2(0f, 1f), new Vector2(0f, RowPitch), Vector2.Zero);
         var list = viewport.SceneObject.AddComponent<ZentVerticalScrollRectPoolController>(l =>

@@ -130,7 +130,7 @@ public static class PopupTemplates
 
     private static void BuildSettings(SceneObject root, string supportAddress)
     {
-        var panel = Frame(root, new Vector2(PanelWidth, 1240f));
+        var panel = Frame(root, new Vector2(PanelWidth, 1410f));
         Ribbon(panel, "SETTINGS", UiStyle.Blue);
         var close = UiBuilder.CloseButton(panel.Transform, TopRight, new Vector2(-24f, -24f));
 
@@ -151,6 +151,7 @@ public static class PopupTemplates
 
         var support = UiBuilder.TextButton("SupportButton", panel.Transform, Top, new Vector2(0f, -760f), new Vector2(560f, 150f), UiStyle.Green, "SUPPORT", 62f);
         var reset = UiBuilder.TextButton("ResetButton", panel.Transform, Top, new Vector2(0f, -940f), new Vector2(560f, 150f), UiStyle.Red, "RESET", 62f);
+        var (reducedMotion, reducedMotionText) = ReducedMotionRow(panel, -1110f);
         var version = UiBuilder.Text(UiBuilder.Rect("VersionText", panel.Transform, Bottom, new Vector2(0f, 70f), new Vector2(400f, 60f)), "v1", 44f, UiStyle.SoftInk);
 
         var confirm = UiBuilder.Stretch("ResetConfirm", root.Transform);
@@ -179,7 +180,16 @@ public static class PopupTemplates
             p.ResetConfirmPanel = confirm.SceneObject;
             p.ResetConfirmButton = confirmReset;
             p.ResetCancelButton = cancel;
+            p.ReducedMotionButton = reducedMotion;
+            p.ReducedMotionText = reducedMotionText;
         });
+    }
+
+    private static (Button Button, TextLabel Text) ReducedMotionRow(RectTransform panel, float y)
+    {
+        Caption(panel, "REDUCED MOTION", y);
+        var button = UiBuilder.TextButton("ReducedMotionButton", panel.Transform, Top, new Vector2(330f, y), new Vector2(150f, 110f), UiStyle.Orange, SettingsPopup.OffText, 48f);
+        return (button, button.SceneObject.GetComponentInChildren<TextLabel>()!);
     }
 
     private static void Caption(RectTransform panel, string text, float y)

@@ -75,7 +75,11 @@ public static class SkinScreen
         var rows = (skins.Count + Columns - 1) / Columns;
         var content = UiBuilder.Rect("Content", viewport.Transform, Vector2.Zero, Vector2.Zero, new Vector2(ViewportWidth, rows * (TileHeight + Spacing) + Spacing));
         content.Pivot = Vector2.Zero;
-        var scroll = viewport.SceneObject.AddComponent<ScrollView>(s => s.Content = content);
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>(s =>
+        {
+            s.Content = content;
+            s.ScrollSensitivity = 3f * (TileHeight + Spacing);
+        });
         var left = (ViewportWidth - Columns * TileWidth - (Columns - 1) * Spacing) / 2f;
         for (var i = 0; i < skins.Count; i++)
         {

@@ -76,6 +76,9 @@ public static class StarterScene
         PopupTemplates.Attach(registry.PopupController, registryObject.Transform, bootstrap.Config);
         registry.PopupController.NoConnectionPopupTemplate = PopupTemplates.NoConnection(registry.NetworkController.IsNetworkConnected);
         registry.NetworkController.NoInternetOverlay = OfflineOverlay.Build(persistentCanvas);
+        registryObject.AddComponent<KeyNavigationController>();
+        registry.DesktopSettingsController = registryObject.AddComponent<DesktopSettingsController>(c => c.ReducedMotionForRun = bootstrap.Options.ReducedMotion);
+        PauseOverlay.Build(registryObject.Transform);
     }
 
     private static LoadingUI BuildLoadingScreen()

@@ -23,7 +23,10 @@ public abstract class ClosablePopup : Popup
     protected override void OnCreated()
     {
         if (CloseButton is not null)
+        {
             CloseButton.OnClick += OnCloseButtonClicked;
+            CloseButton.IsCancel = true;
+        }
     }
 
     protected override void OnDestroyed()

@@ -156,6 +156,8 @@ public sealed partial class EndGameUI : Behaviour
 
     private void PlayConfetti()
     {
+        if (DesktopSettingsController.ReducedMotion)
+            return;
         _leftConfettiParticleSpawner = SpawnConfetti(WinConfettiLeftSpawnTransform, LeftConfettiRotation);
         _rightConfettiParticleSpawner = SpawnConfetti(WinConfettiRightSpawnTransform, RightConfettiRotation);
     }

@@ -20,7 +20,10 @@ public sealed class GDPRPopup : Popup
     protected override void OnCreated()
     {
         if (CloseButton is not null)
+        {
             CloseButton.OnClick += OnCloseButtonClicked;
+            CloseButton.IsCancel = true;
+        }
         if (TermsOfServiceButton is not null)
             TermsOfServiceButton.OnClick += OnTermsOfServiceButtonClicked;
         if (PrivacyPolicyButton is not null)

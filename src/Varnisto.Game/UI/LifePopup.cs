@@ -75,7 +75,10 @@ public sealed class LifePopup : Popup
         _lifeController = registry?.LifeController;
         _advertisementController = registry?.AdvertisementController;
         if (CloseButton is not null)
+        {
             CloseButton.OnClick += OnCloseButtonClicked;
+            CloseButton.IsCancel = true;
+        }
         if (LifeGetWithAdButton is not null)
             LifeGetWithAdButton.OnClick += OnGetWithAdButtonClicked;
         if (LifeGetWithGoldButton is not null)

@@ -34,7 +34,10 @@ public sealed partial class NicknamePopup : Popup
         if (DoneButton is not null)
             DoneButton.OnClick += OnDoneButtonClicked;
         if (CloseButton is not null)
+        {
             CloseButton.OnClick += OnCloseButtonClicked;
+            CloseButton.IsCancel = true;
+        }
     }
 
     public override void ArrangePopup(PopupArgs popupArgs)

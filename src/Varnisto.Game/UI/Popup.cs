@@ -28,8 +28,17 @@ public abstract class Popup : Behaviour
             _canvasGroup.Alpha = 0f;
             _canvasGroup.TweenFade(1f, ShowSeconds).SetEase(Ease.OutQuad).SetUnscaled();
         }
-        if (scale)
+        // Reduced motion keeps only the fade: the popup stands at its full size from the start.
+        if (scale && DesktopSettingsController.ReducedMotion)
+        {
+            _scale = false;
+            Transform.LocalScale = Vector3.One;
+            OnPopupScaleCompleted();
+        }
+        else if (scale)
+        {
             Transform.TweenScale(Vector3.One, ShowSeconds).SetEase(Ease.OutQuad).SetUnscaled().OnComplete(OnPopupScaleCompleted);
+        }
     }
 
     public void Hide(Action? onComplete)

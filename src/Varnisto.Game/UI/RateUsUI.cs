@@ -110,7 +110,10 @@ public sealed class RateUsUI : Behaviour
         if (RateButton is not null)
             RateButton.OnClick += OnRateButtonClicked;
         if (LaterButton is not null)
+        {
             LaterButton.OnClick += OnLaterButtonClicked;
+            LaterButton.IsCancel = true;
+        }
         for (var i = 0; i < FillStars.Count; i++)
         {
             var starAmount = i + 1;

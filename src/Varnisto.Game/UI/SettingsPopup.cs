@@ -5,13 +5,17 @@ using Varnisto.Game.Controllers;
 
 namespace Varnisto.Game.UI;
 
-/// <summary>Sound, the nickname, support and the reset of every stored value, which asks first.</summary>
+/// <summary>Sound, reduced motion, the nickname, support and the reset of every stored value, which asks first.</summary>
 public sealed class SettingsPopup : Popup
 {
     public const string ResetQuestionText = "Delete all progress? This cannot be undone.";
 
     private SettingsController? _settingsController;
     private UserController? _userController;
+    private DesktopSettingsController? _desktopSettingsController;
+
+    public const string OnText = "ON";
+    public const string OffText = "OFF";
 
     public TextLabel? VersionText { get; set; }
 
@@ -40,6 +44,10 @@ public sealed class SettingsPopup : Popup
 
     public Button? ResetCancelButton { get; set; }
 
+    public Button? ReducedMotionButton { get; set; }
+
+    public TextLabel? ReducedMotionText { get; set; }
+
     /// <summary>Where the support button's e-mail goes.</summary>
     public string SupportAddress { get; set; } = "";
 
@@ -48,13 +56,19 @@ public sealed class SettingsPopup : Popup
         var registry = ControllerManager.Instance;
         _settingsController = registry?.SettingsController;
         _userController = registry?.UserController;
+        _desktopSettingsController = registry?.DesktopSettingsController;
         Bind(SoundButton, OnSoundButtonClicked);
+        Bind(ReducedMotionButton, OnReducedMotionButtonClicked);
         Bind(ChangeNicknameButton, OnChangeNicknameButtonClicked);
         Bind(SupportButton, OnSupportButtonClicked);
         Bind(ResetButton, OnResetButtonClicked);
         Bind(CloseButton, OnCloseButtonClicked);
         Bind(ResetConfirmButton, OnResetConfirmButtonClicked);
         Bind(ResetCancelButton, OnResetCancelButtonClicked);
+        if (CloseButton is not null)
+            CloseButton.IsCancel = true;
+        if (ResetCancelButton is not null)
+            ResetCancelButton.IsCancel = true;
     }
 
     public override void ArrangePopup(PopupArgs popupArgs)
@@ -67,11 +81,13 @@ public sealed class SettingsPopup : Popup
             ChangeNicknameButton.Interactable = !_userController.IsNicknameChanged();
         RefreshSoundIcon();
         ResetConfirmPanel?.SetActive(false);
+        RefreshReducedMotion();
     }
 
     protected override void OnDestroyed()
     {
         Unbind(SoundButton, OnSoundButtonClicked);
+        Unbind(ReducedMotionButton, OnReducedMotionButtonClicked);
         Unbind(ChangeNicknameButton, OnChangeNicknameButtonClicked);
         Unbind(SupportButton, OnSupportButtonClicked);
         Unbind(ResetButton, OnResetButtonClicked);
@@ -129,6 +145,19 @@ public sealed class SettingsPopup : Popup
         PlayClickButtonAudio();
         VersionText?.SceneObject.SetActive(false);
         ClosePopup(true, null);
+    }
+
+    public void OnReducedMotionButtonClicked()
+    {
+        _desktopSettingsController?.ToggleReducedMotion();
+        RefreshReducedMotion();
+        PlayClickButtonAudio();
+    }
+
+    private void RefreshReducedMotion()
+    {
+        if (ReducedMotionText is not null && _desktopSettingsController is not null)
+            ReducedMotionText.Text = _desktopSettingsController.IsReducedMotionChosen ? OnText : OffText;
     }
 
     private void RefreshSoundIcon()

@@ -50,7 +50,10 @@ public sealed class SkinUI : Behaviour
         _skinController = registry.SkinController;
         _audioController = registry.AudioController;
         if (CloseButton is not null)
+        {
             CloseButton.OnClick += OnCloseButtonClicked;
+            CloseButton.IsCancel = true;
+        }
     }
 
     protected override void OnActivated()

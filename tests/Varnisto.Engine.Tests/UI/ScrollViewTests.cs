@@ -165,14 +165,40 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Same(inside.TargetGraphic, _rig.Runtime.Ui.HitTest(new Vector2(300, 450)));
     }
 
-    [Fact]
-    public void TheWheelScrollsTheListUnderThePointer()
+    [Theory]
+    [InlineData(-2f, 120f, 240f)]
+    [InlineData(-1f, 600f, ViewHeight)]
+    [InlineData(1f, 120f, 0f)]
+    [InlineData(-20f, 120f, ContentHeight - ViewHeight)]
+    public void TheWheelGlidesTheListUnderThePointerByItsNotchesWithinTheEnds(float notches, float sensitivity, float expected)
     {
+        _scroll.ScrollSensitivity = sensitivity;
+        var start = ContentBottom;
         _rig.Runtime.Input.PointerMove(InView);
-        _rig.Runtime.Input.Scroll(-2f);
+        _rig.Runtime.Input.Scroll(notches);
         _rig.Runtime.Tick(UiRig.Frame);
 
-        Assert.Equal(ViewHeight - ContentHeight + 2f * _scroll.ScrollSensitivity, ContentBottom, 2);
+        // A row (a third of a notch) at most per frame, moving with a velocity as a released drag does.
+        Assert.InRange(ContentBottom - start, 0f, sensitivity / 3f + 0.01f);
+        Assert.Equal(expected > 0f, _scroll.Velocity.Y > 0f);
+
+        for (var i = 0; i < 60; i++)
+            _rig.Runtime.Tick(UiRig.Frame);
+        Assert.Equal(expected, ContentBottom - start, 1);
+        Assert.Equal(Vector2.Zero, _scroll.Velocity);
+    }
+
+    [Fact]
+    public void AFingerOnTheListStopsAWheelGlide()
+    {
+        _rig.Runtime.Input.PointerMove(InView);
+        _rig.Runtime.Input.Scroll(-3f);
+        _rig.Runtime.Tick(UiRig.Frame);
+        _rig.Press(InView);
+        var held = ContentBottom;
+        _rig.Runtime.Tick(UiRig.Frame);
+        _rig.Runtime.Tick(UiRig.Frame);
+        Assert.Equal(held, ContentBottom);
     }
 
     [Fact]

@@ -204,4 +204,26 @@ public sealed class LevelMapTests : IDisposable
         _game.Frames(60);
         Assert.Equal(SceneNames.Menu, _game.Runtime.Scenes.ActiveScene.Name);
     }
+
+    [Theory]
+    [InlineData(1f, 3)]
+    [InlineData(-1f, -3)]
+    [InlineData(2f, 6)]
+    public void A_wheel_notch_moves_the_board_three_rows_and_the_rows_follow(float notches, int rows)
+    {
+        OpenMap(5_000);
+        var viewport = List.ScrollRect!.GetComponent<RectTransform>()!.GetScreenRect();
+        var spot = viewport.Center;
+        int RowUnder() => (List.Items.MinBy(item => Vector2.Distance(CentreOf(item.GetComponent<LevelMapItem>()!), spot))!
+            .GetComponent<LevelMapItem>()!.Level - 1) / LevelMapScreen.TilesPerRow;
+        var startRow = RowUnder();
+        var startY = List.ScrollRect.ContentY;
+
+        _game.Runtime.Input.PointerMove(spot);
+        _game.Runtime.Input.Scroll(notches);
+        _game.Frames(90);
+
+        Assert.Equal(-rows * LevelMapScreen.RowPitch, List.ScrollRect.ContentY - startY, 1);
+        Assert.Equal(startRow + rows, RowUnder());
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Components;
@@ -121,6 +122,7 @@ public sealed class GamePlaySceneController : Behaviour
             InputController.OnTouchDown += StartGame;
             InputController.SetInputDetectionStatus(true);
         }
+        Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelId} is ready for its first touch."));
     }
 
     private void InitializeGameVariables()

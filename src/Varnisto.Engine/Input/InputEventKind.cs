@@ -1,0 +1,15 @@
+namespace Varnisto.Engine.Input;
+
+public enum InputEventKind : byte
+{
+    PointerDown,
+    PointerMove,
+    PointerUp,
+    CancelPointer,
+    Character,
+    EditKey,
+    Scroll,
+    KeyDown,
+    KeyUp,
+    Gamepads,
+}
