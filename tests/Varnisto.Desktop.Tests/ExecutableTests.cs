@@ -4,6 +4,7 @@ using Varnisto.Engine.Hosting;
 namespace Varnisto.Desktop.Tests;
 
 /// <summary>The real executable, as a player or a script starts it.</summary>
+[Collection(VirtualDisplayCollection.Name)]
 public sealed class ExecutableTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("varnisto-exe-").FullName;

@@ -8,6 +8,7 @@ namespace Varnisto.Desktop.Tests;
 /// The window under a virtual display, worked by real X key events: the script waits (bounded) until the first
 /// attempt is ready and the scene's fade is over, focuses the window and sends its keys, and the game quits after its frames.
 /// </summary>
+[Collection(VirtualDisplayCollection.Name)]
 public sealed class WindowControlsTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("varnisto-keys-").FullName;
@@ -46,7 +47,9 @@ public sealed class WindowControlsTests : IDisposable
         do
         {
             attempt++;
-            (exitCode, output, var errors) = ExecutableTests.Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", .. command], timeoutSeconds: 180);
+            // Software GL takes a thread per core by default; two draw these small frames and leave the cores to the other tests.
+            (exitCode, output, var errors) = ExecutableTests.Start("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", .. command],
+                info => info.Environment["LP_NUM_THREADS"] = "2", timeoutSeconds: 180);
             report.Add($"start {attempt}: exit {exitCode}\n{output}\n{errors}");
         }
         while (exitCode >= 128 && attempt < 4);
