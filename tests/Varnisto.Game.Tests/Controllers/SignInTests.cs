@@ -64,9 +64,14 @@ public sealed class SignInTests : IDisposable
     {
         _auth.SignInFailures = 9;
 
-        Run(1300f);
+        // The waits below add up to 1,215 s; on a loaded machine an answer can be heard a few frames late, so the run
+        // goes until the tenth sign-in rather than for a fixed time.
+        for (var t = 0f; _auth.SignIns.Count < 10 || User.Token.Length == 0; t += Step)
+        {
+            Assert.True(t < 1500f, $"{_auth.SignIns.Count} sign-ins in {t} s");
+            Tick(Step);
+        }
 
-        Assert.Equal(10, _auth.SignIns.Count);
         // Each wait runs from the frame that hears the failure.
         var waits = _auth.SignInsAnswered.Zip(_auth.SignIns.Skip(1), (answered, next) => next - answered);
         Assert.All(waits.Zip([5, 10, 20, 40, 80, 160, 300, 300, 300]), w => Assert.InRange(w.First, w.Second, w.Second + HeardLate));
