@@ -10,6 +10,8 @@ public sealed class SignInTests : IDisposable
     private const float Step = 0.1f;
     // How late an answer may be heard, in game time.
     private const float HeardLate = 1f;
+    // Only a bound on a wait that never ends; how long each wait took is checked against HeardLate.
+    private const float GiveUp = 60f;
 
     private readonly TestGame _game = new();
     private readonly ScriptedAuthentication _auth;
@@ -97,11 +99,11 @@ public sealed class SignInTests : IDisposable
 
         _game.Clock.Advance(TimeSpan.FromMinutes(1));
         _auth.TokenFailures = 2;
-        RunUntil(() => _auth.TokenAsks.Count == 2, 11);
+        RunUntil(() => _auth.TokenAsks.Count == 2, GiveUp);
         // The next pass asks only once the last ask was answered: a failure leaves the old token.
-        RunUntil(() => _auth.TokenAsks.Count == 3, 11);
+        RunUntil(() => _auth.TokenAsks.Count == 3, GiveUp);
         Assert.Equal(("token-1", 1), (User.Token, received));
-        RunUntil(() => User.Token == "token-4", 11);
+        RunUntil(() => User.Token == "token-4", GiveUp);
 
         Assert.Equal(4, _auth.TokenAsks.Count);
         Assert.InRange(_auth.TokenAsks[2] - _auth.TokenAsks[1], 10, 10 + HeardLate);
@@ -115,7 +117,7 @@ public sealed class SignInTests : IDisposable
         _auth.EmptyTokens = 1;
         RunUntil(() => _auth.TokenAsks.Count == 1, 10);
 
-        RunUntil(() => User.Token.Length > 0, 11);
+        RunUntil(() => User.Token.Length > 0, GiveUp);
 
         Assert.Equal("token-2", User.Token);
         Assert.InRange(_auth.TokenAsks[1] - _auth.TokenAsks[0], 10, 10 + HeardLate);
