@@ -42,7 +42,10 @@ public sealed partial class SqliteServerStore : IServerStore
         }.ToString();
         _writer = new SqliteConnection(_connectionString);
         _writer.Open();
-        Execute(_writer, null, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000;");
+        // Each write's savepoint journals the pages it changes. Unless temporary data stays in memory, that journal
+        // is kept in 64 KiB blocks, and once the salts' record was written with the batches, freeing the block at each
+        // release had the allocator hand its pages back to the system and fault them in again, a round per write.
+        Execute(_writer, null, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA temp_store = MEMORY;");
         SqliteSchema.Migrate(_writer);
         _seenSalts = new SeenSalts(replay);
         LoadSeenSalts();
