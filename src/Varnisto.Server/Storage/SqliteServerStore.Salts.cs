@@ -6,8 +6,8 @@ namespace Varnisto.Server.Storage;
 // A write's salt is checked against the index before the write runs, and the salts of a batch's writes that stood go
 // into the record as one row of the batch's own transaction, so a salt is durable exactly when its write is: one
 // insert per batch, however many writes it holds. The record is only appended to and swept from its oldest end; the
-// index is read back from it at start. The row is kept small, since every byte of it is written once more when the
-// database folds its log in: per salt only the account's key and the salt, with one moment for the whole batch.
+// index is read back from it at start. Per salt the row keeps only the account's key and the salt, with one moment
+// for the whole batch.
 public sealed partial class SqliteServerStore
 {
     private const int SaltBytes = 12;
