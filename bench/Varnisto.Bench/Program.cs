@@ -4,7 +4,7 @@ using Varnisto.Bench;
 using Varnisto.Bench.Window;
 
 // `quick [scenario] [trace]` runs the stopwatch loop; `growth [small] [large] [pairs]` times two crowd sizes in turns; `window N [frames] [png]` measures the window with N runners; `window level N [far] [frames] [png]` plays level N in it; `memory N` reports the resident memory with N runners;
-// `showcase png [close]` pictures the models; `server` loads a loopback game server; `chat` fans chat lines out
+// `showcase png [close]` pictures the models; `server [--profiles N]` loads a loopback game server; `chat` fans chat lines out
 // through its chat socket; anything else goes to BenchmarkDotNet (e.g. --filter *RuntimeFrame*).
 if (args.Length > 0 && args[0].Equals("quick", StringComparison.OrdinalIgnoreCase))
     return QuickRunner.Run(args.Length > 1 ? args[1] : null, args.Length > 2 && args[2].Equals("trace", StringComparison.OrdinalIgnoreCase));
@@ -27,7 +27,7 @@ if (args.Length > 1 && args[0].Equals("showcase", StringComparison.OrdinalIgnore
 if (args.Length > 1 && args[0].Equals("memory", StringComparison.OrdinalIgnoreCase))
     return MemoryRunner.Run(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (args.Length > 0 && args[0].Equals("server", StringComparison.OrdinalIgnoreCase))
-    return ServerLoad.Run();
+    return ServerLoad.Run(args[1..]);
 if (args.Length > 0 && args[0].Equals("chat", StringComparison.OrdinalIgnoreCase))
     return ChatFanOut.Run();
 

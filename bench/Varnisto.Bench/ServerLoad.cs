@@ -10,25 +10,42 @@ using Varnisto.Server.Hosting;
 namespace Varnisto.Bench;
 
 /// <summary>
-/// A bounded load test of the game server on loopback: 200 clients sign up, then each sends a fixed number of
-/// signed syncs, then of leaderboard reads, after a short untimed warm-up. Every phase also stops after a time
-/// limit. Prints throughput and the median and 99th percentile latency per phase.
+/// A bounded load test of the game server on loopback: optionally N profiles filled in bulk first (untimed), then
+/// 200 clients sign up, and each sends a fixed number of signed syncs, then of leaderboard reads, then of syncs
+/// each followed by a read of all leaderboards (what the game does before it shows them), after a short untimed
+/// warm-up. Every phase also stops after a time limit. Prints throughput and the median and 99th percentile
+/// latency per phase.
 /// </summary>
 public static class ServerLoad
 {
     private const int Clients = 200;
     private const int SyncsPerClient = 100;
     private const int ReadsPerClient = 250;
+    private const int PairsPerClient = 50;
     private const int WarmUpPerClient = 10;
     private static readonly TimeSpan _phaseLimit = TimeSpan.FromSeconds(60);
     private const string Secret = "Bnch4Load";
 
-    public static int Run()
+    /// <param name="args">Options: <c>--profiles N</c>, profiles in the database before the server starts.</param>
+    public static int Run(IReadOnlyList<string> args)
     {
+        var profiles = 0;
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--profiles" && i + 1 < args.Count && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out profiles) && profiles >= 0)
+                i++;
+            else
+                throw new ArgumentException($"Unknown or incomplete server bench option '{args[i]}'; known: --profiles N.");
+        }
         HashStringHelper.SetHashSecret(Secret);
         var dataDir = Directory.CreateTempSubdirectory("varnisto-bench-server-").FullName;
         try
         {
+            if (profiles > 0)
+            {
+                ProfileFill.Sqlite(dataDir, profiles);
+                ProfileFill.MeasureIndex(dataDir);
+            }
             return RunAsync(dataDir).GetAwaiter().GetResult();
         }
         finally
@@ -40,7 +57,13 @@ public static class ServerLoad
     private static async Task<int> RunAsync(string dataDir)
     {
         var settings = new ServerSettings { HashSecret = Secret, SignInLimitPerMinute = Clients * 2, GeoIpCountry = "FI" };
+        var memoryBefore = GC.GetTotalMemory(forceFullCollection: true);
+        var started = Stopwatch.StartNew();
         await using var host = ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0" }, settings, dataDir);
+        var startSeconds = started.Elapsed.TotalSeconds;
+        var memoryAfter = GC.GetTotalMemory(forceFullCollection: true);
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "server built in {0:F2} s; managed memory {1:F1} MB after start ({2:F1} MB more than before)", startSeconds, memoryAfter / 1e6, (memoryAfter - memoryBefore) / 1e6));
         await host.StartAsync();
         var baseUrl = new Uri(host.Addresses[0].TrimEnd('/') + "/");
         using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = Clients }) { BaseAddress = baseUrl };
@@ -53,8 +76,15 @@ public static class ServerLoad
         await PhaseAsync("warm-up read", accounts, WarmUpPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard", http);
         var sync = await PhaseAsync("sync", accounts, SyncsPerClient, (account, i) => SyncBody(account, i), "app/syncUserData", http);
         var reads = await PhaseAsync("leaderboard", accounts, ReadsPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard", http);
-        return sync && reads ? 0 : 1;
+        var pairs = await PairPhaseAsync(accounts, http);
+        return sync && reads && pairs ? 0 : 1;
     }
+
+    // The game syncs whatever is pending before it shows the leaderboards; the pair is timed as the player waits for it.
+    private static Task<bool> PairPhaseAsync(AuthTokenDTO[] accounts, HttpClient http) =>
+        TimedAsync("sync+read", accounts, PairsPerClient, async (account, i, cancellation) =>
+            await SendAsync(http, "app/syncUserData", SyncBody(account, SyncsPerClient + i), account, cancellation)
+            && await SendAsync(http, "app/getAllLeaderboards", new GetLeaderboardRequestDTO { countryCode = "fi" }, account, cancellation));
 
     private static SyncUserDataRequestDTO SyncBody(AuthTokenDTO account, int i) => new()
     {
@@ -66,7 +96,10 @@ public static class ServerLoad
         trackerType = "None",
     };
 
-    private static async Task<bool> PhaseAsync(string name, AuthTokenDTO[] accounts, int perClient, Func<AuthTokenDTO, int, BaseRequestDTO> body, string path, HttpClient http)
+    private static Task<bool> PhaseAsync(string name, AuthTokenDTO[] accounts, int perClient, Func<AuthTokenDTO, int, BaseRequestDTO> body, string path, HttpClient http) =>
+        TimedAsync(name, accounts, perClient, (account, i, cancellation) => SendAsync(http, path, body(account, i), account, cancellation));
+
+    private static async Task<bool> TimedAsync(string name, AuthTokenDTO[] accounts, int perClient, Func<AuthTokenDTO, int, CancellationToken, Task<bool>> step)
     {
         var latencies = new double[accounts.Length][];
         var failures = 0;
@@ -78,7 +111,7 @@ public static class ServerLoad
             for (var i = 0; i < perClient && !limit.IsCancellationRequested; i++)
             {
                 var started = Stopwatch.GetTimestamp();
-                if (!await SendAsync(http, path, body(account, i), account, limit.Token))
+                if (!await step(account, i, limit.Token))
                     Interlocked.Increment(ref failures);
                 mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }

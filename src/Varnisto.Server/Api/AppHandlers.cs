@@ -1,5 +1,6 @@
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO;
+using Varnisto.Server.Rankings;
 using Varnisto.Server.Rules;
 using Varnisto.Server.Storage;
 
@@ -9,7 +10,7 @@ namespace Varnisto.Server.Api;
 /// The app endpoints' rules. The account always comes from the checked token, never from a body; every value is
 /// checked before anything is stored.
 /// </summary>
-public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, GuildCreationLimiter guildLimiter)
+public sealed partial class AppHandlers(IServerStore store, IRankings rankings, TimeProvider clock, GuildCreationLimiter guildLimiter)
 {
     public const int FreeGoldIntervalSeconds = ProtocolLimits.FreeGoldClaimIntervalMinutes * 60;
     public const int OfferedGuildCount = 20;
@@ -20,7 +21,7 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
     {
         if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
             return Refusal(refused);
-        var profile = await store.SaveProfile(caller, new ProfileUpdate
+        var profile = await SaveProfile(caller, new ProfileUpdate
         {
             Nickname = request.nickname,
             CountryCode = request.countryCode,
@@ -30,7 +31,7 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
             FullLifeTimestamp = request.fullLifeTimestamp,
             InfiniteLifeTimestamp = request.infiniteLifeTimestamp,
             TrackerType = request.trackerType,
-        }, Now);
+        });
         return new SyncUserDataResponseDTO { serverReturnCode = (int)ReturnCodes.OK, country = profile.CountryCode };
     }
 
@@ -38,7 +39,7 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
     {
         if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
             return Refusal(refused);
-        await store.SaveProfile(caller, new ProfileUpdate { Nickname = request.nickname }, Now);
+        await SaveProfile(caller, new ProfileUpdate { Nickname = request.nickname });
         return Ok();
     }
 
@@ -46,7 +47,7 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
     {
         if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
             return Refusal(refused);
-        var profile = await store.SaveProfile(caller, new ProfileUpdate { CountryCode = request.countryCode }, Now);
+        var profile = await SaveProfile(caller, new ProfileUpdate { CountryCode = request.countryCode });
         return new SetCountryResponseDTO { serverReturnCode = (int)ReturnCodes.OK, country = profile.CountryCode };
     }
 
@@ -56,27 +57,25 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
             return Refusal(refused);
         var nickname = string.IsNullOrEmpty(request.nickname) ? null : request.nickname;
         var country = string.IsNullOrEmpty(request.countryCode) ? null : request.countryCode;
-        await store.SaveProfile(caller, new ProfileUpdate { Level = request.level, HighScore = request.highScore, Nickname = nickname, CountryCode = country }, Now);
+        await SaveProfile(caller, new ProfileUpdate { Level = request.level, HighScore = request.highScore, Nickname = nickname, CountryCode = country });
         return Ok();
     }
 
-    public Task<BaseResponseDTO> GetGlobalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
-        Task.FromResult(RecordRules.Check(request) is not ReturnCodes.OK and var refused ? Refusal(refused) : Leaderboard("global", null, accountId));
+    public async Task<BaseResponseDTO> GetGlobalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
+        RecordRules.Check(request) is not ReturnCodes.OK and var refused ? Refusal(refused) : await Leaderboard("global", null, accountId);
 
-    public Task<BaseResponseDTO> GetLocalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
-        Task.FromResult(RecordRules.Check(request) is not ReturnCodes.OK and var refused
+    public async Task<BaseResponseDTO> GetLocalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
+        RecordRules.Check(request) is not ReturnCodes.OK and var refused
             ? Refusal(refused)
-            : Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId));
+            : await Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId);
 
-    public Task<BaseResponseDTO> GetAllLeaderboards(GetLeaderboardRequestDTO request, string accountId)
+    public async Task<BaseResponseDTO> GetAllLeaderboards(GetLeaderboardRequestDTO request, string accountId)
     {
         if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
-            return Task.FromResult(Refusal(refused));
-        return Task.FromResult<BaseResponseDTO>(new GetAllLeaderboardsResponseDTO
-        {
-            serverReturnCode = (int)ReturnCodes.OK,
-            leaderboards = [Leaderboard("global", null, accountId), Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId)],
-        });
+            return Refusal(refused);
+        var global = await Leaderboard("global", null, accountId);
+        var local = await Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId);
+        return new GetAllLeaderboardsResponseDTO { serverReturnCode = (int)ReturnCodes.OK, leaderboards = [global, local] };
     }
 
     public async Task<BaseResponseDTO> ClaimFreeGold(BaseRequestDTO request, AccountSalt caller)
@@ -112,9 +111,17 @@ public sealed partial class AppHandlers(IServerStore store, TimeProvider clock, 
         return Ok();
     }
 
-    private GetLeaderboardResponseDTO Leaderboard(string type, string? countryCode, string accountId)
+    // The rankings hear of the write before it is answered, so the writer's next read, on any instance, includes it.
+    private async Task<ProfileRecord> SaveProfile(AccountSalt caller, ProfileUpdate update)
     {
-        var rows = store.Leaderboard(countryCode, accountId, ProtocolLimits.TopRankingsDisplayCount, ProtocolLimits.RankingNeighbours);
+        var saved = await store.SaveProfile(caller, update, Now);
+        await rankings.Record(saved.Rank);
+        return saved.Profile;
+    }
+
+    private async Task<GetLeaderboardResponseDTO> Leaderboard(string type, string? countryCode, string accountId)
+    {
+        var rows = await rankings.Leaderboard(countryCode, accountId, ProtocolLimits.TopRankingsDisplayCount, ProtocolLimits.RankingNeighbours);
         var players = new List<PlayerDTO>(rows.Count);
         foreach (var row in rows)
         {

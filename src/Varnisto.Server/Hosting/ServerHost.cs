@@ -11,6 +11,7 @@ using Microsoft.Extensions.Logging;
 using Varnisto.Server.Api;
 using Varnisto.Server.Auth;
 using Varnisto.Server.Chat;
+using Varnisto.Server.Rankings;
 using Varnisto.Server.Storage;
 
 namespace Varnisto.Server.Hosting;
@@ -23,13 +24,15 @@ public sealed class ServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IServerStore _store;
+    private readonly IRankings _rankings;
     private readonly GuildCreationLimiter _guildLimiter;
     private readonly ChatHost _chat;
 
-    private ServerHost(WebApplication app, IServerStore store, GuildCreationLimiter guildLimiter, ChatHost chat)
+    private ServerHost(WebApplication app, IServerStore store, IRankings rankings, GuildCreationLimiter guildLimiter, ChatHost chat)
     {
         _app = app;
         _store = store;
+        _rankings = rankings;
         _guildLimiter = guildLimiter;
         _chat = chat;
     }
@@ -75,28 +78,32 @@ public sealed class ServerHost : IAsyncDisposable
         var app = builder.Build();
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var store = new SqliteServerStore(dataDir, ReplayRule.For(settings.IdTokenLifetime), logs.CreateLogger("Varnisto.Storage"));
+        var rankings = new MemoryRankings();
         var guildLimiter = new GuildCreationLimiter(settings.GuildCreateLimitPerHour);
         try
         {
+            rankings.Fill(store).GetAwaiter().GetResult();
             var tokens = new TokenService(ServerKey.Load(settings.TokenKey, dataDir), clock, settings.IdTokenLifetime);
             app.UseRateLimiter();
-            MapRoutes(app, store, tokens, settings, clock, guildLimiter, logs.CreateLogger("Varnisto.App"));
+            MapRoutes(app, store, rankings, tokens, settings, clock, guildLimiter, logs.CreateLogger("Varnisto.App"));
             var chat = ChatHost.Create(options.ChatListenUrl, settings.Chat, certificate, store, tokens, clock, dataDir);
-            return new ServerHost(app, store, guildLimiter, chat);
+            return new ServerHost(app, store, rankings, guildLimiter, chat);
         }
         catch
         {
             store.Dispose();
+            rankings.Dispose();
             guildLimiter.Dispose();
             throw;
         }
     }
 
-    private static void MapRoutes(WebApplication app, IServerStore store, TokenService tokens, ServerSettings settings, TimeProvider clock, GuildCreationLimiter guildLimiter, ILogger logger)
+    private static void MapRoutes(WebApplication app, IServerStore store, IRankings rankings, TokenService tokens, ServerSettings settings, TimeProvider clock,
+        GuildCreationLimiter guildLimiter, ILogger logger)
     {
         var protocol = new AppProtocol(settings.HashSecret, tokens, clock);
         AuthEndpoints.Map(app, store, tokens, clock);
-        AppEndpoints.Map(app, protocol, new AppHandlers(store, clock, guildLimiter), logger);
+        AppEndpoints.Map(app, protocol, new AppHandlers(store, rankings, clock, guildLimiter), logger);
         InfoEndpoints.Map(app, store, settings.GeoIpCountry, clock);
     }
 
@@ -127,6 +134,7 @@ public sealed class ServerHost : IAsyncDisposable
         await _chat.DisposeAsync();
         await _app.DisposeAsync();
         _guildLimiter.Dispose();
+        _rankings.Dispose();
         _store.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using Varnisto.Server.Rankings;
+
 namespace Varnisto.Server.Storage;
 
 /// <summary>
@@ -18,10 +20,10 @@ public interface IServerStore : IDisposable
     ProfileRecord? FindProfile(string accountId);
 
     /// <summary>Writes the given values, making the profile if there is none.</summary>
-    Task<ProfileRecord> SaveProfile(AccountSalt caller, ProfileUpdate update, long now);
+    Task<SavedProfile> SaveProfile(AccountSalt caller, ProfileUpdate update, long now);
 
-    /// <summary>The top rows, then the account's own row with its neighbours when it is not among them; a country of none ranks everybody.</summary>
-    IReadOnlyList<RankedPlayer> Leaderboard(string? countryCode, string accountId, int top, int neighbours);
+    /// <summary>Hands every profile's rank entry to <paramref name="each"/>, in no particular order.</summary>
+    void ReadRanks(Action<RankEntry> each);
 
     GuildRecord? FindGuild(string guildId);
 

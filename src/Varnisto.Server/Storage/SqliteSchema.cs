@@ -81,6 +81,9 @@ internal static class SqliteSchema
         );
         ALTER TABLE guilds ADD COLUMN updated_at INTEGER NOT NULL DEFAULT 0;
         """,
+        """
+        ALTER TABLE profiles ADD COLUMN revision INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 
     public static void Migrate(SqliteConnection connection)

@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Varnisto.Protocol.Helpers;
+using Varnisto.Server.Rankings;
 
 namespace Varnisto.Server.Storage;
 
@@ -66,20 +67,25 @@ public sealed partial class SqliteServerStore : IServerStore
         return reader.Read() ? ReadProfile(reader) : null;
     });
 
-    public async Task<ProfileRecord> SaveProfile(AccountSalt caller, ProfileUpdate update, long now)
-    {
-        var saved = await Write(caller, now, (connection, transaction) => WriteProfile(connection, transaction, caller.AccountId, update, now));
-        NoteProfileWrite(caller.AccountId);
-        return saved;
-    }
+    public Task<SavedProfile> SaveProfile(AccountSalt caller, ProfileUpdate update, long now) =>
+        Write(caller, now, (connection, transaction) => WriteProfile(connection, transaction, caller.AccountId, update, now));
 
-    private ProfileRecord WriteProfile(SqliteConnection connection, SqliteTransaction transaction, string accountId, ProfileUpdate update, long now)
+    public void ReadRanks(Action<RankEntry> each) => Read(connection =>
+    {
+        using var command = Command(connection, null, "SELECT account_id, nickname, country, level, high_score, reached_at, seq, revision FROM profiles;");
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            each(ReadRank(reader));
+        return true;
+    });
+
+    private SavedProfile WriteProfile(SqliteConnection connection, SqliteTransaction transaction, string accountId, ProfileUpdate update, long now)
     {
         // Every expression of the update reads the row as it was, so the "reached" moment compares old with new.
         var command = Command(connection, transaction, """
-            INSERT INTO profiles(account_id, nickname, country, level, high_score, gold, full_life, infinite_life, tracker, reached_at, synced_at)
+            INSERT INTO profiles(account_id, nickname, country, level, high_score, gold, full_life, infinite_life, tracker, reached_at, synced_at, revision)
             VALUES ($id, coalesce($nickname, ''), coalesce($country, ''), coalesce($level, 1), coalesce($high, 0), coalesce($gold, 0),
-                    coalesce($full, 0), coalesce($infinite, 0), coalesce($tracker, 'None'), $now, $now)
+                    coalesce($full, 0), coalesce($infinite, 0), coalesce($tracker, 'None'), $now, $now, 1)
             ON CONFLICT(account_id) DO UPDATE SET
                 nickname = coalesce($nickname, nickname),
                 country = coalesce($country, country),
@@ -90,15 +96,17 @@ public sealed partial class SqliteServerStore : IServerStore
                 full_life = coalesce($full, full_life),
                 infinite_life = coalesce($infinite, infinite_life),
                 tracker = coalesce($tracker, tracker),
-                synced_at = $now
-            RETURNING account_id, nickname, country, level, high_score, gold;
+                synced_at = $now,
+                revision = revision + 1
+            RETURNING account_id, nickname, country, level, high_score, gold, reached_at, seq, revision;
             """,
             ("$id", accountId), ("$nickname", update.Nickname), ("$country", update.CountryCode), ("$level", update.Level),
             ("$high", update.HighScore), ("$gold", update.Gold), ("$full", update.FullLifeTimestamp),
             ("$infinite", update.InfiniteLifeTimestamp), ("$tracker", update.TrackerType), ("$now", now));
         using var reader = command.ExecuteReader();
         reader.Read();
-        return ReadProfile(reader);
+        return new SavedProfile(ReadProfile(reader), new RankEntry(reader.GetString(0), reader.GetString(1), reader.GetString(2),
+            reader.GetInt32(3), reader.GetInt32(4), reader.GetInt64(6), reader.GetInt64(7), reader.GetInt64(8)));
     }
 
     public Task<FreeGoldClaim> ClaimFreeGold(AccountSalt caller, long now, int intervalSeconds) => Write(caller, now, (connection, transaction) =>
@@ -124,6 +132,9 @@ public sealed partial class SqliteServerStore : IServerStore
         reader.Read();
         return new StoreCounts(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
     });
+
+    private static RankEntry ReadRank(SqliteDataReader reader) =>
+        new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetInt64(5), reader.GetInt64(6), reader.GetInt64(7));
 
     private static ProfileRecord ReadProfile(SqliteDataReader reader) =>
         new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetInt32(5));

@@ -1,0 +1,66 @@
+using Varnisto.Server.Rankings;
+
+namespace Varnisto.Server.Tests.Server;
+
+/// <summary>The in-process order-statistic rankings against a plain sort of the same profiles.</summary>
+public sealed class MemoryRankingsTests
+{
+    private static readonly string[] _countries = ["fi", "se", "de", "unknown", ""];
+
+    [Theory]
+    [InlineData(1, 40, 300)]
+    [InlineData(2, 400, 3000)]
+    [InlineData(3, 3, 50)]
+    public async Task EveryLeaderboardMatchesASortOfTheLatestRevisionOfEachProfile(int seed, int profiles, int writes)
+    {
+        var random = new Random(seed);
+        using var rankings = new MemoryRankings();
+        var latest = new Dictionary<string, RankEntry>();
+        var revisions = new Dictionary<string, long>();
+        for (var i = 0; i < writes; i++)
+        {
+            var id = "p" + random.Next(profiles);
+            var revision = revisions[id] = revisions.GetValueOrDefault(id) + 1;
+            // Few levels and scores, so that ties are common and the later keys decide.
+            var entry = new RankEntry(id, "N" + i, _countries[random.Next(_countries.Length)], 1 + random.Next(6), random.Next(4),
+                random.Next(3), int.Parse(id[1..], System.Globalization.CultureInfo.InvariantCulture), revision);
+            latest[id] = entry;
+            await rankings.Record(entry);
+            // An older write that arrives late changes nothing.
+            if (revision > 1 && random.Next(4) == 0)
+                await rankings.Record(entry with { Level = 99, Revision = revision - 1 });
+        }
+
+        Assert.Equal(latest.Count, rankings.Count);
+        foreach (var id in latest.Keys.Append("nobody"))
+        {
+            foreach (var country in _countries.Prepend(null).Append("jp"))
+                Assert.Equal(Expected(latest.Values, country, id), await rankings.Leaderboard(country, id, 10, 5));
+        }
+    }
+
+    [Fact]
+    public async Task AProfileThatMovesCountryLeavesTheOldCountryAndAnEmptiedCountryHasNoBoard()
+    {
+        using var rankings = new MemoryRankings();
+        await rankings.Record(new RankEntry("a", "A", "fi", 5, 0, 0, 1, 1));
+        await rankings.Record(new RankEntry("a", "A", "se", 5, 0, 0, 1, 2));
+
+        Assert.Empty(await rankings.Leaderboard("fi", "a", 10, 5));
+        Assert.Equal([new RankedPlayer("a", "A", "se", 1, 5, 0)], await rankings.Leaderboard("se", "a", 10, 5));
+        Assert.Equal([new RankedPlayer("a", "A", "se", 1, 5, 0)], await rankings.Leaderboard(null, "a", 10, 5));
+    }
+
+    private static List<RankedPlayer> Expected(IEnumerable<RankEntry> entries, string? country, string accountId)
+    {
+        var ordered = entries.Where(e => country is null || e.CountryCode == country).OrderBy(e => e.Key).ToList();
+        var rows = new List<RankedPlayer>();
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var own = ordered.FindIndex(e => e.AccountId == accountId);
+            if (i < 10 || (own >= 10 && Math.Abs(i - own) <= 5))
+                rows.Add(new RankedPlayer(ordered[i].AccountId, ordered[i].Nickname, ordered[i].CountryCode, i + 1, ordered[i].Level, ordered[i].HighScore));
+        }
+        return rows;
+    }
+}
