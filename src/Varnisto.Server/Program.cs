@@ -42,6 +42,11 @@ catch (ServerOptionsException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+catch (Npgsql.NpgsqlException e)
+{
+    Console.Error.WriteLine($"Cannot use the database: {e.Message}");
+    return 2;
+}
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
     Console.Error.WriteLine($"Cannot use the data folder '{dataDir}': {e.Message}");

@@ -47,6 +47,11 @@ internal sealed class AppRoutes(IEndpointRouteBuilder routes, AppProtocol protoc
             // The store has logged the failed batch once; a line per request would only repeat it.
             return AppHandlers.Refusal(ReturnCodes.InternalServerError);
         }
+        catch (Exception e) when (Outages.CodeOf(e) is { } code)
+        {
+            // The database or Redis is away: nothing was done, and the game may try again.
+            return AppHandlers.Refusal(code);
+        }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             logger.LogError(e, "App: {Path} failed for account {Account}", path, request.AccountId);

@@ -13,6 +13,7 @@ using Varnisto.Server.Auth;
 using Varnisto.Server.Chat;
 using Varnisto.Server.Rankings;
 using Varnisto.Server.Storage;
+using Varnisto.Server.Storage.Postgres;
 
 namespace Varnisto.Server.Hosting;
 
@@ -77,13 +78,23 @@ public sealed class ServerHost : IAsyncDisposable
 
         var app = builder.Build();
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
-        var store = new SqliteServerStore(dataDir, ReplayRule.For(settings.IdTokenLifetime), logs.CreateLogger("Varnisto.Storage"));
+        var replay = ReplayRule.For(settings.IdTokenLifetime);
+        var database = options.Database ?? settings.Database;
+        var shared = database.Length > 0 ? new PostgresServerStore(PostgresConnection.Parse(database), replay) : null;
+        IServerStore store = (IServerStore?)shared ?? new SqliteServerStore(dataDir, replay, logs.CreateLogger("Varnisto.Storage"));
         var rankings = new MemoryRankings();
         var guildLimiter = new GuildCreationLimiter(settings.GuildCreateLimitPerHour);
         try
         {
+            byte[] tokenKey;
+            if (shared is null || settings.TokenKey.Length > 0)
+                tokenKey = ServerKey.Load(settings.TokenKey, dataDir);
+            else
+                tokenKey = SharedSecrets.TokenKey(shared);
+            if (shared is not null)
+                SharedSecrets.Check(shared, settings);
             rankings.Fill(store).GetAwaiter().GetResult();
-            var tokens = new TokenService(ServerKey.Load(settings.TokenKey, dataDir), clock, settings.IdTokenLifetime);
+            var tokens = new TokenService(tokenKey, clock, settings.IdTokenLifetime);
             app.UseRateLimiter();
             MapRoutes(app, store, rankings, tokens, settings, clock, guildLimiter, logs.CreateLogger("Varnisto.App"));
             var chat = ChatHost.Create(options.ChatListenUrl, settings.Chat, certificate, store, tokens, clock, dataDir);

@@ -34,6 +34,12 @@ public sealed class ServerSettings
 
     public ChatSettings Chat { get; init; } = new();
 
+    /// <summary>The PostgreSQL connection when the command line names none; empty keeps SQLite.</summary>
+    public string Database { get; init; } = "";
+
+    /// <summary>The Redis configuration when the command line names none; empty runs without Redis.</summary>
+    public string Redis { get; init; } = "";
+
     /// <summary>The environment names of the secrets that still hold their built-in development values.</summary>
     public IReadOnlyList<string> DevelopmentSecrets()
     {
@@ -58,6 +64,8 @@ public sealed class ServerSettings
             SignInLimitPerMinute = Count(environment, "SIGNIN_LIMIT_PER_MINUTE", defaults.SignInLimitPerMinute),
             GuildCreateLimitPerHour = Count(environment, "GUILD_CREATE_LIMIT_PER_HOUR", defaults.GuildCreateLimitPerHour),
             Chat = ChatCipher(environment, defaults.Chat),
+            Database = environment(EnvironmentPrefix + "SERVER_DATABASE") ?? "",
+            Redis = environment(EnvironmentPrefix + "SERVER_REDIS") ?? "",
         };
     }
 

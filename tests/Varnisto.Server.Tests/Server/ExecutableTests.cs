@@ -17,6 +17,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--chat-url", "http://127.0.0.1:1")]
     [InlineData("--chat-url", "ws://127.0.0.1:1/zorbelchat")]
     [InlineData("--data-dir")]
+    [InlineData("--trusted-proxy", "proxy.example")]
     public void ABadOptionPrintsTheUsageAndExits2(params string[] args)
     {
         var (exitCode, _, errors) = ServerProcess.Run(args);
