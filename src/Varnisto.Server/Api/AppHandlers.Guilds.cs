@@ -30,7 +30,7 @@ public sealed partial class AppHandlers
     {
         if (RecordRules.Check(request, PlayerLevel(caller.AccountId)) is not ReturnCodes.OK and var refused)
             return Refusal(refused);
-        if (!guildLimiter.TryAcquire(caller.AccountId))
+        if (!await limits.TryAcquire(guildCreation, caller.AccountId))
             return Refusal(ReturnCodes.ServerNotReady);
         var outcome = await store.CreateGuild(caller, request.countryCode,
             new GuildSettings(request.guildName, request.guildDescription, request.minLevelRequirement, request.avatar, request.status), Now);

@@ -1,5 +1,6 @@
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO;
+using Varnisto.Server.Limits;
 using Varnisto.Server.Rankings;
 using Varnisto.Server.Rules;
 using Varnisto.Server.Storage;
@@ -10,7 +11,7 @@ namespace Varnisto.Server.Api;
 /// The app endpoints' rules. The account always comes from the checked token, never from a body; every value is
 /// checked before anything is stored.
 /// </summary>
-public sealed partial class AppHandlers(IServerStore store, IRankings rankings, TimeProvider clock, GuildCreationLimiter guildLimiter)
+public sealed partial class AppHandlers(IServerStore store, IRankings rankings, TimeProvider clock, IWindowLimits limits, WindowLimit guildCreation)
 {
     public const int FreeGoldIntervalSeconds = ProtocolLimits.FreeGoldClaimIntervalMinutes * 60;
     public const int OfferedGuildCount = 20;

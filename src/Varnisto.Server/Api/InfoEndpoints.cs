@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO;
+using Varnisto.Server.Hosting;
 using Varnisto.Server.Storage;
 
 namespace Varnisto.Server.Api;
@@ -12,7 +13,7 @@ namespace Varnisto.Server.Api;
 /// <summary>The geo-IP answer the game's country lookup asks for, and the status page for operators.</summary>
 public static class InfoEndpoints
 {
-    public static void Map(IEndpointRouteBuilder routes, IServerStore store, string configuredCountry, TimeProvider clock)
+    public static void Map(IEndpointRouteBuilder routes, IServerStore store, ServerIdentity identity, string configuredCountry, TimeProvider clock)
     {
         var country = Country(configuredCountry);
         var answer = JsonSerializer.Serialize(new FindCountryResponseDTO { status = "success", countryCode = country }, ProtocolJson.Options);
@@ -28,6 +29,9 @@ public static class InfoEndpoints
                 profiles = counts.Profiles,
                 guilds = counts.Guilds,
                 uptimeSeconds = (long)(clock.GetUtcNow() - started).TotalSeconds,
+                storage = identity.StorageKind,
+                redis = identity.UsesRedis,
+                instance = identity.InstanceId,
             });
         });
     }

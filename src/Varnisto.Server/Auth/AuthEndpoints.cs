@@ -12,8 +12,6 @@ namespace Varnisto.Server.Auth;
 /// <summary>Anonymous sign-up and token refresh: plain JSON, outside the signed family, so refusals use HTTP status codes.</summary>
 public static class AuthEndpoints
 {
-    public const string SignInLimitPolicy = "sign-in";
-
     private const int MaxBodyBytes = 4096;
     private const int MaxRefreshTokenLength = 256;
 
@@ -31,7 +29,7 @@ public static class AuthEndpoints
                 refreshToken = refreshToken,
                 expiresIn = (int)tokens.Lifetime.TotalSeconds,
             });
-        }).RequireRateLimiting(SignInLimitPolicy);
+        });
 
         routes.MapPost("/auth/refresh", async (HttpContext context) =>
         {
@@ -47,7 +45,7 @@ public static class AuthEndpoints
                 idToken = tokens.IssueIdToken(request.accountId),
                 expiresIn = (int)tokens.Lifetime.TotalSeconds,
             });
-        }).RequireRateLimiting(SignInLimitPolicy);
+        });
     }
 
     private static bool IsRefreshToken(string? token) => !string.IsNullOrEmpty(token) && token.Length <= MaxRefreshTokenLength;

@@ -1,19 +1,16 @@
 using System.Security.Cryptography.X509Certificates;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Varnisto.Server.Api;
 using Varnisto.Server.Auth;
 using Varnisto.Server.Chat;
-using Varnisto.Server.Rankings;
-using Varnisto.Server.Storage;
-using Varnisto.Server.Storage.Postgres;
+using Varnisto.Server.Limits;
 
 namespace Varnisto.Server.Hosting;
 
@@ -24,17 +21,13 @@ namespace Varnisto.Server.Hosting;
 public sealed class ServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly IServerStore _store;
-    private readonly IRankings _rankings;
-    private readonly GuildCreationLimiter _guildLimiter;
+    private readonly ServerParts _parts;
     private readonly ChatHost _chat;
 
-    private ServerHost(WebApplication app, IServerStore store, IRankings rankings, GuildCreationLimiter guildLimiter, ChatHost chat)
+    private ServerHost(WebApplication app, ServerParts parts, ChatHost chat)
     {
         _app = app;
-        _store = store;
-        _rankings = rankings;
-        _guildLimiter = guildLimiter;
+        _parts = parts;
         _chat = chat;
     }
 
@@ -68,54 +61,57 @@ public sealed class ServerHost : IAsyncDisposable
             if (certificate is not null)
                 kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
         });
-        builder.Services.AddRateLimiter(limiter =>
+        if (options.TrustedProxies.Count > 0)
         {
-            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limiter.AddPolicy(AuthEndpoints.SignInLimitPolicy, context => RateLimitPartition.GetFixedWindowLimiter(
-                context.Connection.RemoteIpAddress?.ToString() ?? "",
-                _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.SignInLimitPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
-        });
+            builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+            {
+                forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                // Only the proxies named are believed; the defaults would trust any loopback peer.
+                forwarded.KnownIPNetworks.Clear();
+                forwarded.KnownProxies.Clear();
+                foreach (var proxy in options.TrustedProxies)
+                    forwarded.KnownProxies.Add(proxy);
+            });
+        }
 
         var app = builder.Build();
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
-        var replay = ReplayRule.For(settings.IdTokenLifetime);
-        var database = options.Database ?? settings.Database;
-        var shared = database.Length > 0 ? new PostgresServerStore(PostgresConnection.Parse(database), replay) : null;
-        IServerStore store = (IServerStore?)shared ?? new SqliteServerStore(dataDir, replay, logs.CreateLogger("Varnisto.Storage"));
-        var rankings = new MemoryRankings();
-        var guildLimiter = new GuildCreationLimiter(settings.GuildCreateLimitPerHour);
+        var parts = ServerParts.Open(options, settings, dataDir, clock, logs);
         try
         {
-            byte[] tokenKey;
-            if (shared is null || settings.TokenKey.Length > 0)
-                tokenKey = ServerKey.Load(settings.TokenKey, dataDir);
-            else
-                tokenKey = SharedSecrets.TokenKey(shared);
-            if (shared is not null)
-                SharedSecrets.Check(shared, settings);
-            rankings.Fill(store).GetAwaiter().GetResult();
-            var tokens = new TokenService(tokenKey, clock, settings.IdTokenLifetime);
-            app.UseRateLimiter();
-            MapRoutes(app, store, rankings, tokens, settings, clock, guildLimiter, logs.CreateLogger("Varnisto.App"));
-            var chat = ChatHost.Create(options.ChatListenUrl, settings.Chat, certificate, store, tokens, clock, dataDir);
-            return new ServerHost(app, store, rankings, guildLimiter, chat);
+            var tokens = new TokenService(parts.TokenKey, clock, settings.IdTokenLifetime);
+            if (options.TrustedProxies.Count > 0)
+                app.UseForwardedHeaders();
+            LimitSignIns(app, parts.Limits, new WindowLimit("sign-in", settings.SignInLimitPerMinute, TimeSpan.FromMinutes(1)));
+            MapRoutes(app, parts, tokens, settings, clock, logs.CreateLogger("Varnisto.App"));
+            var chat = ChatHost.Create(options.ChatListenUrl, settings.Chat, certificate, parts.Store, tokens, clock, dataDir);
+            return new ServerHost(app, parts, chat);
         }
         catch
         {
-            store.Dispose();
-            rankings.Dispose();
-            guildLimiter.Dispose();
+            parts.Dispose();
             throw;
         }
     }
 
-    private static void MapRoutes(WebApplication app, IServerStore store, IRankings rankings, TokenService tokens, ServerSettings settings, TimeProvider clock,
-        GuildCreationLimiter guildLimiter, ILogger logger)
+    // Per client address: behind a trusted proxy, the one it forwarded.
+    private static void LimitSignIns(WebApplication app, IWindowLimits limits, WindowLimit limit) => app.Use(async (context, next) =>
+    {
+        if (context.Request.Path.StartsWithSegments("/auth") && !await limits.TryAcquire(limit, context.Connection.RemoteIpAddress?.ToString() ?? ""))
+        {
+            context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+            return;
+        }
+        await next(context);
+    });
+
+    private static void MapRoutes(WebApplication app, ServerParts parts, TokenService tokens, ServerSettings settings, TimeProvider clock, ILogger logger)
     {
         var protocol = new AppProtocol(settings.HashSecret, tokens, clock);
-        AuthEndpoints.Map(app, store, tokens, clock);
-        AppEndpoints.Map(app, protocol, new AppHandlers(store, rankings, clock, guildLimiter), logger);
-        InfoEndpoints.Map(app, store, settings.GeoIpCountry, clock);
+        AuthEndpoints.Map(app, parts.Store, tokens, clock);
+        var guildCreation = new WindowLimit("guild-create", settings.GuildCreateLimitPerHour, TimeSpan.FromHours(1));
+        AppEndpoints.Map(app, protocol, new AppHandlers(parts.Store, parts.Rankings, clock, parts.Limits, guildCreation), logger);
+        InfoEndpoints.Map(app, parts.Store, parts.Identity, settings.GeoIpCountry, clock);
     }
 
     private static X509Certificate2? LoadCertificate(ServerSettings settings)
@@ -144,8 +140,6 @@ public sealed class ServerHost : IAsyncDisposable
     {
         await _chat.DisposeAsync();
         await _app.DisposeAsync();
-        _guildLimiter.Dispose();
-        _rankings.Dispose();
-        _store.Dispose();
+        _parts.Dispose();
     }
 }

@@ -11,7 +11,8 @@ internal sealed class RunningServer : IDisposable
     private readonly TempFolder? _ownFolder;
     private readonly ServerHost _host;
 
-    public RunningServer(ServerSettings? settings = null, X509Certificate2? certificate = null, string? dataDir = null, TimeProvider? clock = null, string? database = null)
+    public RunningServer(ServerSettings? settings = null, X509Certificate2? certificate = null, string? dataDir = null, TimeProvider? clock = null, string? database = null,
+        string? redis = null, IReadOnlyList<System.Net.IPAddress>? trustedProxies = null)
     {
         TestSecrets.Apply();
         if (dataDir is null)
@@ -28,7 +29,10 @@ internal sealed class RunningServer : IDisposable
         };
         var scheme = certificate is null ? "http" : "https";
         var chatScheme = certificate is null ? "ws" : "wss";
-        _host = ServerHost.Create(new ServerOptions { Urls = [$"{scheme}://127.0.0.1:0"], ChatUrl = $"{chatScheme}://127.0.0.1:0", Database = database }, Settings, dataDir, certificate, clock);
+        _host = ServerHost.Create(new ServerOptions
+        {
+            Urls = [$"{scheme}://127.0.0.1:0"], ChatUrl = $"{chatScheme}://127.0.0.1:0", Database = database, Redis = redis, TrustedProxies = trustedProxies ?? [],
+        }, Settings, dataDir, certificate, clock);
         _host.StartAsync().GetAwaiter().GetResult();
         Url = _host.Addresses[0].TrimEnd('/') + "/";
         ChatUrl = _host.ChatAddresses[0];

@@ -1,20 +1,35 @@
 using Varnisto.Server.Rankings;
+using Varnisto.Server.Shared;
+using Varnisto.Server.Tests.Support;
 
 namespace Varnisto.Server.Tests.Server;
 
-/// <summary>The in-process order-statistic rankings against a plain sort of the same profiles.</summary>
-public sealed class MemoryRankingsTests
+/// <summary>
+/// Both rankings — the in-process order-statistic trees and the Redis sorted sets — against a plain sort of the
+/// same profiles.
+/// </summary>
+public sealed class RankingsTests(RedisFixture redis) : IClassFixture<RedisFixture>
 {
     private static readonly string[] _countries = ["fi", "se", "de", "unknown", ""];
 
+    private IRankings Open(string kind)
+    {
+        if (kind == "memory")
+            return new MemoryRankings();
+        redis.Server.FlushAll();
+        return new OwningRedisRankings(RedisShared.Connect(redis.Server.Configuration, "test"));
+    }
+
     [Theory]
-    [InlineData(1, 40, 300)]
-    [InlineData(2, 400, 3000)]
-    [InlineData(3, 3, 50)]
-    public async Task EveryLeaderboardMatchesASortOfTheLatestRevisionOfEachProfile(int seed, int profiles, int writes)
+    [InlineData("memory", 1, 40, 300)]
+    [InlineData("memory", 2, 400, 3000)]
+    [InlineData("memory", 3, 3, 50)]
+    [InlineData("redis", 1, 40, 300)]
+    [InlineData("redis", 2, 400, 3000)]
+    public async Task EveryLeaderboardMatchesASortOfTheLatestRevisionOfEachProfile(string kind, int seed, int profiles, int writes)
     {
         var random = new Random(seed);
-        using var rankings = new MemoryRankings();
+        using var rankings = Open(kind);
         var latest = new Dictionary<string, RankEntry>();
         var revisions = new Dictionary<string, long>();
         for (var i = 0; i < writes; i++)
@@ -31,7 +46,6 @@ public sealed class MemoryRankingsTests
                 await rankings.Record(entry with { Level = 99, Revision = revision - 1 });
         }
 
-        Assert.Equal(latest.Count, rankings.Count);
         foreach (var id in latest.Keys.Append("nobody"))
         {
             foreach (var country in _countries.Prepend(null).Append("jp"))
@@ -39,16 +53,30 @@ public sealed class MemoryRankingsTests
         }
     }
 
-    [Fact]
-    public async Task AProfileThatMovesCountryLeavesTheOldCountryAndAnEmptiedCountryHasNoBoard()
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("redis")]
+    public async Task AProfileThatMovesCountryLeavesTheOldCountryAndAnEmptiedCountryHasNoBoard(string kind)
     {
-        using var rankings = new MemoryRankings();
+        using var rankings = Open(kind);
         await rankings.Record(new RankEntry("a", "A", "fi", 5, 0, 0, 1, 1));
         await rankings.Record(new RankEntry("a", "A", "se", 5, 0, 0, 1, 2));
 
         Assert.Empty(await rankings.Leaderboard("fi", "a", 10, 5));
         Assert.Equal([new RankedPlayer("a", "A", "se", 1, 5, 0)], await rankings.Leaderboard("se", "a", 10, 5));
         Assert.Equal([new RankedPlayer("a", "A", "se", 1, 5, 0)], await rankings.Leaderboard(null, "a", 10, 5));
+    }
+
+    [Fact]
+    public async Task ScoresBeyondADoublesExactRangeStillRankExactly()
+    {
+        using var rankings = Open("redis");
+        // Level and high score together need 55 bits; these differ only in the lowest of them.
+        await rankings.Record(new RankEntry("low", "L", "fi", 10_000_001, int.MaxValue - 1, 0, 1, 1));
+        await rankings.Record(new RankEntry("high", "H", "fi", 10_000_001, int.MaxValue, 0, 2, 1));
+        await rankings.Record(new RankEntry("later", "T", "fi", 10_000_001, int.MaxValue, 1, 3, 1));
+
+        Assert.Equal(["high", "later", "low"], (await rankings.Leaderboard(null, "low", 10, 5)).Select(r => r.AccountId));
     }
 
     private static List<RankedPlayer> Expected(IEnumerable<RankEntry> entries, string? country, string accountId)
@@ -62,5 +90,24 @@ public sealed class MemoryRankingsTests
                 rows.Add(new RankedPlayer(ordered[i].AccountId, ordered[i].Nickname, ordered[i].CountryCode, i + 1, ordered[i].Level, ordered[i].HighScore));
         }
         return rows;
+    }
+}
+
+/// <summary>Redis rankings that close their own connection.</summary>
+file sealed class OwningRedisRankings(RedisShared redis) : IRankings
+{
+    private readonly RedisRankings _rankings = new(redis);
+
+    public Task Record(RankEntry entry) => _rankings.Record(entry);
+
+    public Task<IReadOnlyList<RankedPlayer>> Leaderboard(string? countryCode, string accountId, int top, int neighbours) =>
+        _rankings.Leaderboard(countryCode, accountId, top, neighbours);
+
+    public Task Fill(Storage.IServerStore store) => _rankings.Fill(store);
+
+    public void Dispose()
+    {
+        _rankings.Dispose();
+        redis.Dispose();
     }
 }
