@@ -35,6 +35,9 @@ public sealed class ChatConnection
 
     public string AccountId { get; }
 
+    /// <summary>Unique to this socket, across instances: tells a replaced connection from its successor.</summary>
+    public string ConnectionId { get; } = Guid.NewGuid().ToString("N");
+
     public string RoomId { get; }
 
     /// <summary>The name stamped on what this connection says; follows the member's synced nickname.</summary>

@@ -31,7 +31,8 @@ public sealed class ChatHost : IAsyncDisposable
             .Select(address => "ws" + address["http".Length..].TrimEnd('/') + ChatSettings.Path).ToArray() ?? [];
 
     /// <param name="listenUrl">The listener as Kestrel takes it: http for ws, https for wss.</param>
-    public static ChatHost Create(string listenUrl, ChatSettings settings, X509Certificate2? certificate, IServerStore store, TokenService tokens, TimeProvider clock, string dataDir)
+    public static ChatHost Create(string listenUrl, ChatSettings settings, X509Certificate2? certificate, IServerStore store, IChatBackplane backplane, string instanceId,
+        TokenService tokens, TimeProvider clock, string dataDir)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataDir });
         builder.WebHost.UseKestrelHttpsConfiguration();
@@ -48,7 +49,7 @@ public sealed class ChatHost : IAsyncDisposable
                 kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
         });
         var app = builder.Build();
-        var hub = new ChatHub(settings, store, clock, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Varnisto.Chat"));
+        var hub = new ChatHub(settings, store, backplane, instanceId, clock, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Varnisto.Chat"));
         app.Lifetime.ApplicationStopping.Register(hub.CloseAll);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(20), KeepAliveTimeout = TimeSpan.FromSeconds(20) });
         ChatEndpoint.Map(app, new ChatAdmission(settings, tokens, store), hub);

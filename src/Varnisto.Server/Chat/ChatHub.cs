@@ -19,15 +19,19 @@ public sealed class ChatHub : IAsyncDisposable
     private readonly ConcurrentDictionary<string, ChatRoom> _rooms = new(StringComparer.Ordinal);
     private readonly ChatSettings _settings;
     private readonly IServerStore _store;
+    private readonly IChatBackplane _backplane;
+    private readonly string _instanceId;
     private readonly TimeProvider _clock;
     private readonly ILogger _logger;
     private readonly CancellationTokenSource _stopping = new();
     private readonly Task _sweep;
 
-    public ChatHub(ChatSettings settings, IServerStore store, TimeProvider clock, ILogger logger)
+    public ChatHub(ChatSettings settings, IServerStore store, IChatBackplane backplane, string instanceId, TimeProvider clock, ILogger logger)
     {
         _settings = settings;
         _store = store;
+        _backplane = backplane;
+        _instanceId = instanceId;
         _clock = clock;
         _logger = logger;
         _sweep = SweepLoopAsync();
@@ -37,7 +41,18 @@ public sealed class ChatHub : IAsyncDisposable
     public async Task ServeAsync(WebSocket socket, ChatTicket ticket)
     {
         var connection = new ChatConnection(socket, ticket, _settings, _logger);
-        var room = Enter(connection);
+        ChatRoom room;
+        try
+        {
+            room = await EnterAsync(connection).ConfigureAwait(false);
+        }
+        catch (Exception e) when (Api.Outages.CodeOf(e) is { } code)
+        {
+            _logger.LogWarning("Chat: {Account} could not enter room {Room}: {Problem}", connection.AccountId, connection.RoomId, e.Message);
+            connection.Close(WebSocketCloseStatus.InternalServerError, code.ToString());
+            await connection.RunAsync((_, _) => { }).ConfigureAwait(false);
+            return;
+        }
         var gate = new ChatFrameGate(_settings, _clock);
         try
         {
@@ -45,7 +60,7 @@ public sealed class ChatHub : IAsyncDisposable
         }
         finally
         {
-            room.Leave(connection);
+            await LeaveAsync(room, connection).ConfigureAwait(false);
         }
     }
 
@@ -59,14 +74,32 @@ public sealed class ChatHub : IAsyncDisposable
         }
     }
 
-    private ChatRoom Enter(ChatConnection connection)
+    // The room hears the other instances before anybody is welcomed, so nothing said meanwhile is missed.
+    private async Task<ChatRoom> EnterAsync(ChatConnection connection)
     {
+        var presence = await _backplane.Arrive(connection.RoomId, connection.AccountId, connection.ConnectionId).ConfigureAwait(false);
         while (true)
         {
-            var room = _rooms.GetOrAdd(connection.RoomId, id => new ChatRoom(id, _store.ChatHistory(id, _settings.HistoryLength), _settings));
-            if (room.Enter(connection))
+            var room = _rooms.GetOrAdd(connection.RoomId, id => new ChatRoom(id, _store.ChatHistory(id, _settings.HistoryLength), _settings, _backplane, _instanceId));
+            await room.Listen().ConfigureAwait(false);
+            if (room.Enter(connection, presence))
                 return room;
             _rooms.TryRemove(new KeyValuePair<string, ChatRoom>(room.Id, room));
+        }
+    }
+
+    private async Task LeaveAsync(ChatRoom room, ChatConnection connection)
+    {
+        if (!room.Leave(connection))
+            return;
+        try
+        {
+            if (await _backplane.Depart(room.Id, connection.AccountId, connection.ConnectionId).ConfigureAwait(false))
+                room.Departed(connection);
+        }
+        catch (Exception e) when (Api.Outages.CodeOf(e) is not null)
+        {
+            _logger.LogWarning("Chat: the departure of {Account} from room {Room} was not shared: {Problem}", connection.AccountId, room.Id, e.Message);
         }
     }
 
@@ -169,7 +202,7 @@ public sealed class ChatHub : IAsyncDisposable
             {
                 SweepRoom(room);
             }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException || Api.Outages.CodeOf(e) is not null)
             {
                 _logger.LogError(e, "Chat: the members of room {Room} could not be read", room.Id);
             }
@@ -181,8 +214,8 @@ public sealed class ChatHub : IAsyncDisposable
         var members = room.Members();
         if (members.Count == 0)
         {
-            if (room.CloseIfEmpty())
-                _rooms.TryRemove(new KeyValuePair<string, ChatRoom>(room.Id, room));
+            if (room.CloseIfEmpty() && _rooms.TryRemove(new KeyValuePair<string, ChatRoom>(room.Id, room)))
+                StopListening(room);
             return;
         }
         var guild = _store.FindGuild(room.Id);
@@ -202,6 +235,11 @@ public sealed class ChatHub : IAsyncDisposable
                 connection.Close((WebSocketCloseStatus)(4000 + (int)ReturnCodes.NotJoinedChatRoom), nameof(ReturnCodes.NotJoinedChatRoom));
         }
     }
+
+    private void StopListening(ChatRoom room) =>
+        room.StopListening().ContinueWith(
+            task => _logger.LogWarning(task.Exception, "Chat: room {Room} was not unsubscribed", room.Id),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
 
     public async ValueTask DisposeAsync()
     {

@@ -84,12 +84,12 @@ public sealed class ServerHost : IAsyncDisposable
                 app.UseForwardedHeaders();
             LimitSignIns(app, parts.Limits, new WindowLimit("sign-in", settings.SignInLimitPerMinute, TimeSpan.FromMinutes(1)));
             MapRoutes(app, parts, tokens, settings, clock, logs.CreateLogger("Varnisto.App"));
-            var chat = ChatHost.Create(options.ChatListenUrl, settings.Chat, certificate, parts.Store, tokens, clock, dataDir);
+            var chat = ChatHost.Create(options.ChatListenUrl, settings.Chat, certificate, parts.Store, parts.Chat, parts.Identity.InstanceId, tokens, clock, dataDir);
             return new ServerHost(app, parts, chat);
         }
         catch
         {
-            parts.Dispose();
+            parts.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw;
         }
     }
@@ -140,6 +140,6 @@ public sealed class ServerHost : IAsyncDisposable
     {
         await _chat.DisposeAsync();
         await _app.DisposeAsync();
-        _parts.Dispose();
+        await _parts.DisposeAsync();
     }
 }

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using StackExchange.Redis;
 using Varnisto.Server.Auth;
+using Varnisto.Server.Chat;
 using Varnisto.Server.Limits;
 using Varnisto.Server.Rankings;
 using Varnisto.Server.Shared;
@@ -13,14 +14,15 @@ namespace Varnisto.Server.Hosting;
 /// What one instance works on, chosen by the options: the store (SQLite in the data folder, or a shared
 /// PostgreSQL), and what instances share at once (in this process alone, or in Redis).
 /// </summary>
-public sealed class ServerParts : IDisposable
+public sealed class ServerParts : IAsyncDisposable
 {
-    private ServerParts(IServerStore store, RedisShared? redis, IRankings rankings, IWindowLimits limits, byte[] tokenKey, ServerIdentity identity)
+    private ServerParts(IServerStore store, RedisShared? redis, IRankings rankings, IWindowLimits limits, IChatBackplane chat, byte[] tokenKey, ServerIdentity identity)
     {
         Store = store;
         Redis = redis;
         Rankings = rankings;
         Limits = limits;
+        Chat = chat;
         TokenKey = tokenKey;
         Identity = identity;
     }
@@ -32,6 +34,8 @@ public sealed class ServerParts : IDisposable
     public IRankings Rankings { get; }
 
     public IWindowLimits Limits { get; }
+
+    public IChatBackplane Chat { get; }
 
     public byte[] TokenKey { get; }
 
@@ -65,7 +69,8 @@ public sealed class ServerParts : IDisposable
                 limits = new MemoryWindowLimits();
             }
             rankings.Fill(store).GetAwaiter().GetResult();
-            return new ServerParts(store, redis, rankings, limits, tokenKey, new ServerIdentity(shared is null ? "sqlite" : "postgresql", redis is not null, instanceId));
+            IChatBackplane chat = redis is null ? new LocalChatBackplane() : new RedisChatBackplane(redis);
+            return new ServerParts(store, redis, rankings, limits, chat, tokenKey, new ServerIdentity(shared is null ? "sqlite" : "postgresql", redis is not null, instanceId));
         }
         catch
         {
@@ -89,8 +94,9 @@ public sealed class ServerParts : IDisposable
         }
     }
 
-    public void Dispose()
+    public async ValueTask DisposeAsync()
     {
+        await Chat.DisposeAsync().ConfigureAwait(false);
         Limits.Dispose();
         Rankings.Dispose();
         Redis?.Dispose();

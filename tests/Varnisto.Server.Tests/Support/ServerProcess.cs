@@ -10,14 +10,20 @@ internal sealed class ServerProcess : IDisposable
     private static readonly string _executable = Path.Combine(AppContext.BaseDirectory, "varnisto-server.dll");
 
     private readonly Process _process;
+    private readonly Task<string> _errors;
 
-    private ServerProcess(Process process, string url)
+    private ServerProcess(Process process, Task<string> errors, string url, string chatUrl)
     {
         _process = process;
+        _errors = errors;
         Url = url;
+        ChatUrl = chatUrl;
     }
 
     public string Url { get; }
+
+    /// <summary>The chat socket's URL, path included.</summary>
+    public string ChatUrl { get; }
 
     /// <summary>The settings a deployment sets, so that the server starts without a word about development secrets.</summary>
     public static IReadOnlyDictionary<string, string?> DeployedSecrets { get; } = new Dictionary<string, string?>
@@ -36,10 +42,14 @@ internal sealed class ServerProcess : IDisposable
         if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result?.Contains("listening", StringComparison.Ordinal) != true)
         {
             process.Kill(entireProcessTree: true);
+            var errors = process.StandardError.ReadToEnd();
             process.Dispose();
-            throw new InvalidOperationException("The server did not report that it listens.");
+            throw new InvalidOperationException($"The server did not report that it listens: {errors}");
         }
-        return new ServerProcess(process, url + "/");
+        // Whatever it says later is read, so that it never blocks on a full pipe.
+        _ = process.StandardOutput.ReadToEndAsync();
+        var chatUrl = System.Text.RegularExpressions.Regex.Match(line.Result, @"chat on (\S+);").Groups[1].Value;
+        return new ServerProcess(process, process.StandardError.ReadToEndAsync(), url + "/", chatUrl);
     }
 
     /// <summary>Runs the server to its end; for starts that must fail.</summary>
@@ -76,7 +86,7 @@ internal sealed class ServerProcess : IDisposable
     public string KillAndReadErrors()
     {
         Kill();
-        return _process.StandardError.ReadToEnd();
+        return _errors.Result;
     }
 
     // The environment given replaces the deployed secrets; a value of none removes a variable the parent has.
@@ -87,6 +97,8 @@ internal sealed class ServerProcess : IDisposable
             info.ArgumentList.Add(arg);
         foreach (var name in new[] { "VARNISTO_HASH_SECRET", "VARNISTO_CHAT_KEY", "VARNISTO_CHAT_IV", "ASPNETCORE_ENVIRONMENT" })
             info.Environment.Remove(name);
+        // Every test signs its players up from the one loopback address.
+        info.Environment["VARNISTO_SIGNIN_LIMIT_PER_MINUTE"] = "1000";
         foreach (var (name, value) in environment ?? DeployedSecrets)
         {
             if (value is not null)

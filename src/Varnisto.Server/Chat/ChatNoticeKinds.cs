@@ -1,0 +1,7 @@
+namespace Varnisto.Server.Chat;
+
+public enum ChatNoticeKinds
+{
+    Frame = 1,
+    Replaced = 2,
+}
