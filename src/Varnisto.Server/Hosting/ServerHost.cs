@@ -94,13 +94,26 @@ public sealed class ServerHost : IAsyncDisposable
         }
     }
 
-    // Per client address: behind a trusted proxy, the one it forwarded.
+    // Per client address: behind a trusted proxy, the one it forwarded. While the limits cannot be counted, nobody signs in.
     private static void LimitSignIns(WebApplication app, IWindowLimits limits, WindowLimit limit) => app.Use(async (context, next) =>
     {
-        if (context.Request.Path.StartsWithSegments("/auth") && !await limits.TryAcquire(limit, context.Connection.RemoteIpAddress?.ToString() ?? ""))
+        if (context.Request.Path.StartsWithSegments("/auth"))
         {
-            context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-            return;
+            bool allowed;
+            try
+            {
+                allowed = await limits.TryAcquire(limit, context.Connection.RemoteIpAddress?.ToString() ?? "");
+            }
+            catch (Exception e) when (Outages.CodeOf(e) is not null)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+            if (!allowed)
+            {
+                context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                return;
+            }
         }
         await next(context);
     });

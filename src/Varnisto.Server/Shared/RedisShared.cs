@@ -31,6 +31,7 @@ public sealed class RedisShared : IDisposable
         options.ConnectTimeout = 5000;
         options.SyncTimeout = 2000;
         options.AsyncTimeout = 2000;
+        options.ReconnectRetryPolicy = new LinearRetry(500);
         var connection = ConnectionMultiplexer.Connect(options);
         return new RedisShared(connection, instanceId);
     }
