@@ -1,4 +1,6 @@
 using Varnisto.Server.Hosting;
+using Varnisto.Server.Storage;
+using Varnisto.Server.Storage.Postgres;
 
 ServerOptions options;
 ServerSettings settings;
@@ -29,6 +31,9 @@ if (settings.DevelopmentSecrets() is { Count: > 0 } developmentSecrets)
     }
     Console.Error.WriteLine($"Warning: built-in development secrets in use ({names}); set them before players connect.");
 }
+
+if (options.ImportSqlite is not null)
+    return ImportSqlite(options.ImportSqlite, options.Database ?? settings.Database, ReplayRule.For(settings.IdTokenLifetime));
 
 var dataDir = Path.GetFullPath(options.DataDir ?? ServerDataFolder.Default(Environment.GetEnvironmentVariable));
 ServerHost host;
@@ -69,3 +74,32 @@ await using (host)
     await host.WaitForShutdownAsync();
 }
 return 0;
+
+static int ImportSqlite(string path, string database, ReplayRule replay)
+{
+    if (database.Length == 0)
+    {
+        Console.Error.WriteLine("--import-sqlite needs the target: --database CONNECTION (or VARNISTO_SERVER_DATABASE).");
+        return 2;
+    }
+    try
+    {
+        using var store = new PostgresServerStore(PostgresConnection.Parse(database), replay);
+        Console.WriteLine($"Importing {path}...");
+        var copied = store.ImportSqlite(path, Console.WriteLine);
+        foreach (var (what, count) in copied)
+            Console.WriteLine($"  {count,10:N0} {what}");
+        Console.WriteLine("Import committed.");
+        return 0;
+    }
+    catch (ServerOptionsException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
+    catch (Exception e) when (e is Npgsql.NpgsqlException or Microsoft.Data.Sqlite.SqliteException)
+    {
+        Console.Error.WriteLine($"The import failed and left the database as it was: {e.Message}");
+        return 1;
+    }
+}
