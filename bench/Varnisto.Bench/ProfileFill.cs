@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 using Varnisto.Server.Rankings;
 using Varnisto.Server.Storage;
+using Varnisto.Server.Storage.Postgres;
 
 namespace Varnisto.Bench;
 
@@ -37,7 +39,7 @@ public static class ProfileFill
         var random = new Random(24);
         for (var i = 0; i < profiles; i++)
         {
-            accountId.Value = profileId.Value = "fill" + i.ToString("x10", System.Globalization.CultureInfo.InvariantCulture);
+            accountId.Value = profileId.Value = Id(i);
             account.ExecuteNonQuery();
             nickname.Value = "Player" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             country.Value = _countries[random.Next(_countries.Length)];
@@ -49,6 +51,39 @@ public static class ProfileFill
         transaction.Commit();
         Console.WriteLine($"filled {profiles} profiles in {watch.Elapsed.TotalSeconds:F1} s (untimed)");
     }
+
+    public static void Postgres(string connectionString, int profiles)
+    {
+        var watch = Stopwatch.StartNew();
+        new PostgresServerStore(connectionString, _replay).Dispose();
+        using var connection = new NpgsqlConnection(connectionString);
+        connection.Open();
+        var random = new Random(24);
+        using (var accounts = connection.BeginBinaryImport("COPY accounts (id, refresh_digest, created_at) FROM STDIN (FORMAT BINARY);"))
+        {
+            for (var i = 0; i < profiles; i++)
+                accounts.WriteRow(Id(i), "", 0L);
+            accounts.Complete();
+        }
+        using (var rows = connection.BeginBinaryImport("""
+            COPY profiles (account_id, nickname, country, level, high_score, gold, full_life, infinite_life, tracker, reached_at, synced_at, revision)
+            FROM STDIN (FORMAT BINARY);
+            """))
+        {
+            for (var i = 0; i < profiles; i++)
+            {
+                long at = random.Next(1_000_000);
+                rows.WriteRow(Id(i), "Player" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), _countries[random.Next(_countries.Length)],
+                    1 + random.Next(5000), random.Next(100_000), 0, 0, 0, "None", at, at, 1L);
+            }
+            rows.Complete();
+        }
+        using (var analyze = new NpgsqlCommand("ANALYZE;", connection))
+            analyze.ExecuteNonQuery();
+        Console.WriteLine($"filled {profiles} profiles into PostgreSQL in {watch.Elapsed.TotalSeconds:F1} s (untimed)");
+    }
+
+    private static string Id(int i) => "fill" + i.ToString("x10", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>What the one-instance rankings cost per profile: the managed memory they hold once filled.</summary>
     public static void MeasureIndex(string dataDir)

@@ -1,18 +1,21 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO;
 using Varnisto.Protocol.Model.DTO.Auth;
+using Varnisto.Protocol.Model.DTO.Guild;
 using Varnisto.Server.Hosting;
+using Varnisto.Server.Tests.Support;
 
 namespace Varnisto.Bench;
 
 /// <summary>
-/// A bounded load test of the game server on loopback: optionally N profiles filled in bulk first (untimed), then
-/// 200 clients sign up, and each sends a fixed number of signed syncs, then of leaderboard reads, then of syncs
-/// each followed by a read of all leaderboards (what the game does before it shows them), after a short untimed
+/// A bounded load test of the game server on loopback, one instance or several: optionally N profiles filled in
+/// bulk first (untimed), then 200 clients sign up, and each sends a fixed number of signed syncs, then of
+/// leaderboard reads, then of guild-list reads, then of syncs each followed by a read of all leaderboards (what the game does before it shows them), after a short untimed
 /// warm-up. Every phase also stops after a time limit. Prints throughput and the median and 99th percentile
 /// latency per phase.
 /// </summary>
@@ -26,27 +29,44 @@ public static class ServerLoad
     private static readonly TimeSpan _phaseLimit = TimeSpan.FromSeconds(60);
     private const string Secret = "Bnch4Load";
 
-    /// <param name="args">Options: <c>--profiles N</c>, profiles in the database before the server starts.</param>
+    /// <param name="args">
+    /// Options: <c>--profiles N</c>, profiles in the database before the server starts; <c>--instances K</c>,
+    /// servers sharing the load (the clients take turns); <c>--database</c>, a throwaway PostgreSQL instead of
+    /// SQLite; <c>--redis</c>, a throwaway Redis the instances share. More than one instance needs both.
+    /// </param>
     public static int Run(IReadOnlyList<string> args)
     {
-        var profiles = 0;
+        var (profiles, instances, postgres, redis) = (0, 1, false, false);
         for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--profiles" && i + 1 < args.Count && int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out profiles) && profiles >= 0)
-                i++;
-            else
-                throw new ArgumentException($"Unknown or incomplete server bench option '{args[i]}'; known: --profiles N.");
+            switch (args[i])
+            {
+                case "--profiles" when i + 1 < args.Count && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out profiles) && profiles >= 0: i++; break;
+                case "--instances" when i + 1 < args.Count && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out instances) && instances >= 1: i++; break;
+                case "--database": postgres = true; break;
+                case "--redis": redis = true; break;
+                default: throw new ArgumentException($"Unknown or incomplete server bench option '{args[i]}'; known: --profiles N, --instances K, --database, --redis.");
+            }
         }
+        if (instances > 1 && !(postgres && redis))
+            throw new ArgumentException("Several instances share one PostgreSQL and one Redis: add --database --redis.");
         HashStringHelper.SetHashSecret(Secret);
         var dataDir = Directory.CreateTempSubdirectory("varnisto-bench-server-").FullName;
+        using var database = postgres ? PostgresProcess.Start() : null;
+        using var shared = redis ? RedisProcess.Start() : null;
         try
         {
-            if (profiles > 0)
+            var connection = database?.NewDatabase();
+            if (profiles > 0 && connection is null)
             {
                 ProfileFill.Sqlite(dataDir, profiles);
                 ProfileFill.MeasureIndex(dataDir);
             }
-            return RunAsync(dataDir).GetAwaiter().GetResult();
+            else if (profiles > 0)
+            {
+                ProfileFill.Postgres(connection!, profiles);
+            }
+            return RunAsync(dataDir, instances, connection, shared?.Configuration).GetAwaiter().GetResult();
         }
         finally
         {
@@ -54,37 +74,58 @@ public static class ServerLoad
         }
     }
 
-    private static async Task<int> RunAsync(string dataDir)
+    private static async Task<int> RunAsync(string dataDir, int instances, string? database, string? redis)
     {
         var settings = new ServerSettings { HashSecret = Secret, SignInLimitPerMinute = Clients * 2, GeoIpCountry = "FI" };
         var memoryBefore = GC.GetTotalMemory(forceFullCollection: true);
         var started = Stopwatch.StartNew();
-        await using var host = ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0" }, settings, dataDir);
-        var startSeconds = started.Elapsed.TotalSeconds;
-        var memoryAfter = GC.GetTotalMemory(forceFullCollection: true);
-        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "server built in {0:F2} s; managed memory {1:F1} MB after start ({2:F1} MB more than before)", startSeconds, memoryAfter / 1e6, (memoryAfter - memoryBefore) / 1e6));
-        await host.StartAsync();
-        var baseUrl = new Uri(host.Addresses[0].TrimEnd('/') + "/");
-        using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = Clients }) { BaseAddress = baseUrl };
+        var hosts = new List<ServerHost>();
+        var https = new List<HttpClient>();
+        try
+        {
+            for (var i = 0; i < instances; i++)
+            {
+                var folder = Directory.CreateDirectory(Path.Combine(dataDir, "instance" + i)).FullName;
+                hosts.Add(ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0", Database = database, Redis = redis }, settings, folder));
+            }
+            var startSeconds = started.Elapsed.TotalSeconds;
+            var memoryAfter = GC.GetTotalMemory(forceFullCollection: true);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0} instance(s) on {1}{2} built in {3:F2} s; managed memory {4:F1} MB after start ({5:F1} MB more than before, {6:F1} MB an instance)",
+                instances, database is null ? "SQLite" : "PostgreSQL", redis is null ? "" : " and Redis", startSeconds, memoryAfter / 1e6, (memoryAfter - memoryBefore) / 1e6,
+                (memoryAfter - memoryBefore) / 1e6 / instances));
+            foreach (var host in hosts)
+            {
+                await host.StartAsync();
+                https.Add(new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = Clients }) { BaseAddress = new Uri(host.Addresses[0].TrimEnd('/') + "/") });
+            }
 
-        var accounts = await Task.WhenAll(Enumerable.Range(0, Clients).Select(_ => SignUpAsync(http)));
-        Console.WriteLine($"server on {baseUrl}, {Clients} clients signed up");
+            var clients = await Task.WhenAll(Enumerable.Range(0, Clients).Select(async i => new BenchClient(await SignUpAsync(https[i % instances]), https[i % instances])));
+            Console.WriteLine($"{Clients} clients signed up, taking turns over {instances} instance(s)");
 
-        // One untimed round of each, so that the figures are of a warm server, not of its first compilations.
-        await PhaseAsync("warm-up sync", accounts, WarmUpPerClient, (account, i) => SyncBody(account, i), "app/syncUserData", http);
-        await PhaseAsync("warm-up read", accounts, WarmUpPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard", http);
-        var sync = await PhaseAsync("sync", accounts, SyncsPerClient, (account, i) => SyncBody(account, i), "app/syncUserData", http);
-        var reads = await PhaseAsync("leaderboard", accounts, ReadsPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard", http);
-        var pairs = await PairPhaseAsync(accounts, http);
-        return sync && reads && pairs ? 0 : 1;
+            // One untimed round of each, so that the figures are of a warm server, not of its first compilations.
+            await PhaseAsync("warm-up sync", clients, WarmUpPerClient, (account, i) => SyncBody(account, i), "app/syncUserData");
+            await PhaseAsync("warm-up read", clients, WarmUpPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard");
+            var sync = await PhaseAsync("sync", clients, SyncsPerClient, (account, i) => SyncBody(account, i), "app/syncUserData");
+            var reads = await PhaseAsync("leaderboard", clients, ReadsPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard");
+            var guilds = await PhaseAsync("guilds", clients, PairsPerClient, (_, _) => new GetAppropriateJoinableGuildsRequestDTO { countryCode = "fi" }, "app/getAppropriateJoinableGuilds");
+            var pairs = await PairPhaseAsync(clients);
+            return sync && reads && guilds && pairs ? 0 : 1;
+        }
+        finally
+        {
+            foreach (var http in https)
+                http.Dispose();
+            foreach (var host in hosts)
+                await host.DisposeAsync();
+        }
     }
 
     // The game syncs whatever is pending before it shows the leaderboards; the pair is timed as the player waits for it.
-    private static Task<bool> PairPhaseAsync(AuthTokenDTO[] accounts, HttpClient http) =>
-        TimedAsync("sync+read", accounts, PairsPerClient, async (account, i, cancellation) =>
-            await SendAsync(http, "app/syncUserData", SyncBody(account, SyncsPerClient + i), account, cancellation)
-            && await SendAsync(http, "app/getAllLeaderboards", new GetLeaderboardRequestDTO { countryCode = "fi" }, account, cancellation));
+    private static Task<bool> PairPhaseAsync(BenchClient[] clients) =>
+        TimedAsync("sync+read", clients, PairsPerClient, async (client, i, cancellation) =>
+            await SendAsync(client.Http, "app/syncUserData", SyncBody(client.Account, SyncsPerClient + i), client.Account, cancellation)
+            && await SendAsync(client.Http, "app/getAllLeaderboards", new GetLeaderboardRequestDTO { countryCode = "fi" }, client.Account, cancellation));
 
     private static SyncUserDataRequestDTO SyncBody(AuthTokenDTO account, int i) => new()
     {
@@ -96,10 +137,10 @@ public static class ServerLoad
         trackerType = "None",
     };
 
-    private static Task<bool> PhaseAsync(string name, AuthTokenDTO[] accounts, int perClient, Func<AuthTokenDTO, int, BaseRequestDTO> body, string path, HttpClient http) =>
-        TimedAsync(name, accounts, perClient, (account, i, cancellation) => SendAsync(http, path, body(account, i), account, cancellation));
+    private static Task<bool> PhaseAsync(string name, BenchClient[] clients, int perClient, Func<AuthTokenDTO, int, BaseRequestDTO> body, string path) =>
+        TimedAsync(name, clients, perClient, (client, i, cancellation) => SendAsync(client.Http, path, body(client.Account, i), client.Account, cancellation));
 
-    private static async Task<bool> TimedAsync(string name, AuthTokenDTO[] accounts, int perClient, Func<AuthTokenDTO, int, CancellationToken, Task<bool>> step)
+    private static async Task<bool> TimedAsync(string name, BenchClient[] accounts, int perClient, Func<BenchClient, int, CancellationToken, Task<bool>> step)
     {
         var latencies = new double[accounts.Length][];
         var failures = 0;
@@ -119,7 +160,7 @@ public static class ServerLoad
         })));
         watch.Stop();
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{0,-12} {1,7} requests in {2,6:F2} s = {3,8:F0}/s   p50 {4,6:F2} ms   p99 {5,6:F2} ms   failures {6}",
             name, all.Length, watch.Elapsed.TotalSeconds, all.Length / watch.Elapsed.TotalSeconds, Percentile(all, 0.50), Percentile(all, 0.99), failures));
         return failures == 0 && all.Length == accounts.Length * perClient;

@@ -38,7 +38,7 @@ internal sealed class PostgresProcess : IDisposable
             .FirstOrDefault()
             ?? throw new InvalidOperationException($"PostgreSQL's server is not installed (no {Root}/*/bin/initdb): apt-get install postgresql");
         var folder = Run(AsServerUser(["mktemp", "-d", Path.Combine(Path.GetTempPath(), "varnisto-pg-XXXXXX")])).Trim();
-        var postgres = new PostgresProcess(bin, folder, ServerProcess.FreePort());
+        var postgres = new PostgresProcess(bin, folder, LoopbackPort.Free());
         try
         {
             var passwordFile = Path.Combine(folder, "password");

@@ -22,7 +22,7 @@ internal sealed class RedisProcess : IDisposable
     {
         if (!File.Exists(Executable))
             throw new InvalidOperationException($"Redis is not installed (no {Executable}): apt-get install redis-server");
-        var redis = new RedisProcess(ServerProcess.FreePort());
+        var redis = new RedisProcess(LoopbackPort.Free());
         redis.Resume();
         return redis;
     }

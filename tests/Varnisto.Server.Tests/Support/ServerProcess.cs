@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Varnisto.Server.Tests.Support;
 
@@ -68,12 +66,7 @@ internal sealed class ServerProcess : IDisposable
         return (process.ExitCode, output.Result, errors.Result);
     }
 
-    public static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
+    public static int FreePort() => LoopbackPort.Free();
 
     /// <summary>Ends the process at once, as a crash or an operator's kill would.</summary>
     public void Kill()
