@@ -94,28 +94,28 @@ public sealed class ServerHost : IAsyncDisposable
         }
     }
 
-    // Per client address: behind a trusted proxy, the one it forwarded. While the limits cannot be counted, nobody signs in.
+    // Per client address: behind a trusted proxy, the one it forwarded. While the limits cannot be counted or the
+    // account stored, sign-in answers 503, which the game retries.
     private static void LimitSignIns(WebApplication app, IWindowLimits limits, WindowLimit limit) => app.Use(async (context, next) =>
     {
-        if (context.Request.Path.StartsWithSegments("/auth"))
+        if (!context.Request.Path.StartsWithSegments("/auth"))
         {
-            bool allowed;
-            try
-            {
-                allowed = await limits.TryAcquire(limit, context.Connection.RemoteIpAddress?.ToString() ?? "");
-            }
-            catch (Exception e) when (Outages.CodeOf(e) is not null)
-            {
-                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-                return;
-            }
-            if (!allowed)
+            await next(context);
+            return;
+        }
+        try
+        {
+            if (!await limits.TryAcquire(limit, context.Connection.RemoteIpAddress?.ToString() ?? ""))
             {
                 context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
                 return;
             }
+            await next(context);
         }
-        await next(context);
+        catch (Exception e) when (Outages.CodeOf(e) is not null && !context.Response.HasStarted)
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+        }
     });
 
     private static void MapRoutes(WebApplication app, ServerParts parts, TokenService tokens, ServerSettings settings, TimeProvider clock, ILogger logger)

@@ -32,6 +32,7 @@ public sealed class RedisShared : IDisposable
         options.SyncTimeout = 2000;
         options.AsyncTimeout = 2000;
         options.ReconnectRetryPolicy = new LinearRetry(500);
+        options.BacklogPolicy = BacklogPolicy.FailFast;
         var connection = ConnectionMultiplexer.Connect(options);
         return new RedisShared(connection, instanceId);
     }

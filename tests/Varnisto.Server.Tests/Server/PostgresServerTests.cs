@@ -20,6 +20,9 @@ public sealed class PostgresServerTests : IDisposable
         _postgres.Pause();
         Assert.Equal((int)ReturnCodes.CloudStoreError, Sync(client, 11));
         Assert.Equal((int)ReturnCodes.CloudStoreError, client.Send("app/getAppropriateJoinableGuilds", new GetAppropriateJoinableGuildsRequestDTO { countryCode = "fi" }).Code);
+        using (var http = new HttpClient { BaseAddress = new Uri(server.Url) })
+        using (var signUp = http.Send(new HttpRequestMessage(HttpMethod.Post, "auth/anonymous") { Content = new StringContent("{}") }))
+            Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, signUp.StatusCode);
         _postgres.Resume();
 
         Assert.Equal(0, Sync(client, 12));
