@@ -11,12 +11,14 @@ using Varnisto.Protocol.Model.DTO.Chat;
 using Varnisto.Protocol.Model.DTO.Guild;
 using Varnisto.Server.Chat;
 using Varnisto.Server.Hosting;
+using Varnisto.Server.Tests.Support;
 
 namespace Varnisto.Bench;
 
 /// <summary>
 /// A bounded fan-out test of the chat on loopback: 1,000 members in 20 full rooms, each sending one line a second
-/// for 30 seconds. Every line carries its send moment; every other member of its room must receive it. Prints the
+/// for 30 seconds; with <c>--instances K</c>, on K servers sharing a throwaway PostgreSQL and Redis, the members
+/// taking turns over them, so that most lines cross instances. Every line carries its send moment; every other member of its room must receive it. Prints the
 /// delivery latency (p50, p99), what was lost, and the process's memory (server and clients together).
 /// </summary>
 public static class ChatFanOut
@@ -29,13 +31,18 @@ public static class ChatFanOut
     private const int TimedPerRoom = 5;
     private const string Secret = "Bnch4Chat";
 
-    public static int Run()
+    public static int Run(IReadOnlyList<string> args)
     {
+        var instances = 1;
+        if (args.Count > 0 && !(args.Count == 2 && args[0] == "--instances" && int.TryParse(args[1], CultureInfo.InvariantCulture, out instances) && instances >= 1))
+            throw new ArgumentException("The chat bench takes one option: --instances K.");
         HashStringHelper.SetHashSecret(Secret);
         var dataDir = Directory.CreateTempSubdirectory("varnisto-bench-chat-").FullName;
+        using var database = instances > 1 ? PostgresProcess.Start() : null;
+        using var redis = instances > 1 ? RedisProcess.Start() : null;
         try
         {
-            return RunAsync(dataDir).GetAwaiter().GetResult();
+            return RunAsync(dataDir, instances, database?.NewDatabase(), redis?.Configuration).GetAwaiter().GetResult();
         }
         finally
         {
@@ -43,13 +50,36 @@ public static class ChatFanOut
         }
     }
 
-    private static async Task<int> RunAsync(string dataDir)
+    private static async Task<int> RunAsync(string dataDir, int instances, string? database, string? redis)
     {
         var chat = new ChatSettings();
         var settings = new ServerSettings { HashSecret = Secret, SignInLimitPerMinute = 100_000, GeoIpCountry = "FI", Chat = chat };
-        await using var host = ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0" }, settings, dataDir);
-        await host.StartAsync();
-        using var http = new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(host.Addresses[0].TrimEnd('/') + "/") };
+        var hosts = new List<ServerHost>();
+        var https = new List<HttpClient>();
+        try
+        {
+            for (var i = 0; i < instances; i++)
+            {
+                var folder = Directory.CreateDirectory(Path.Combine(dataDir, "instance" + i)).FullName;
+                var host = ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0", Database = database, Redis = redis }, settings, folder);
+                hosts.Add(host);
+                await host.StartAsync();
+                https.Add(new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(host.Addresses[0].TrimEnd('/') + "/") });
+            }
+            return await RunAsync(hosts, https, chat);
+        }
+        finally
+        {
+            foreach (var http in https)
+                http.Dispose();
+            foreach (var host in hosts)
+                await host.DisposeAsync();
+        }
+    }
+
+    private static async Task<int> RunAsync(List<ServerHost> hosts, List<HttpClient> https, ChatSettings chat)
+    {
+        HttpClient Http(int member) => https[member % https.Count];
         using var gate = new SemaphoreSlim(64);
 
         var members = await Task.WhenAll(Enumerable.Range(0, Rooms * MembersPerRoom).Select(async i =>
@@ -57,8 +87,8 @@ public static class ChatFanOut
             await gate.WaitAsync();
             try
             {
-                var account = await SignUpAsync(http);
-                await SendAsync(http, "app/syncUserData", new SyncUserDataRequestDTO { nickname = "Member" + i, countryCode = "fi", level = 10, trackerType = "None" }, account);
+                var account = await SignUpAsync(Http(i));
+                await SendAsync(Http(i), "app/syncUserData", new SyncUserDataRequestDTO { nickname = "Member" + i, countryCode = "fi", level = 10, trackerType = "None" }, account);
                 return account;
             }
             finally
@@ -69,7 +99,7 @@ public static class ChatFanOut
         var rooms = new string[Rooms];
         for (var r = 0; r < Rooms; r++)
         {
-            var created = JsonSerializer.Deserialize<GetGuildResponseDTO>(await SendAsync(http, "app/createGuild",
+            var created = JsonSerializer.Deserialize<GetGuildResponseDTO>(await SendAsync(Http(r * MembersPerRoom), "app/createGuild",
                 new CreateGuildRequestDTO { guildName = "Room " + r, countryCode = "fi", avatar = 1, status = 1 }, members[r * MembersPerRoom]), ProtocolJson.Options)!;
             rooms[r] = created.guildId;
         }
@@ -78,14 +108,14 @@ public static class ChatFanOut
             await gate.WaitAsync();
             try
             {
-                await SendAsync(http, "app/joinGuild", new JoinGuildRequestDTO { guildId = rooms[i / MembersPerRoom] }, members[i]);
+                await SendAsync(Http(i), "app/joinGuild", new JoinGuildRequestDTO { guildId = rooms[i / MembersPerRoom] }, members[i]);
             }
             finally
             {
                 gate.Release();
             }
         }));
-        Console.WriteLine($"{members.Length} members in {Rooms} rooms; connecting to {host.ChatAddresses[0]}");
+        Console.WriteLine($"{members.Length} members in {Rooms} rooms; connecting to {string.Join(", ", hosts.Select(h => h.ChatAddresses[0]))}");
 
         var latencies = new ConcurrentBag<double>();
         var received = 0L;
@@ -94,7 +124,7 @@ public static class ChatFanOut
             await gate.WaitAsync();
             try
             {
-                return await OpenAsync(host.ChatAddresses[0], members[i], "Member" + i, rooms[i / MembersPerRoom], chat);
+                return await OpenAsync(hosts[i % hosts.Count].ChatAddresses[0], members[i], "Member" + i, rooms[i / MembersPerRoom], chat);
             }
             finally
             {

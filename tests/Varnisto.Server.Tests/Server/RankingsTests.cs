@@ -92,22 +92,3 @@ public sealed class RankingsTests(RedisFixture redis) : IClassFixture<RedisFixtu
         return rows;
     }
 }
-
-/// <summary>Redis rankings that close their own connection.</summary>
-file sealed class OwningRedisRankings(RedisShared redis) : IRankings
-{
-    private readonly RedisRankings _rankings = new(redis);
-
-    public Task Record(RankEntry entry) => _rankings.Record(entry);
-
-    public Task<IReadOnlyList<RankedPlayer>> Leaderboard(string? countryCode, string accountId, int top, int neighbours) =>
-        _rankings.Leaderboard(countryCode, accountId, top, neighbours);
-
-    public Task Fill(Storage.IServerStore store) => _rankings.Fill(store);
-
-    public void Dispose()
-    {
-        _rankings.Dispose();
-        redis.Dispose();
-    }
-}
