@@ -11,9 +11,10 @@ namespace Varnisto.Server.Rankings;
 /// exact bits, so the score holds only the level (negated, so that an ascending rank puts the highest first), and
 /// the order within one level is the member's: Redis orders equal scores by their bytes, and every member starts
 /// with three fixed-width lower-case hex fields — (int.MaxValue − high score), the moment the profile reached its
-/// place, its sequence number — then the account id. Byte order of those fields is exactly the numeric order, so
-/// the whole key compares exactly as the database's order does. Each profile's hash keeps its current member and
-/// revision, so a late, older update is dropped inside the same script that would apply it.
+/// place, its sequence number — whose byte order is exactly their numeric order. The sequence number is the
+/// profile's own, so no two members share those 40 bytes, and the whole order is the database's exactly. Each
+/// profile's hash keeps its current member and revision, so a late, older update is dropped inside the same
+/// script that would apply it.
 /// </summary>
 public sealed class RedisRankings : IRankings
 {
@@ -33,34 +34,22 @@ public sealed class RedisRankings : IRankings
         end
         redis.call('ZADD', @global, @score, @member)
         redis.call('ZADD', @countryPrefix .. @country, @score, @member)
-        redis.call('HSET', @profile, 'r', @revision, 'm', @member, 'c', @country, 'n', @nickname, 'l', @level, 'h', @high)
+        redis.call('HSET', @profile, 'r', @revision, 'm', @member, 'c', @country)
         return 1
         """);
 
-    // Rows come back flat: rank, account, nickname, country, level, high score, for each row in order.
+    // The top members, then, when the account ranks below them, the first position of its neighbourhood and its
+    // members; each member carries all its row shows, so nothing else is read.
     private static readonly LuaScript _board = LuaScript.Prepare("""
-        local out = {}
-        local function add(first, last)
-          local members = redis.call('ZRANGE', @board, first, last)
-          for i, m in ipairs(members) do
-            local id = string.sub(m, @keyWidth + 1)
-            local p = redis.call('HMGET', @profilePrefix .. id, 'n', 'c', 'l', 'h')
-            table.insert(out, first + i)
-            table.insert(out, id)
-            table.insert(out, p[1] or '')
-            table.insert(out, p[2] or '')
-            table.insert(out, p[3] or '0')
-            table.insert(out, p[4] or '0')
-          end
-        end
         local top = tonumber(@top)
-        add(0, top - 1)
+        local out = redis.call('ZRANGE', @board, 0, top - 1)
         local own = redis.call('HMGET', @profilePrefix .. @account, 'm', 'c')
         if own[1] and (@country == '' or own[2] == @country) then
           local at = redis.call('ZRANK', @board, own[1])
           if at and at >= top then
-            local n = tonumber(@neighbours)
-            add(math.max(top, at - n), at + n)
+            local first = math.max(top, at - tonumber(@neighbours))
+            table.insert(out, tostring(first))
+            for _, m in ipairs(redis.call('ZRANGE', @board, first, at + tonumber(@neighbours))) do table.insert(out, m) end
           end
         end
         return out
@@ -88,14 +77,19 @@ public sealed class RedisRankings : IRankings
             country = countryCode ?? "",
             top,
             neighbours,
-            keyWidth = KeyWidth,
         }).ConfigureAwait(false);
         var values = (RedisResult[])result!;
-        var rows = new List<RankedPlayer>(values.Length / 6);
-        for (var i = 0; i + 5 < values.Length; i += 6)
+        var rows = new List<RankedPlayer>(values.Length);
+        var position = 0;
+        foreach (var value in values)
         {
-            rows.Add(new RankedPlayer((string)values[i + 1]!, (string)values[i + 2]!, (string)values[i + 3]!, (int)values[i],
-                int.Parse((string)values[i + 4]!, CultureInfo.InvariantCulture), int.Parse((string)values[i + 5]!, CultureInfo.InvariantCulture)));
+            var text = (string)value!;
+            if (text.Length < KeyWidth)
+            {
+                position = int.Parse(text, CultureInfo.InvariantCulture);
+                continue;
+            }
+            rows.Add(Row(text, ++position));
         }
         return rows;
     }
@@ -169,14 +163,21 @@ public sealed class RedisRankings : IRankings
         score = -(double)entry.Level,
         member = Member(entry),
         country = entry.CountryCode,
-        nickname = entry.Nickname,
-        level = entry.Level,
-        high = entry.HighScore,
     });
 
-    /// <summary>The fixed-width order key within one level, then the account.</summary>
+    /// <summary>
+    /// The fixed-width order key within one level, then what the row shows, split by line breaks (which neither
+    /// an account id, a country code nor a nickname may hold). The level is the score's.
+    /// </summary>
     public static string Member(RankEntry entry) => string.Create(CultureInfo.InvariantCulture,
-        $"{int.MaxValue - entry.HighScore:x8}{entry.ReachedAt:x16}{entry.Seq:x16}{entry.AccountId}");
+        $"{int.MaxValue - entry.HighScore:x8}{entry.ReachedAt:x16}{entry.Seq:x16}{entry.AccountId}\n{entry.Level}\n{entry.CountryCode}\n{entry.Nickname}");
+
+    private static RankedPlayer Row(string member, int rank)
+    {
+        var fields = member[KeyWidth..].Split('\n', 4);
+        var highScore = int.MaxValue - int.Parse(member.AsSpan(0, 8), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        return new RankedPlayer(fields[0], fields[3], fields[2], rank, int.Parse(fields[1], CultureInfo.InvariantCulture), highScore);
+    }
 
     public void Dispose()
     {
