@@ -23,26 +23,39 @@ namespace Varnisto.Bench;
 /// </summary>
 public static class ChatFanOut
 {
-    private const int Rooms = 20;
     private const int MembersPerRoom = ProtocolLimits.GuildMaxMemberCount;
     private const int Seconds = 30;
+    private const int DefaultRooms = 20;
 
     // Deciphering every delivery would measure the clients more than the server; these members time theirs.
     private const int TimedPerRoom = 5;
     private const string Secret = "Bnch4Chat";
 
+    /// <param name="args">
+    /// Options: <c>--instances K</c>; <c>--rooms N</c>, full rooms of 50 (default 20); <c>--every S</c>, seconds
+    /// between one member's lines (default 1).
+    /// </param>
     public static int Run(IReadOnlyList<string> args)
     {
-        var instances = 1;
-        if (args.Count > 0 && !(args.Count == 2 && args[0] == "--instances" && int.TryParse(args[1], CultureInfo.InvariantCulture, out instances) && instances >= 1))
-            throw new ArgumentException("The chat bench takes one option: --instances K.");
+        var (instances, rooms, every) = (1, DefaultRooms, 1);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var value = i + 1 < args.Count && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var parsed) && parsed >= 1 ? parsed : 0;
+            switch (args[i])
+            {
+                case "--instances" when value > 0: instances = value; i++; break;
+                case "--rooms" when value > 0: rooms = value; i++; break;
+                case "--every" when value > 0: every = value; i++; break;
+                default: throw new ArgumentException($"Unknown or incomplete chat bench option '{args[i]}'; known: --instances K, --rooms N, --every S.");
+            }
+        }
         HashStringHelper.SetHashSecret(Secret);
         var dataDir = Directory.CreateTempSubdirectory("varnisto-bench-chat-").FullName;
         using var database = instances > 1 ? PostgresProcess.Start() : null;
         using var redis = instances > 1 ? RedisProcess.Start() : null;
         try
         {
-            return RunAsync(dataDir, instances, database?.NewDatabase(), redis?.Configuration).GetAwaiter().GetResult();
+            return RunAsync(dataDir, instances, database?.NewDatabase(), redis?.Configuration, new ChatLoad(rooms, every)).GetAwaiter().GetResult();
         }
         finally
         {
@@ -50,7 +63,7 @@ public static class ChatFanOut
         }
     }
 
-    private static async Task<int> RunAsync(string dataDir, int instances, string? database, string? redis)
+    private static async Task<int> RunAsync(string dataDir, int instances, string? database, string? redis, ChatLoad load)
     {
         var chat = new ChatSettings();
         var settings = new ServerSettings { HashSecret = Secret, SignInLimitPerMinute = 100_000, GeoIpCountry = "FI", Chat = chat };
@@ -66,7 +79,7 @@ public static class ChatFanOut
                 await host.StartAsync();
                 https.Add(new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(host.Addresses[0].TrimEnd('/') + "/") });
             }
-            return await RunAsync(hosts, https, chat);
+            return await RunAsync(hosts, https, chat, load);
         }
         finally
         {
@@ -77,12 +90,13 @@ public static class ChatFanOut
         }
     }
 
-    private static async Task<int> RunAsync(List<ServerHost> hosts, List<HttpClient> https, ChatSettings chat)
+    private static async Task<int> RunAsync(List<ServerHost> hosts, List<HttpClient> https, ChatSettings chat, ChatLoad load)
     {
+        var roomCount = load.Rooms;
         HttpClient Http(int member) => https[member % https.Count];
         using var gate = new SemaphoreSlim(64);
 
-        var members = await Task.WhenAll(Enumerable.Range(0, Rooms * MembersPerRoom).Select(async i =>
+        var members = await Task.WhenAll(Enumerable.Range(0, roomCount * MembersPerRoom).Select(async i =>
         {
             await gate.WaitAsync();
             try
@@ -96,8 +110,8 @@ public static class ChatFanOut
                 gate.Release();
             }
         }));
-        var rooms = new string[Rooms];
-        for (var r = 0; r < Rooms; r++)
+        var rooms = new string[roomCount];
+        for (var r = 0; r < roomCount; r++)
         {
             var created = JsonSerializer.Deserialize<GetGuildResponseDTO>(await SendAsync(Http(r * MembersPerRoom), "app/createGuild",
                 new CreateGuildRequestDTO { guildName = "Room " + r, countryCode = "fi", avatar = 1, status = 1 }, members[r * MembersPerRoom]), ProtocolJson.Options)!;
@@ -115,7 +129,7 @@ public static class ChatFanOut
                 gate.Release();
             }
         }));
-        Console.WriteLine($"{members.Length} members in {Rooms} rooms; connecting to {string.Join(", ", hosts.Select(h => h.ChatAddresses[0]))}");
+        Console.WriteLine($"{members.Length} members in {roomCount} rooms, a line each every {load.Every} s; connecting to {string.Join(", ", hosts.Select(h => h.ChatAddresses[0]))}");
 
         var latencies = new ConcurrentBag<double>();
         var received = 0L;
@@ -140,9 +154,9 @@ public static class ChatFanOut
         var watch = Stopwatch.StartNew();
         await Task.WhenAll(sockets.Select((socket, i) => Task.Run(async () =>
         {
-            await Task.Delay(i * 1000 / sockets.Length);
-            using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
-            for (var n = 0; n < Seconds; n++)
+            await Task.Delay((int)((long)i * load.Every * 1000 / sockets.Length));
+            using var timer = new PeriodicTimer(TimeSpan.FromSeconds(load.Every));
+            for (var n = 0; n < Seconds / load.Every; n++)
             {
                 var line = new UpdateChatMessageDTO { message = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture) };
                 var frame = ChatFrames.Encode(ChatFrames.Wrap(ChatMessageTypes.UpdateChat, line), chat.Key, chat.Iv)!;
