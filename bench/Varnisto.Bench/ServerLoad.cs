@@ -59,8 +59,10 @@ public static class ServerLoad
             var connection = database?.NewDatabase();
             if (profiles > 0 && connection is null)
             {
-                ProfileFill.Sqlite(dataDir, profiles);
-                ProfileFill.MeasureIndex(dataDir);
+                // Where the first instance keeps its data.
+                var first = Directory.CreateDirectory(InstanceFolder(dataDir, 0)).FullName;
+                ProfileFill.Sqlite(first, profiles);
+                ProfileFill.MeasureIndex(first);
             }
             else if (profiles > 0)
             {
@@ -85,7 +87,7 @@ public static class ServerLoad
         {
             for (var i = 0; i < instances; i++)
             {
-                var folder = Directory.CreateDirectory(Path.Combine(dataDir, "instance" + i)).FullName;
+                var folder = Directory.CreateDirectory(InstanceFolder(dataDir, i)).FullName;
                 hosts.Add(ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0", Database = database, Redis = redis }, settings, folder));
             }
             var startSeconds = started.Elapsed.TotalSeconds;
@@ -120,6 +122,8 @@ public static class ServerLoad
                 await host.DisposeAsync();
         }
     }
+
+    private static string InstanceFolder(string dataDir, int instance) => Path.Combine(dataDir, "instance" + instance.ToString(CultureInfo.InvariantCulture));
 
     // The game syncs whatever is pending before it shows the leaderboards; the pair is timed as the player waits for it.
     private static Task<bool> PairPhaseAsync(BenchClient[] clients) =>

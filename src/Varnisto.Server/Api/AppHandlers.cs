@@ -66,17 +66,15 @@ public sealed partial class AppHandlers(IServerStore store, IRankings rankings, 
         RecordRules.Check(request) is not ReturnCodes.OK and var refused ? Refusal(refused) : await Leaderboard("global", null, accountId);
 
     public async Task<BaseResponseDTO> GetLocalLeaderboard(GetLeaderboardRequestDTO request, string accountId) =>
-        RecordRules.Check(request) is not ReturnCodes.OK and var refused
-            ? Refusal(refused)
-            : await Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId);
+        RecordRules.Check(request) is not ReturnCodes.OK and var refused ? Refusal(refused) : await LocalLeaderboard(accountId, request.countryCode);
 
     public async Task<BaseResponseDTO> GetAllLeaderboards(GetLeaderboardRequestDTO request, string accountId)
     {
         if (RecordRules.Check(request) is not ReturnCodes.OK and var refused)
             return Refusal(refused);
-        var global = await Leaderboard("global", null, accountId);
-        var local = await Leaderboard("local", PlayerCountry(accountId, request.countryCode), accountId);
-        return new GetAllLeaderboardsResponseDTO { serverReturnCode = (int)ReturnCodes.OK, leaderboards = [global, local] };
+        var global = Leaderboard("global", null, accountId);
+        var local = LocalLeaderboard(accountId, request.countryCode);
+        return new GetAllLeaderboardsResponseDTO { serverReturnCode = (int)ReturnCodes.OK, leaderboards = [await global, await local] };
     }
 
     public async Task<BaseResponseDTO> ClaimFreeGold(BaseRequestDTO request, AccountSalt caller)
@@ -119,6 +117,10 @@ public sealed partial class AppHandlers(IServerStore store, IRankings rankings, 
         await rankings.Record(saved.Rank);
         return saved.Profile;
     }
+
+    // The country the rankings hold for the profile is the stored one; the request's only serves a player who never synced.
+    private async Task<GetLeaderboardResponseDTO> LocalLeaderboard(string accountId, string requestedCountry) =>
+        await Leaderboard("local", await rankings.CountryOf(accountId) ?? requestedCountry, accountId);
 
     private async Task<GetLeaderboardResponseDTO> Leaderboard(string type, string? countryCode, string accountId)
     {

@@ -14,6 +14,9 @@ public interface IRankings : IDisposable
     /// <summary>The top rows, then the account's own row with its neighbours when it is not among them; a country of none ranks everybody.</summary>
     Task<IReadOnlyList<RankedPlayer>> Leaderboard(string? countryCode, string accountId, int top, int neighbours);
 
+    /// <summary>The country the account's profile ranks in; none for an account that never synced.</summary>
+    Task<string?> CountryOf(string accountId);
+
     /// <summary>Fills the rankings from the database of record.</summary>
     Task Fill(IServerStore store);
 }

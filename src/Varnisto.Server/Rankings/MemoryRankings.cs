@@ -35,6 +35,12 @@ public sealed class MemoryRankings : IRankings
         return Task.CompletedTask;
     }
 
+    public Task<string?> CountryOf(string accountId)
+    {
+        lock (_lock)
+            return Task.FromResult(_slots.TryGetValue(accountId, out var slot) ? _rows[slot].CountryCode : null);
+    }
+
     public Task Fill(IServerStore store)
     {
         store.ReadRanks(entry =>

@@ -94,6 +94,9 @@ public sealed class RedisRankings : IRankings
         return rows;
     }
 
+    public async Task<string?> CountryOf(string accountId) =>
+        await _redis.Database.HashGetAsync(ProfilePrefix + accountId, "c").ConfigureAwait(false) is { IsNull: false } country ? (string)country! : null;
+
     /// <summary>Fills Redis from the database unless another instance already has, then keeps watching for a loss.</summary>
     public async Task Fill(IServerStore store)
     {

@@ -56,7 +56,7 @@ public sealed class RankingsTests(RedisFixture redis) : IClassFixture<RedisFixtu
     [Theory]
     [InlineData("memory")]
     [InlineData("redis")]
-    public async Task AProfileThatMovesCountryLeavesTheOldCountryAndAnEmptiedCountryHasNoBoard(string kind)
+    public async Task AProfileThatMovesCountryRanksOnlyInTheNewOneAndAnEmptiedCountryHasNoBoard(string kind)
     {
         using var rankings = Open(kind);
         await rankings.Record(new RankEntry("a", "A", "fi", 5, 0, 0, 1, 1));
@@ -65,6 +65,8 @@ public sealed class RankingsTests(RedisFixture redis) : IClassFixture<RedisFixtu
         Assert.Empty(await rankings.Leaderboard("fi", "a", 10, 5));
         Assert.Equal([new RankedPlayer("a", "A", "se", 1, 5, 0)], await rankings.Leaderboard("se", "a", 10, 5));
         Assert.Equal([new RankedPlayer("a", "A", "se", 1, 5, 0)], await rankings.Leaderboard(null, "a", 10, 5));
+        Assert.Equal("se", await rankings.CountryOf("a"));
+        Assert.Null(await rankings.CountryOf("nobody"));
     }
 
     [Fact]

@@ -14,6 +14,8 @@ internal sealed class OwningRedisRankings(RedisShared redis) : IRankings
     public Task<IReadOnlyList<RankedPlayer>> Leaderboard(string? countryCode, string accountId, int top, int neighbours) =>
         _rankings.Leaderboard(countryCode, accountId, top, neighbours);
 
+    public Task<string?> CountryOf(string accountId) => _rankings.CountryOf(accountId);
+
     public Task Fill(IServerStore store) => _rankings.Fill(store);
 
     public void Dispose()
