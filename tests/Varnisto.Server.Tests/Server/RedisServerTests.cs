@@ -43,6 +43,17 @@ public sealed class RedisServerTests : IDisposable
         Assert.NotEqual(client.AccountId, another.AccountId);
     }
 
+    [Fact]
+    public void AnUnreachableRedisStopsTheStartWithOneLine()
+    {
+        using var data = new TempFolder();
+
+        var (exitCode, _, errors) = ServerProcess.Run("--redis", $"127.0.0.1:{LoopbackPort.Free()}", "--data-dir", data.Path, "--urls", "http://127.0.0.1:0", "--chat-url", "ws://127.0.0.1:0");
+
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith("Cannot use Redis at '127.0.0.1:", Assert.Single(errors.Trim().Split('\n')), StringComparison.Ordinal);
+    }
+
     private static int Sync(RawClient client, int level) =>
         client.Send("app/syncUserData", new SyncUserDataRequestDTO { nickname = "Redis", countryCode = "fi", level = level, trackerType = "None" }).Code;
 
