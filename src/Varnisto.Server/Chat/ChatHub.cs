@@ -51,6 +51,7 @@ public sealed class ChatHub : IAsyncDisposable
             _logger.LogWarning("Chat: {Account} could not enter room {Room}: {Problem}", connection.AccountId, connection.RoomId, e.Message);
             connection.Close(WebSocketCloseStatus.InternalServerError, code.ToString());
             await connection.RunAsync((_, _) => { }).ConfigureAwait(false);
+            await DepartAsync(connection.RoomId, connection).ConfigureAwait(false);
             return;
         }
         var gate = new ChatFrameGate(_settings, _clock);
@@ -88,18 +89,24 @@ public sealed class ChatHub : IAsyncDisposable
         }
     }
 
+    // A connection replaced by a newer one of its account departs too, but its account stays online.
     private async Task LeaveAsync(ChatRoom room, ChatConnection connection)
     {
-        if (!room.Leave(connection))
-            return;
+        var wasCurrent = room.Leave(connection);
+        if (await DepartAsync(room.Id, connection).ConfigureAwait(false) && wasCurrent)
+            room.Departed(connection);
+    }
+
+    private async Task<bool> DepartAsync(string roomId, ChatConnection connection)
+    {
         try
         {
-            if (await _backplane.Depart(room.Id, connection.AccountId, connection.ConnectionId).ConfigureAwait(false))
-                room.Departed(connection);
+            return await _backplane.Depart(roomId, connection.AccountId, connection.ConnectionId).ConfigureAwait(false);
         }
         catch (Exception e) when (Api.Outages.CodeOf(e) is not null)
         {
-            _logger.LogWarning("Chat: the departure of {Account} from room {Room} was not shared: {Problem}", connection.AccountId, room.Id, e.Message);
+            _logger.LogWarning("Chat: the departure of {Account} from room {Room} was not shared: {Problem}", connection.AccountId, roomId, e.Message);
+            return false;
         }
     }
 
