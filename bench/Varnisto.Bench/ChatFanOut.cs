@@ -199,7 +199,7 @@ public static class ChatFanOut
     // members go on deciphering them.
     private static async Task ReadAsync(ClientWebSocket socket, ChatSettings chat, bool timed, ConcurrentBag<double> latencies, Action onLine, CancellationToken stop)
     {
-        var buffer = new byte[64 * 1024];
+        var buffer = new byte[16 * 1024];
         var inLines = false;
         try
         {
