@@ -111,6 +111,25 @@ public sealed class ClusterTests(ClusterFixture fixture) : IClassFixture<Cluster
     }
 
     [Fact]
+    public void AWriteSentAgainIsRefusedOnEveryInstance()
+    {
+        var player = Player(A, "Replayer", 10);
+        var body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(
+            new SyncUserDataRequestDTO { salt = "31337", nickname = "Replayer", countryCode = "fi", level = 11, trackerType = "None" }, ProtocolJson.Options));
+        var hash = player.Sign(System.Text.Encoding.UTF8.GetString(body), "31337");
+        Assert.Equal(0, player.SendRaw("app/syncUserData", body, hash, player.Token).Code);
+
+        var again = fixture.Cluster.Instances.Select(i =>
+        {
+            using var client = new RawClient(i.Url).As(player.AccountId, player.Token);
+            return client.SendRaw("app/syncUserData", body, hash, player.Token).Code;
+        }).ToList();
+
+        Assert.Equal([(int)ReturnCodes.InvalidHash, (int)ReturnCodes.InvalidHash, (int)ReturnCodes.InvalidHash], again);
+        Assert.Equal(0, Sync(player, "Replayer", 12));
+    }
+
+    [Fact]
     public void AfterRedisLosesEverythingEveryAnswerIsTheSameAsBefore()
     {
         var players = Enumerable.Range(0, 6).Select(i => Player(fixture.Cluster.Instances[i % 3], "Flush" + i, 40 + (i * 3))).ToList();

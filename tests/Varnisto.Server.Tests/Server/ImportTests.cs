@@ -20,6 +20,8 @@ public sealed class ImportTests(PostgresFixture postgres) : IClassFixture<Postgr
     {
         string guildId;
         RawClient leader, member;
+        byte[] replayed;
+        string replayedHash;
         using (var old = new RunningServer(dataDir: _old.Path))
         {
             leader = new RawClient(old.Url).SignUp();
@@ -29,6 +31,10 @@ public sealed class ImportTests(PostgresFixture postgres) : IClassFixture<Postgr
             guildId = leader.Send<GetGuildResponseDTO>("app/createGuild", new CreateGuildRequestDTO { guildName = "Movers", countryCode = "fi", avatar = 1, status = 1 }).guildId;
             Assert.Equal(0, member.Send("app/joinGuild", new JoinGuildRequestDTO { guildId = guildId }).Code);
             Assert.Equal(0, leader.Send("app/claimFreeGold", new BaseRequestDTO()).Code);
+            replayed = System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(
+                new SyncUserDataRequestDTO { salt = "424242", nickname = "Old", countryCode = "fi", level = 78, trackerType = "None" }, ProtocolJson.Options));
+            replayedHash = leader.Sign(System.Text.Encoding.UTF8.GetString(replayed), "424242");
+            Assert.Equal(0, leader.SendRaw("app/syncUserData", replayed, replayedHash, leader.Token).Code);
         }
         var database = postgres.Server.NewDatabase();
         var path = Path.Combine(_old.Path, SqliteServerStore.FileName);
@@ -50,10 +56,12 @@ public sealed class ImportTests(PostgresFixture postgres) : IClassFixture<Postgr
         using var server = new RunningServer(dataDir: _new.Path, database: database);
         using var again = new RawClient(server.Url).As(leader.AccountId, leader.Token);
         var board = again.Send<GetLeaderboardResponseDTO>("app/getGlobalLeaderboard", new GetLeaderboardRequestDTO { countryCode = "fi" });
-        Assert.Equal([("Old", 77), ("Kept", 12)], board.leaderboard!.Select(p => (p.nickname, p.currentLevel)));
+        Assert.Equal([("Old", 78), ("Kept", 12)], board.leaderboard!.Select(p => (p.nickname, p.currentLevel)));
         var guild = again.Send<GetGuildResponseDTO>("app/getGuild", new GetGuildRequestDTO { guildId = guildId }).guild!;
         Assert.Equal((leader.AccountId, 2), (guild.leaderMemberId, guild.members!.Count));
         Assert.Equal((int)ReturnCodes.AlreadyClaimed, again.Send("app/claimFreeGold", new BaseRequestDTO()).Code);
+        // A write the old server took is still spent: its exact bytes sent again change nothing.
+        Assert.Equal((int)ReturnCodes.InvalidHash, again.SendRaw("app/syncUserData", replayed, replayedHash, leader.Token).Code);
         using var newcomer = new RawClient(server.Url).SignUp();
         Assert.Equal(0, newcomer.Send("app/syncUserData", new SyncUserDataRequestDTO { nickname = "New", countryCode = "fi", level = 3, trackerType = "None" }).Code);
 

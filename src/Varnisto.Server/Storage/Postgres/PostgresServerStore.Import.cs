@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
@@ -9,7 +10,7 @@ namespace Varnisto.Server.Storage.Postgres;
 // import leaves the target as empty as it was.
 public sealed partial class PostgresServerStore
 {
-    private static readonly string[] _importedTables = ["accounts", "profiles", "guilds", "guild_members", "level_results", "chat_lines"];
+    private static readonly string[] _importedTables = ["accounts", "profiles", "guilds", "guild_members", "level_results", "chat_lines", "seen_salts"];
 
     /// <summary>Copies the SQLite database at <paramref name="path"/> into this empty one; says what it copies as it goes.</summary>
     public IReadOnlyList<(string What, long Count)> ImportSqlite(string path, Action<string> progress)
@@ -21,6 +22,7 @@ public sealed partial class PostgresServerStore
         var version = Convert.ToInt32(SqliteScalar(source, "PRAGMA user_version;"), System.Globalization.CultureInfo.InvariantCulture);
         if (version == 0)
             throw new ServerOptionsException($"Cannot import '{path}': it is not a Varnisto server database.");
+        var hasSalts = version >= 3;
         var hasRevision = version >= 4;
 
         using var target = _source.OpenConnection();
@@ -40,10 +42,11 @@ public sealed partial class PostgresServerStore
                 "profiles (seq, account_id, nickname, country, level, high_score, gold, full_life, infinite_life, tracker, reached_at, synced_at, revision)",
                 [NpgsqlDbType.Bigint, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Integer, NpgsqlDbType.Integer, NpgsqlDbType.Integer,
                  NpgsqlDbType.Integer, NpgsqlDbType.Integer, NpgsqlDbType.Text, NpgsqlDbType.Bigint, NpgsqlDbType.Bigint, NpgsqlDbType.Bigint], progress)),
-            ("guilds", Copy(source, target, "SELECT id, name, description, country, leader_id, min_level, avatar, status, member_count, created_at, last_joined_at FROM guilds;",
-                "guilds (id, name, description, country, leader_id, min_level, avatar, status, member_count, created_at, last_joined_at)",
+            ("guilds", Copy(source, target,
+                $"SELECT id, name, description, country, leader_id, min_level, avatar, status, member_count, created_at, last_joined_at, {(hasSalts ? "updated_at" : "0")} FROM guilds;",
+                "guilds (id, name, description, country, leader_id, min_level, avatar, status, member_count, created_at, last_joined_at, updated_at)",
                 [NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Integer, NpgsqlDbType.Integer,
-                 NpgsqlDbType.Integer, NpgsqlDbType.Integer, NpgsqlDbType.Bigint, NpgsqlDbType.Bigint], progress)),
+                 NpgsqlDbType.Integer, NpgsqlDbType.Integer, NpgsqlDbType.Bigint, NpgsqlDbType.Bigint, NpgsqlDbType.Bigint], progress)),
             ("guild members", Copy(source, target, "SELECT account_id, guild_id, joined_at, seq FROM guild_members;",
                 "guild_members (account_id, guild_id, joined_at, seq)", [NpgsqlDbType.Text, NpgsqlDbType.Text, NpgsqlDbType.Bigint, NpgsqlDbType.Bigint], progress)),
             ("level results", Copy(source, target, "SELECT id, account_id, level_id, level_version, success <> 0, at FROM level_results;",
@@ -52,6 +55,7 @@ public sealed partial class PostgresServerStore
             ("chat lines", version >= 2 ? Copy(source, target, "SELECT id, room_id, message_type, message_data, at FROM chat_lines;",
                 "chat_lines (id, room_id, message_type, message_data, at)", [NpgsqlDbType.Bigint, NpgsqlDbType.Text, NpgsqlDbType.Integer, NpgsqlDbType.Text, NpgsqlDbType.Bigint], progress) : 0),
         };
+        copied.Add(("seen salts still within the replay window", hasSalts ? CopySeenSalts(source, target, DateTimeOffset.UtcNow.ToUnixTimeSeconds()) : 0));
         // New rows continue after the copied ones.
         foreach (var (table, column) in new[] { ("profiles", "seq"), ("guild_members", "seq"), ("level_results", "id"), ("chat_lines", "id") })
         {
@@ -96,6 +100,47 @@ public sealed partial class PostgresServerStore
         }
         writer.Complete();
         return rows;
+    }
+
+    // SQLite keeps a batch's salts in one row, 12 bytes each: the 64-bit key of the account and the salt, with one
+    // moment for the batch. Here each is a row of its own under its account's id, found again from the accounts'
+    // keys. The same salt may come back in a later batch once it expired: the newest sighting is the one that counts.
+    private long CopySeenSalts(SqliteConnection source, NpgsqlConnection target, long now)
+    {
+        var expired = _replay.ExpiredUpTo(now);
+        var accounts = new Dictionary<ulong, string>();
+        using (var read = source.CreateCommand())
+        {
+            read.CommandText = "SELECT id FROM accounts;";
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+                accounts.TryAdd(SeenSalts.AccountKey(reader.GetString(0)), reader.GetString(0));
+        }
+        var salts = new Dictionary<(string Account, int Salt), long>();
+        using (var read = source.CreateCommand())
+        {
+            read.CommandText = "SELECT newest_seen_at, salts FROM seen_salts WHERE newest_seen_at > $expired;";
+            read.Parameters.AddWithValue("$expired", expired);
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                var seenAt = reader.GetInt64(0);
+                var row = (byte[])reader.GetValue(1);
+                for (var at = 0; at + 12 <= row.Length; at += 12)
+                {
+                    if (!accounts.TryGetValue(BinaryPrimitives.ReadUInt64LittleEndian(row.AsSpan(at)), out var account))
+                        continue;
+                    var key = (account, BinaryPrimitives.ReadInt32LittleEndian(row.AsSpan(at + 8)));
+                    if (seenAt > salts.GetValueOrDefault(key))
+                        salts[key] = seenAt;
+                }
+            }
+        }
+        using var writer = target.BeginBinaryImport("COPY seen_salts (account_id, salt, seen_at) FROM STDIN (FORMAT BINARY);");
+        foreach (var ((account, salt), seenAt) in salts)
+            writer.WriteRow(account, salt, seenAt);
+        writer.Complete();
+        return salts.Count;
     }
 
     private static object? SqliteScalar(SqliteConnection connection, string sql)
