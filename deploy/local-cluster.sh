@@ -13,10 +13,11 @@ command -v redis-server >/dev/null || { echo "Redis is not installed: apt-get in
 nginx_bin=$(command -v nginx || echo /usr/sbin/nginx)
 [ -x "$nginx_bin" ] || { echo "nginx is not installed: apt-get install nginx" >&2; exit 1; }
 
+# Below the kernel's range of ports for outgoing connections, which may take any port above it at any time.
 free_port() {
   local port
   while :; do
-    port=$((20000 + RANDOM % 40000))
+    port=$((20000 + RANDOM % 12000))
     (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null || { echo "$port"; return; }
   done
 }
@@ -77,7 +78,7 @@ for i in $(seq 1 "$INSTANCES"); do
     kill -0 "${pids[-1]}" 2>/dev/null || { cat "$work/instance$i.log" >&2; exit 1; }
     sleep 0.1
   done
-  echo "instance $i: $(head -n 1 "$work/instance$i.log")"
+  echo "instance $i: $(grep -m 1 listening "$work/instance$i.log")"
 done
 
 proxy_http=$(free_port)
@@ -90,6 +91,8 @@ awk -v run="$work/nginx" -v http="127.0.0.1:$proxy_http" -v chat="127.0.0.1:$pro
   { print }' deploy/nginx.conf >"$work/nginx/nginx.conf"
 "$nginx_bin" -c "$work/nginx/nginx.conf" -p "$work/nginx" -e "$work/nginx/error.log" -g 'daemon off;' &
 pids+=($!)
+sleep 0.5
+kill -0 "${pids[-1]}" 2>/dev/null || { echo "nginx did not start" >&2; exit 1; }
 
 echo
 echo "Play against the cluster:"
