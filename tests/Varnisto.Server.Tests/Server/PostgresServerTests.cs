@@ -23,6 +23,7 @@ public sealed class PostgresServerTests : IDisposable
         using (var http = new HttpClient { BaseAddress = new Uri(server.Url) })
         using (var signUp = http.Send(new HttpRequestMessage(HttpMethod.Post, "auth/anonymous") { Content = new StringContent("{}") }))
             Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, signUp.StatusCode);
+        Assert.Equal((503, "-2"), RawChat.Refusal(server.ChatUrl, RawChat.Query(client.AccountId, "Pgsql", "0123abcd"), client.Token));
         _postgres.Resume();
 
         Assert.Equal(0, Sync(client, 12));
