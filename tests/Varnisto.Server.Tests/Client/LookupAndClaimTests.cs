@@ -36,8 +36,8 @@ public sealed class LookupAndClaimTests : IDisposable
     public void AFailedLookupIsNotKeptAndItsRetriesComeLaterEachTime()
     {
         var failures = 3;
-        // Game time when each answer left the backend: a busy machine can take seconds of game time to send the
-        // first request, so the wait is counted from the answer.
+        // Game time when each answer left the backend: a busy machine can take seconds of game time to send a
+        // request, so the wait is counted from the answer.
         var answeredAt = new System.Collections.Concurrent.ConcurrentQueue<double>();
         _backend.Answer("/geoip", _ =>
         {
@@ -49,16 +49,26 @@ public sealed class LookupAndClaimTests : IDisposable
 
         _game.User.FindCountryCode();
         var askedAt = new List<double>();
+        var heard = 0;
         _game.RunUntil(() =>
         {
             if (GeoIpRequests > askedAt.Count)
                 askedAt.Add(_game.Runtime.Time.Time);
+            // Game time stands still while an answer crosses to the main thread, as it would in a frame far longer
+            // than the hand-off: otherwise a busy machine's slow hand-off adds seconds to one wait and not the next.
+            if (answeredAt.Count > heard)
+            {
+                heard++;
+                Assert.True(SpinWait.SpinUntil(() => _game.Runtime.MainThread.Pending > 0, TimeSpan.FromSeconds(10)), "the answer never reached the main thread");
+                _game.Runtime.Tick(0f);
+            }
             return _game.User.GetCountryCode() == "ee";
         });
 
         Assert.Equal(4, GeoIpRequests);
         var waits = answeredAt.Zip(askedAt.Skip(1), (answered, asked) => asked - answered).ToList();
-        Assert.True(waits[0] >= 1 && waits[1] > waits[0] && waits[2] > waits[1], "each retry waits longer: " + string.Join(", ", waits));
+        // From one second, twice as long each time; start-up's own hand-offs can still hold an answer back a little.
+        Assert.All(waits.Zip([1.0, 2.0, 4.0]), w => Assert.InRange(w.First, w.Second, w.Second + 1));
     }
 
     [Theory]
