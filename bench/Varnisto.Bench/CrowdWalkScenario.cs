@@ -1,13 +1,11 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Navigation;
-using Varnisto.Engine.Storage;
 using Varnisto.Game;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.Crowd;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
-using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Bench;
 
@@ -34,13 +32,8 @@ public sealed class CrowdWalkScenario(int runners, string name) : IFrameScenario
 
     public void Setup()
     {
-        HashStringHelper.SetHashSecret("BenchHash");
-        GameConstants.ConfigureSalts("BenchSalt", "BenchHash");
-        CryptoHelper.Configure("TenLetters", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
-        var clock = new ManualDeviceClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);
-        var runtime = new GameRuntime(new MemoryKeyValueStore(), clock, 1);
+        var runtime = BenchGame.NewRuntime();
         _runtime = runtime;
-        runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
         new GameBootstrap(runtime, new LaunchOptions { Seed = 1, Level = FourLaneLevel }).Start();
         GamePlaySceneController? flow = null;
         for (var i = 0; i < 3000 && (flow = runtime.Scenes.FindComponent<GamePlaySceneController>()) is not { InputController.IsInputDetectionActive: true }; i++)

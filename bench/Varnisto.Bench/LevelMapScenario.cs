@@ -1,13 +1,10 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
-using Varnisto.Engine.Storage;
 using Varnisto.Engine.UI;
 using Varnisto.Game;
 using Varnisto.Game.Controllers;
-using Varnisto.Game.Helpers;
 using Varnisto.Game.Scenes;
 using Varnisto.Game.UI;
-using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Bench;
 
@@ -36,13 +33,8 @@ public sealed class LevelMapScenario : IFrameScenario
 
     public void Setup()
     {
-        HashStringHelper.SetHashSecret("BenchHash");
-        GameConstants.ConfigureSalts("BenchSalt", "BenchHash");
-        CryptoHelper.Configure("TenLetters", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
-        var clock = new ManualDeviceClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);
-        var runtime = new GameRuntime(new MemoryKeyValueStore(), clock, 1);
+        var runtime = BenchGame.NewRuntime();
         _runtime = runtime;
-        runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
         new GameBootstrap(runtime, new LaunchOptions { Seed = 1, Level = 1 }).Start();
         for (var i = 0; i < 3000 && ControllerManager.Instance is not { SceneLoadingController.IsChanging: false } || runtime.Scenes.ActiveScene.Name != SceneNames.Gameplay; i++)
             runtime.Tick(FrameSeconds);

@@ -1,10 +1,7 @@
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
-using Varnisto.Engine.Storage;
 using Varnisto.Game;
 using Varnisto.Game.Controllers.SceneControllers;
-using Varnisto.Game.Helpers;
-using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Bench;
 
@@ -28,13 +25,8 @@ public sealed class LevelScenario(int level) : IFrameScenario, INotingScenario
 
     public void Setup()
     {
-        HashStringHelper.SetHashSecret("BenchHash");
-        GameConstants.ConfigureSalts("BenchSalt", "BenchHash");
-        CryptoHelper.Configure("TenLetters", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
-        var clock = new ManualDeviceClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);
-        var runtime = new GameRuntime(new MemoryKeyValueStore(), clock, 1);
+        var runtime = BenchGame.NewRuntime();
         _runtime = runtime;
-        runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
         // As the game starts.
         CodeWarmer.Start(typeof(GameBootstrap).Assembly);
         new GameBootstrap(runtime, new LaunchOptions { Seed = 1, Level = level, Autoplay = true }).Start();

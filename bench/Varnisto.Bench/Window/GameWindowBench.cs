@@ -4,11 +4,9 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Raylib;
 using Varnisto.Engine.Rendering;
-using Varnisto.Engine.Storage;
 using Varnisto.Game;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
-using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Bench.Window;
 
@@ -24,12 +22,7 @@ internal static class GameWindowBench
     /// <summary><c>window level N [far] [frames] [screenshot]</c>: at most <paramref name="maxFrames"/> frames of the attempt.</summary>
     public static int Run(int level, bool far, int maxFrames, string? screenshot)
     {
-        HashStringHelper.SetHashSecret("BenchHash");
-        GameConstants.ConfigureSalts("BenchSalt", "BenchHash");
-        CryptoHelper.Configure("TenLetters", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
-        var clock = new ManualDeviceClock(new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc), TimeSpan.Zero);
-        var runtime = new GameRuntime(new MemoryKeyValueStore(), clock, 1);
-        runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
+        var runtime = BenchGame.NewRuntime();
         // As the game starts.
         CodeWarmer.Start(typeof(GameBootstrap).Assembly, typeof(RaylibHost).Assembly);
         new GameBootstrap(runtime, new LaunchOptions { Seed = 1, Level = level, Autoplay = true }).Start();
