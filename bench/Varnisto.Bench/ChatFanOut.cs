@@ -19,25 +19,30 @@ namespace Varnisto.Bench;
 /// A bounded fan-out test of the chat on loopback: 1,000 members in 20 full rooms, each sending one line a second
 /// for 30 seconds; with <c>--instances K</c>, on K servers sharing a throwaway PostgreSQL and Redis, the members
 /// taking turns over them, so that most lines cross instances. Every line carries its send moment; every other member of its room must receive it. Prints the
-/// delivery latency (p50, p99), what was lost, and the process's memory (server and clients together).
+/// delivery latency (p50, p99), what was lost, and the memory. With <c>--process</c> the server runs as its own
+/// executable and the members in child bench processes, so each side's sockets count against its own limit of open
+/// files and the server's resident memory, read before and with the sockets open, gives its bytes per socket.
 /// </summary>
 public static class ChatFanOut
 {
-    private const int MembersPerRoom = ProtocolLimits.GuildMaxMemberCount;
     private const int Seconds = 30;
     private const int DefaultRooms = 20;
 
     // Deciphering every delivery would measure the clients more than the server; these members time theirs.
     private const int TimedPerRoom = 5;
     private const string Secret = "Bnch4Chat";
+    private static readonly ChatSettings _benchChat = new() { Key = "bench-chat-key-24chars!!", Iv = "bench-iv" };
 
     /// <param name="args">
-    /// Options: <c>--instances K</c>; <c>--rooms N</c>, full rooms of 50 (default 20); <c>--every S</c>, seconds
-    /// between one member's lines (default 1).
+    /// Options: <c>--instances K</c>; <c>--rooms N</c> (default 20); <c>--members M</c> per room (default and most 50);
+    /// <c>--every S</c>, seconds between one member's lines (default 1); <c>--process</c>, the server in its own
+    /// process and the members in <c>--clients C</c> child processes (default 1), the rooms shared out among them.
+    /// A child is started with <c>--against URL CHATURL --tag T --latencies FILE</c>.
     /// </param>
     public static int Run(IReadOnlyList<string> args)
     {
-        var (instances, rooms, every) = (1, DefaultRooms, 1);
+        var (instances, rooms, members, every, clients, separate) = (1, DefaultRooms, ProtocolLimits.GuildMaxMemberCount, 1, 1, false);
+        string? against = null, chatAgainst = null, tag = null, latencyFile = null;
         for (var i = 0; i < args.Count; i++)
         {
             var value = i + 1 < args.Count && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var parsed) && parsed >= 1 ? parsed : 0;
@@ -45,17 +50,31 @@ public static class ChatFanOut
             {
                 case "--instances" when value > 0: instances = value; i++; break;
                 case "--rooms" when value > 0: rooms = value; i++; break;
+                case "--members" when value is >= 2 and <= ProtocolLimits.GuildMaxMemberCount: members = value; i++; break;
                 case "--every" when value > 0: every = value; i++; break;
-                default: throw new ArgumentException($"Unknown or incomplete chat bench option '{args[i]}'; known: --instances K, --rooms N, --every S.");
+                case "--clients" when value > 0: clients = value; i++; break;
+                case "--process": separate = true; break;
+                case "--against" when i + 2 < args.Count: against = args[++i]; chatAgainst = args[++i]; break;
+                case "--tag" when i + 1 < args.Count: tag = args[++i]; break;
+                case "--latencies" when i + 1 < args.Count: latencyFile = args[++i]; break;
+                default:
+                    throw new ArgumentException($"Unknown or incomplete chat bench option '{args[i]}'; known: --instances K, --rooms N, --members M, --every S, --process, --clients C.");
             }
         }
         HashStringHelper.SetHashSecret(Secret);
+        var load = new ChatLoad(rooms, members, every);
+        if (against is not null)
+            return RunChildAsync(against, chatAgainst!, tag ?? "", latencyFile!, load).GetAwaiter().GetResult();
+        if (separate && instances > 1)
+            throw new ArgumentException("--process runs one instance.");
         var dataDir = Directory.CreateTempSubdirectory("varnisto-bench-chat-").FullName;
         using var database = instances > 1 ? PostgresProcess.Start() : null;
         using var redis = instances > 1 ? RedisProcess.Start() : null;
         try
         {
-            return RunAsync(dataDir, instances, database?.NewDatabase(), redis?.Configuration, new ChatLoad(rooms, every)).GetAwaiter().GetResult();
+            return separate
+                ? RunSeparateAsync(dataDir, Math.Min(clients, rooms), load).GetAwaiter().GetResult()
+                : RunAsync(dataDir, instances, database?.NewDatabase(), redis?.Configuration, load).GetAwaiter().GetResult();
         }
         finally
         {
@@ -77,9 +96,15 @@ public static class ChatFanOut
                 var host = ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0", Database = database, Redis = redis }, settings, folder);
                 hosts.Add(host);
                 await host.StartAsync();
-                https.Add(new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(host.Addresses[0].TrimEnd('/') + "/") });
+                https.Add(Http(host.Addresses[0]));
             }
-            return await RunAsync(hosts, https, chat, load);
+            var result = await RunMembersAsync(https, hosts.Select(h => h.ChatAddresses[0]).ToList(), chat, load, "", _ => Task.CompletedTask);
+            var sorted = result.Latencies.Order().ToArray();
+            PrintDeliveries(result.Sent, result.Elapsed, result.Received, result.Expected, sorted);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "memory (server and clients in one process): working set {0:F0} MB, managed heap {1:F0} MB before sending, {2:F0} MB after",
+                result.WorkingSet / 1048576.0, result.HeapBefore / 1048576.0, result.HeapAfter / 1048576.0));
+            return result.Received == result.Expected ? 0 : 1;
         }
         finally
         {
@@ -90,19 +115,190 @@ public static class ChatFanOut
         }
     }
 
-    private static async Task<int> RunAsync(List<ServerHost> hosts, List<HttpClient> https, ChatSettings chat, ChatLoad load)
+    // The children pause twice, signed up and then connected, so that the server's memory is read at both points
+    // with every child there; the lines start together.
+    private static async Task<int> RunSeparateAsync(string dataDir, int clients, ChatLoad load)
     {
-        var roomCount = load.Rooms;
+        using var server = StartServer(dataDir);
+        var (url, chatUrl) = await ReadListeningAsync(server);
+        Console.WriteLine($"server pid {server.Id} on {url}, chat on {chatUrl}; {clients} client process(es)");
+        var children = new List<(Process Process, string Latencies, int Rooms)>();
+        try
+        {
+            for (var c = 0; c < clients; c++)
+            {
+                var rooms = load.Rooms / clients + (c < load.Rooms % clients ? 1 : 0);
+                var file = Path.Combine(dataDir, $"latencies{c}.bin");
+                var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true };
+                foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Varnisto.Bench.dll"), "chat", "--against", url, chatUrl, "--tag", "c" + c, "--latencies", file,
+                    "--rooms", rooms.ToString(CultureInfo.InvariantCulture), "--members", load.Members.ToString(CultureInfo.InvariantCulture), "--every", load.Every.ToString(CultureInfo.InvariantCulture) })
+                    info.ArgumentList.Add(arg);
+                children.Add((Process.Start(info)!, file, rooms));
+            }
+            var idle = ResidentBytes(server.Id);
+            await StageAsync(children.Select(c => c.Process), "signed up");
+            var signedUp = ResidentBytes(server.Id);
+            foreach (var child in children)
+                await child.Process.StandardInput.WriteLineAsync("connect");
+            await StageAsync(children.Select(c => c.Process), "connected");
+            var connected = ResidentBytes(server.Id);
+            var peak = connected;
+            using var watch = new CancellationTokenSource();
+            var sampling = Task.Run(async () =>
+            {
+                while (!watch.IsCancellationRequested && !server.HasExited)
+                {
+                    peak = Math.Max(peak, ResidentBytes(server.Id));
+                    await Task.Delay(500);
+                }
+            });
+            foreach (var child in children)
+                await child.Process.StandardInput.WriteLineAsync("go");
+            var results = new List<string>();
+            foreach (var child in children)
+            {
+                while (await child.Process.StandardOutput.ReadLineAsync() is { } line)
+                {
+                    Console.WriteLine(line);
+                    if (line.StartsWith("result ", StringComparison.Ordinal))
+                        results.Add(line);
+                }
+                await child.Process.WaitForExitAsync();
+            }
+            await watch.CancelAsync();
+            await sampling;
+            if (server.HasExited)
+            {
+                Console.WriteLine($"the server ended with code {server.ExitCode} while the members were on it");
+                return 1;
+            }
+            var totals = results.Select(r => r.Split(' ')[1..].Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
+            var (sent, received, expected) = (totals.Sum(t => t[0]), totals.Sum(t => t[1]), totals.Sum(t => t[2]));
+            var sorted = children.SelectMany(c => ReadLatencies(c.Latencies)).Order().ToArray();
+            var sockets = children.Sum(c => c.Rooms) * load.Members;
+            PrintDeliveries(sent, TimeSpan.FromSeconds(Seconds), received, expected, sorted);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "server resident memory: {0:F0} MB idle, {1:F0} MB with {2} members signed up, {3:F0} MB with their {4} sockets open, {5:F0} MB at most while sending; {6:F0} bytes per socket ({7:F0} at the peak)",
+                idle / 1048576.0, signedUp / 1048576.0, sockets, connected / 1048576.0, sockets, peak / 1048576.0,
+                (connected - signedUp) / (double)sockets, (peak - signedUp) / (double)sockets));
+            return results.Count == children.Count && received == expected ? 0 : 1;
+        }
+        finally
+        {
+            foreach (var child in children)
+            {
+                if (!child.Process.HasExited)
+                    child.Process.Kill(entireProcessTree: true);
+                child.Process.Dispose();
+            }
+            if (!server.HasExited)
+                server.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static Process StartServer(string dataDir)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "varnisto-server.dll"), "--urls", $"http://127.0.0.1:{LoopbackPort.Free()}", "--chat-url", "ws://127.0.0.1:0", "--data-dir", dataDir })
+            info.ArgumentList.Add(arg);
+        info.Environment.Remove("ASPNETCORE_ENVIRONMENT");
+        info.Environment["VARNISTO_HASH_SECRET"] = Secret;
+        info.Environment["VARNISTO_CHAT_KEY"] = _benchChat.Key;
+        info.Environment["VARNISTO_CHAT_IV"] = _benchChat.Iv;
+        info.Environment["VARNISTO_SIGNIN_LIMIT_PER_MINUTE"] = "100000";
+        info.Environment["VARNISTO_GEOIP_COUNTRY"] = "FI";
+        return Process.Start(info)!;
+    }
+
+    private static async Task<(string Url, string ChatUrl)> ReadListeningAsync(Process server)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var line = await server.StandardOutput.ReadLineAsync(timeout.Token) ?? "";
+        var match = System.Text.RegularExpressions.Regex.Match(line, @"listening on (\S+?),? chat on (\S+);");
+        if (!match.Success)
+            throw new InvalidOperationException("The server did not report that it listens: " + line);
+        // Whatever it says later is read, so that it never blocks on a full pipe.
+        _ = server.StandardOutput.ReadToEndAsync();
+        return (match.Groups[1].Value, match.Groups[2].Value);
+    }
+
+    private static async Task StageAsync(IEnumerable<Process> children, string stage)
+    {
+        foreach (var child in children)
+        {
+            while (await child.StandardOutput.ReadLineAsync() is { } line)
+            {
+                Console.WriteLine(line);
+                if (line == stage)
+                    break;
+            }
+        }
+    }
+
+    private static async Task<int> RunChildAsync(string url, string chatUrl, string tag, string latencyFile, ChatLoad load)
+    {
+        using var http = Http(url);
+        var result = await RunMembersAsync([http], [chatUrl], _benchChat, load, tag, async stage =>
+        {
+            // The sign-ups' kept-alive connections would otherwise take the server's files the sockets need.
+            http.Dispose();
+            Console.WriteLine(stage);
+            await Console.Out.FlushAsync();
+            await Console.In.ReadLineAsync();
+        });
+        await using (var file = File.Create(latencyFile))
+        {
+            var bytes = new byte[result.Latencies.Count * sizeof(double)];
+            Buffer.BlockCopy(result.Latencies.ToArray(), 0, bytes, 0, bytes.Length);
+            await file.WriteAsync(bytes);
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: client working set {1:F0} MB", tag, result.WorkingSet / 1048576.0));
+        Console.WriteLine($"result {result.Sent} {result.Received} {result.Expected}");
+        return 0;
+    }
+
+    private static IEnumerable<double> ReadLatencies(string file)
+    {
+        if (!File.Exists(file))
+            return [];
+        var bytes = File.ReadAllBytes(file);
+        var values = new double[bytes.Length / sizeof(double)];
+        Buffer.BlockCopy(bytes, 0, values, 0, values.Length * sizeof(double));
+        return values;
+    }
+
+    private static long ResidentBytes(int pid)
+    {
+        var status = $"/proc/{pid}/status";
+        if (!File.Exists(status))
+            return 0;
+        var line = File.ReadLines(status).First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+    }
+
+    private static HttpClient Http(string address) =>
+        new(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = 64 }) { BaseAddress = new Uri(address.TrimEnd('/') + "/") };
+
+    private static void PrintDeliveries(long sent, TimeSpan elapsed, long received, long expected, double[] sorted) =>
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0} lines sent in {1:F1} s, {2} of {3} deliveries arrived ({4} lost); latency p50 {5:F2} ms, p99 {6:F2} ms, max {7:F2} ms",
+            sent, elapsed.TotalSeconds, received, expected, expected - received, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted.Length == 0 ? 0 : sorted[^1]));
+
+    private sealed record MembersResult(long Sent, TimeSpan Elapsed, long Received, long Expected, ConcurrentBag<double> Latencies, long WorkingSet, long HeapBefore, long HeapAfter);
+
+    private static async Task<MembersResult> RunMembersAsync(IReadOnlyList<HttpClient> https, IReadOnlyList<string> chatUrls, ChatSettings chat, ChatLoad load, string tag, Func<string, Task> pause)
+    {
+        var (roomCount, membersPerRoom) = (load.Rooms, load.Members);
         HttpClient Http(int member) => https[member % https.Count];
         using var gate = new SemaphoreSlim(64);
 
-        var members = await Task.WhenAll(Enumerable.Range(0, roomCount * MembersPerRoom).Select(async i =>
+        var members = await Task.WhenAll(Enumerable.Range(0, roomCount * membersPerRoom).Select(async i =>
         {
             await gate.WaitAsync();
             try
             {
                 var account = await SignUpAsync(Http(i));
-                await SendAsync(Http(i), "app/syncUserData", new SyncUserDataRequestDTO { nickname = "Member" + i, countryCode = "fi", level = 10, trackerType = "None" }, account);
+                await SendAsync(Http(i), "app/syncUserData", new SyncUserDataRequestDTO { nickname = "Member" + tag + i, countryCode = "fi", level = 10, trackerType = "None" }, account);
                 return account;
             }
             finally
@@ -113,23 +309,24 @@ public static class ChatFanOut
         var rooms = new string[roomCount];
         for (var r = 0; r < roomCount; r++)
         {
-            var created = JsonSerializer.Deserialize<GetGuildResponseDTO>(await SendAsync(Http(r * MembersPerRoom), "app/createGuild",
-                new CreateGuildRequestDTO { guildName = "Room " + r, countryCode = "fi", avatar = 1, status = 1 }, members[r * MembersPerRoom]), ProtocolJson.Options)!;
+            var created = JsonSerializer.Deserialize<GetGuildResponseDTO>(await SendAsync(Http(r * membersPerRoom), "app/createGuild",
+                new CreateGuildRequestDTO { guildName = "Room " + tag + r, countryCode = "fi", avatar = 1, status = 1 }, members[r * membersPerRoom]), ProtocolJson.Options)!;
             rooms[r] = created.guildId;
         }
-        await Task.WhenAll(Enumerable.Range(0, members.Length).Where(i => i % MembersPerRoom != 0).Select(async i =>
+        await Task.WhenAll(Enumerable.Range(0, members.Length).Where(i => i % membersPerRoom != 0).Select(async i =>
         {
             await gate.WaitAsync();
             try
             {
-                await SendAsync(Http(i), "app/joinGuild", new JoinGuildRequestDTO { guildId = rooms[i / MembersPerRoom] }, members[i]);
+                await SendAsync(Http(i), "app/joinGuild", new JoinGuildRequestDTO { guildId = rooms[i / membersPerRoom] }, members[i]);
             }
             finally
             {
                 gate.Release();
             }
         }));
-        Console.WriteLine($"{members.Length} members in {roomCount} rooms, a line each every {load.Every} s; connecting to {string.Join(", ", hosts.Select(h => h.ChatAddresses[0]))}");
+        Console.WriteLine($"{tag}{(tag.Length > 0 ? ": " : "")}{members.Length} members in {roomCount} rooms, a line each every {load.Every} s; connecting to {string.Join(", ", chatUrls)}");
+        await pause("signed up");
 
         var latencies = new ConcurrentBag<double>();
         var received = 0L;
@@ -138,7 +335,7 @@ public static class ChatFanOut
             await gate.WaitAsync();
             try
             {
-                return await OpenAsync(hosts[i % hosts.Count].ChatAddresses[0], members[i], "Member" + i, rooms[i / MembersPerRoom], chat);
+                return await OpenAsync(chatUrls[i % chatUrls.Count], members[i], "Member" + tag + i, rooms[i / membersPerRoom], chat);
             }
             finally
             {
@@ -146,7 +343,8 @@ public static class ChatFanOut
             }
         }));
         using var stop = new CancellationTokenSource();
-        var readers = sockets.Select((socket, i) => Task.Run(() => ReadAsync(socket, chat, i % MembersPerRoom < TimedPerRoom, latencies, () => Interlocked.Increment(ref received), stop.Token))).ToArray();
+        var readers = sockets.Select((socket, i) => Task.Run(() => ReadAsync(socket, chat, i % membersPerRoom < TimedPerRoom, latencies, () => Interlocked.Increment(ref received), stop.Token))).ToArray();
+        await pause("connected");
         GC.Collect();
         var heapBefore = GC.GetTotalMemory(forceFullCollection: true);
 
@@ -165,7 +363,8 @@ public static class ChatFanOut
                 await timer.WaitForNextTickAsync();
             }
         })));
-        var expected = sent * (MembersPerRoom - 1);
+        var elapsed = watch.Elapsed;
+        var expected = sent * (membersPerRoom - 1);
         var drain = Stopwatch.StartNew();
         while (Interlocked.Read(ref received) < expected && drain.Elapsed < TimeSpan.FromSeconds(10))
             await Task.Delay(50);
@@ -175,15 +374,7 @@ public static class ChatFanOut
         foreach (var socket in sockets)
             socket.Abort();
         await Task.WhenAll(readers);
-
-        var sorted = latencies.Order().ToArray();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0} lines sent in {1:F1} s, {2} of {3} deliveries arrived ({4} lost); latency p50 {5:F2} ms, p99 {6:F2} ms, max {7:F2} ms",
-            sent, watch.Elapsed.TotalSeconds, received, expected, expected - received, Percentile(sorted, 0.50), Percentile(sorted, 0.99), sorted.Length == 0 ? 0 : sorted[^1]));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "memory (server and clients in one process): working set {0:F0} MB, managed heap {1:F0} MB before sending, {2:F0} MB after",
-            workingSet / 1048576.0, heapBefore / 1048576.0, heapAfter / 1048576.0));
-        return received == expected ? 0 : 1;
+        return new MembersResult(sent, elapsed, Interlocked.Read(ref received), expected, latencies, workingSet, heapBefore, heapAfter);
     }
 
     private static async Task<ClientWebSocket> OpenAsync(string url, AuthTokenDTO account, string nickname, string room, ChatSettings chat)
