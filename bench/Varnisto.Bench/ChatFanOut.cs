@@ -37,7 +37,8 @@ public static class ChatFanOut
     /// Options: <c>--instances K</c>; <c>--rooms N</c> (default 20); <c>--members M</c> per room (default and most 50);
     /// <c>--every S</c>, seconds between one member's lines (default 1); <c>--process</c>, the server in its own
     /// process and the members in <c>--clients C</c> child processes (default 1), the rooms shared out among them.
-    /// A child is started with <c>--against URL CHATURL --tag T --latencies FILE</c>.
+    /// A child is started with <c>--against URLS CHATURLS --tag T --latencies FILE</c>, the instances' addresses
+    /// separated by commas.
     /// </param>
     public static int Run(IReadOnlyList<string> args)
     {
@@ -65,15 +66,13 @@ public static class ChatFanOut
         var load = new ChatLoad(rooms, members, every);
         if (against is not null)
             return RunChildAsync(against, chatAgainst!, tag ?? "", latencyFile!, load).GetAwaiter().GetResult();
-        if (separate && instances > 1)
-            throw new ArgumentException("--process runs one instance.");
         var dataDir = Directory.CreateTempSubdirectory("varnisto-bench-chat-").FullName;
         using var database = instances > 1 ? PostgresProcess.Start() : null;
         using var redis = instances > 1 ? RedisProcess.Start() : null;
         try
         {
             return separate
-                ? RunSeparateAsync(dataDir, Math.Min(clients, rooms), load).GetAwaiter().GetResult()
+                ? RunSeparateAsync(dataDir, instances, database?.NewDatabase(), redis?.Configuration, Math.Min(clients, rooms), load).GetAwaiter().GetResult()
                 : RunAsync(dataDir, instances, database?.NewDatabase(), redis?.Configuration, load).GetAwaiter().GetResult();
         }
         finally
@@ -117,71 +116,22 @@ public static class ChatFanOut
 
     // The children pause twice, signed up and then connected, so that the server's memory is read at both points
     // with every child there; the lines start together.
-    private static async Task<int> RunSeparateAsync(string dataDir, int clients, ChatLoad load)
+    private static async Task<int> RunSeparateAsync(string dataDir, int instances, string? database, string? redis, int clients, ChatLoad load)
     {
-        using var server = StartServer(dataDir);
-        var (url, chatUrl) = await ReadListeningAsync(server);
-        Console.WriteLine($"server pid {server.Id} on {url}, chat on {chatUrl}; {clients} client process(es)");
+        var servers = new List<Process>();
         var children = new List<(Process Process, string Latencies, int Rooms)>();
         try
         {
-            for (var c = 0; c < clients; c++)
+            // Sessions signed by one instance must hold on the others.
+            var tokenKey = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+            var addresses = new List<(string Url, string ChatUrl)>();
+            for (var i = 0; i < instances; i++)
             {
-                var rooms = load.Rooms / clients + (c < load.Rooms % clients ? 1 : 0);
-                var file = Path.Combine(dataDir, $"latencies{c}.bin");
-                var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true };
-                foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Varnisto.Bench.dll"), "chat", "--against", url, chatUrl, "--tag", "c" + c, "--latencies", file,
-                    "--rooms", rooms.ToString(CultureInfo.InvariantCulture), "--members", load.Members.ToString(CultureInfo.InvariantCulture), "--every", load.Every.ToString(CultureInfo.InvariantCulture) })
-                    info.ArgumentList.Add(arg);
-                children.Add((Process.Start(info)!, file, rooms));
+                servers.Add(StartServer(Directory.CreateDirectory(Path.Combine(dataDir, "instance" + i)).FullName, database, redis, tokenKey));
+                addresses.Add(await ReadListeningAsync(servers[^1]));
+                Console.WriteLine($"server pid {servers[^1].Id} on {addresses[^1].Url}, chat on {addresses[^1].ChatUrl}");
             }
-            var idle = ResidentBytes(server.Id);
-            await StageAsync(children.Select(c => c.Process), "signed up");
-            var signedUp = ResidentBytes(server.Id);
-            foreach (var child in children)
-                await child.Process.StandardInput.WriteLineAsync("connect");
-            await StageAsync(children.Select(c => c.Process), "connected");
-            var connected = ResidentBytes(server.Id);
-            var peak = connected;
-            using var watch = new CancellationTokenSource();
-            var sampling = Task.Run(async () =>
-            {
-                while (!watch.IsCancellationRequested && !server.HasExited)
-                {
-                    peak = Math.Max(peak, ResidentBytes(server.Id));
-                    await Task.Delay(500);
-                }
-            });
-            foreach (var child in children)
-                await child.Process.StandardInput.WriteLineAsync("go");
-            var results = new List<string>();
-            foreach (var child in children)
-            {
-                while (await child.Process.StandardOutput.ReadLineAsync() is { } line)
-                {
-                    Console.WriteLine(line);
-                    if (line.StartsWith("result ", StringComparison.Ordinal))
-                        results.Add(line);
-                }
-                await child.Process.WaitForExitAsync();
-            }
-            await watch.CancelAsync();
-            await sampling;
-            if (server.HasExited)
-            {
-                Console.WriteLine($"the server ended with code {server.ExitCode} while the members were on it");
-                return 1;
-            }
-            var totals = results.Select(r => r.Split(' ')[1..].Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
-            var (sent, received, expected) = (totals.Sum(t => t[0]), totals.Sum(t => t[1]), totals.Sum(t => t[2]));
-            var sorted = children.SelectMany(c => ReadLatencies(c.Latencies)).Order().ToArray();
-            var sockets = children.Sum(c => c.Rooms) * load.Members;
-            PrintDeliveries(sent, TimeSpan.FromSeconds(Seconds), received, expected, sorted);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "server resident memory: {0:F0} MB idle, {1:F0} MB with {2} members signed up, {3:F0} MB with their {4} sockets open, {5:F0} MB at most while sending; {6:F0} bytes per socket ({7:F0} at the peak)",
-                idle / 1048576.0, signedUp / 1048576.0, sockets, connected / 1048576.0, sockets, peak / 1048576.0,
-                (connected - signedUp) / (double)sockets, (peak - signedUp) / (double)sockets));
-            return results.Count == children.Count && received == expected ? 0 : 1;
+            return await RunSeparateAsync(servers, string.Join(',', addresses.Select(a => a.Url)), string.Join(',', addresses.Select(a => a.ChatUrl)), dataDir, clients, load, children);
         }
         finally
         {
@@ -191,12 +141,79 @@ public static class ChatFanOut
                     child.Process.Kill(entireProcessTree: true);
                 child.Process.Dispose();
             }
-            if (!server.HasExited)
-                server.Kill(entireProcessTree: true);
+            foreach (var server in servers)
+            {
+                if (!server.HasExited)
+                    server.Kill(entireProcessTree: true);
+                server.Dispose();
+            }
         }
     }
 
-    private static Process StartServer(string dataDir)
+    private static async Task<int> RunSeparateAsync(List<Process> servers, string url, string chatUrl, string dataDir, int clients, ChatLoad load, List<(Process Process, string Latencies, int Rooms)> children)
+    {
+        long ResidentSum() => servers.Sum(s => ResidentBytes(s.Id));
+        Console.WriteLine($"{servers.Count} server process(es), {clients} client process(es)");
+        for (var c = 0; c < clients; c++)
+        {
+            var rooms = load.Rooms / clients + (c < load.Rooms % clients ? 1 : 0);
+            var file = Path.Combine(dataDir, $"latencies{c}.bin");
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Varnisto.Bench.dll"), "chat", "--against", url, chatUrl, "--tag", "c" + c, "--latencies", file,
+                "--rooms", rooms.ToString(CultureInfo.InvariantCulture), "--members", load.Members.ToString(CultureInfo.InvariantCulture), "--every", load.Every.ToString(CultureInfo.InvariantCulture) })
+                info.ArgumentList.Add(arg);
+            children.Add((Process.Start(info)!, file, rooms));
+        }
+        var idle = ResidentSum();
+        await StageAsync(children.Select(c => c.Process), "signed up");
+        var signedUp = ResidentSum();
+        foreach (var child in children)
+            await child.Process.StandardInput.WriteLineAsync("connect");
+        await StageAsync(children.Select(c => c.Process), "connected");
+        var connected = ResidentSum();
+        var peak = connected;
+        using var watch = new CancellationTokenSource();
+        var sampling = Task.Run(async () =>
+        {
+            while (!watch.IsCancellationRequested && servers.All(s => !s.HasExited))
+            {
+                peak = Math.Max(peak, ResidentSum());
+                await Task.Delay(500);
+            }
+        });
+        foreach (var child in children)
+            await child.Process.StandardInput.WriteLineAsync("go");
+        var results = new List<string>();
+        foreach (var child in children)
+        {
+            while (await child.Process.StandardOutput.ReadLineAsync() is { } line)
+            {
+                Console.WriteLine(line);
+                if (line.StartsWith("result ", StringComparison.Ordinal))
+                    results.Add(line);
+            }
+            await child.Process.WaitForExitAsync();
+        }
+        await watch.CancelAsync();
+        await sampling;
+        if (servers.FirstOrDefault(s => s.HasExited) is { } ended)
+        {
+            Console.WriteLine($"the server {ended.Id} ended with code {ended.ExitCode} while the members were on it");
+            return 1;
+        }
+        var totals = results.Select(r => r.Split(' ')[1..].Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray()).ToList();
+        var (sent, received, expected) = (totals.Sum(t => t[0]), totals.Sum(t => t[1]), totals.Sum(t => t[2]));
+        var sorted = children.SelectMany(c => ReadLatencies(c.Latencies)).Order().ToArray();
+        var sockets = children.Sum(c => c.Rooms) * load.Members;
+        PrintDeliveries(sent, TimeSpan.FromMilliseconds(totals.Select(t => t[3]).DefaultIfEmpty().Max()), received, expected, sorted);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "servers' resident memory: {0:F0} MB idle, {1:F0} MB with {2} members signed up, {3:F0} MB with their {4} sockets open, {5:F0} MB at most while sending; {6:F0} bytes per socket ({7:F0} at the peak)",
+            idle / 1048576.0, signedUp / 1048576.0, sockets, connected / 1048576.0, sockets, peak / 1048576.0,
+            (connected - signedUp) / (double)sockets, (peak - signedUp) / (double)sockets));
+        return results.Count == children.Count && received == expected ? 0 : 1;
+    }
+
+    private static Process StartServer(string dataDir, string? database, string? redis, string tokenKey)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "varnisto-server.dll"), "--urls", $"http://127.0.0.1:{LoopbackPort.Free()}", "--chat-url", "ws://127.0.0.1:0", "--data-dir", dataDir })
@@ -207,6 +224,11 @@ public static class ChatFanOut
         info.Environment["VARNISTO_CHAT_IV"] = _benchChat.Iv;
         info.Environment["VARNISTO_SIGNIN_LIMIT_PER_MINUTE"] = "100000";
         info.Environment["VARNISTO_GEOIP_COUNTRY"] = "FI";
+        info.Environment["VARNISTO_SERVER_TOKEN_KEY"] = tokenKey;
+        if (database is not null)
+            info.Environment["VARNISTO_SERVER_DATABASE"] = database;
+        if (redis is not null)
+            info.Environment["VARNISTO_SERVER_REDIS"] = redis;
         return Process.Start(info)!;
     }
 
@@ -237,11 +259,12 @@ public static class ChatFanOut
 
     private static async Task<int> RunChildAsync(string url, string chatUrl, string tag, string latencyFile, ChatLoad load)
     {
-        using var http = Http(url);
-        var result = await RunMembersAsync([http], [chatUrl], _benchChat, load, tag, async stage =>
+        var https = url.Split(',').Select(Http).ToList();
+        var result = await RunMembersAsync(https, chatUrl.Split(','), _benchChat, load, tag, async stage =>
         {
             // The sign-ups' kept-alive connections would otherwise take the server's files the sockets need.
-            http.Dispose();
+            foreach (var http in https)
+                http.Dispose();
             Console.WriteLine(stage);
             await Console.Out.FlushAsync();
             await Console.In.ReadLineAsync();
@@ -253,7 +276,7 @@ public static class ChatFanOut
             await file.WriteAsync(bytes);
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: client working set {1:F0} MB", tag, result.WorkingSet / 1048576.0));
-        Console.WriteLine($"result {result.Sent} {result.Received} {result.Expected}");
+        Console.WriteLine($"result {result.Sent} {result.Received} {result.Expected} {(long)result.Elapsed.TotalMilliseconds}");
         return 0;
     }
 
