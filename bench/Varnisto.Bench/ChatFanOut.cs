@@ -31,7 +31,7 @@ public static class ChatFanOut
     // Deciphering every delivery would measure the clients more than the server; these members time theirs.
     private const int TimedPerRoom = 5;
     private const string Secret = "Bnch4Chat";
-    private static readonly ChatSettings _benchChat = new() { Key = "bench-chat-key-24chars!!", Iv = "bench-iv" };
+    private static readonly ChatSettings _benchChat = new() { Key = ServerChildren.ChatKey, Iv = ServerChildren.ChatIv };
 
     /// <param name="args">
     /// Options: <c>--instances K</c>; <c>--rooms N</c> (default 20); <c>--members M</c> per room (default and most 50);
@@ -91,7 +91,7 @@ public static class ChatFanOut
         {
             for (var i = 0; i < instances; i++)
             {
-                var folder = Directory.CreateDirectory(Path.Combine(dataDir, "instance" + i)).FullName;
+                var folder = Directory.CreateDirectory(ServerChildren.InstanceFolder(dataDir, i)).FullName;
                 var host = ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0", Database = database, Redis = redis }, settings, folder);
                 hosts.Add(host);
                 await host.StartAsync();
@@ -122,15 +122,14 @@ public static class ChatFanOut
         var children = new List<(Process Process, string Latencies, int Rooms)>();
         try
         {
-            // Sessions signed by one instance must hold on the others.
-            var tokenKey = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
-            var addresses = new List<(string Url, string ChatUrl)>();
-            for (var i = 0; i < instances; i++)
+            var settings = new Dictionary<string, string?>
             {
-                servers.Add(StartServer(Directory.CreateDirectory(Path.Combine(dataDir, "instance" + i)).FullName, database, redis, tokenKey));
-                addresses.Add(await ReadListeningAsync(servers[^1]));
-                Console.WriteLine($"server pid {servers[^1].Id} on {addresses[^1].Url}, chat on {addresses[^1].ChatUrl}");
-            }
+                ["VARNISTO_HASH_SECRET"] = Secret,
+                ["VARNISTO_SIGNIN_LIMIT_PER_MINUTE"] = "100000",
+                ["VARNISTO_SERVER_DATABASE"] = database,
+                ["VARNISTO_SERVER_REDIS"] = redis,
+            };
+            var addresses = await ServerChildren.StartAsync(servers, dataDir, instances, settings);
             return await RunSeparateAsync(servers, string.Join(',', addresses.Select(a => a.Url)), string.Join(',', addresses.Select(a => a.ChatUrl)), dataDir, clients, load, children);
         }
         finally
@@ -141,18 +140,13 @@ public static class ChatFanOut
                     child.Process.Kill(entireProcessTree: true);
                 child.Process.Dispose();
             }
-            foreach (var server in servers)
-            {
-                if (!server.HasExited)
-                    server.Kill(entireProcessTree: true);
-                server.Dispose();
-            }
+            ServerChildren.EndAll(servers);
         }
     }
 
     private static async Task<int> RunSeparateAsync(List<Process> servers, string url, string chatUrl, string dataDir, int clients, ChatLoad load, List<(Process Process, string Latencies, int Rooms)> children)
     {
-        long ResidentSum() => servers.Sum(s => ResidentBytes(s.Id));
+        long ResidentSum() => servers.Sum(s => ServerChildren.ResidentBytes(s.Id));
         Console.WriteLine($"{servers.Count} server process(es), {clients} client process(es)");
         for (var c = 0; c < clients; c++)
         {
@@ -213,37 +207,6 @@ public static class ChatFanOut
         return results.Count == children.Count && received == expected ? 0 : 1;
     }
 
-    private static Process StartServer(string dataDir, string? database, string? redis, string tokenKey)
-    {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "varnisto-server.dll"), "--urls", $"http://127.0.0.1:{LoopbackPort.Free()}", "--chat-url", "ws://127.0.0.1:0", "--data-dir", dataDir })
-            info.ArgumentList.Add(arg);
-        info.Environment.Remove("ASPNETCORE_ENVIRONMENT");
-        info.Environment["VARNISTO_HASH_SECRET"] = Secret;
-        info.Environment["VARNISTO_CHAT_KEY"] = _benchChat.Key;
-        info.Environment["VARNISTO_CHAT_IV"] = _benchChat.Iv;
-        info.Environment["VARNISTO_SIGNIN_LIMIT_PER_MINUTE"] = "100000";
-        info.Environment["VARNISTO_GEOIP_COUNTRY"] = "FI";
-        info.Environment["VARNISTO_SERVER_TOKEN_KEY"] = tokenKey;
-        if (database is not null)
-            info.Environment["VARNISTO_SERVER_DATABASE"] = database;
-        if (redis is not null)
-            info.Environment["VARNISTO_SERVER_REDIS"] = redis;
-        return Process.Start(info)!;
-    }
-
-    private static async Task<(string Url, string ChatUrl)> ReadListeningAsync(Process server)
-    {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        var line = await server.StandardOutput.ReadLineAsync(timeout.Token) ?? "";
-        var match = System.Text.RegularExpressions.Regex.Match(line, @"listening on (\S+?),? chat on (\S+);");
-        if (!match.Success)
-            throw new InvalidOperationException("The server did not report that it listens: " + line);
-        // Whatever it says later is read, so that it never blocks on a full pipe.
-        _ = server.StandardOutput.ReadToEndAsync();
-        return (match.Groups[1].Value, match.Groups[2].Value);
-    }
-
     private static async Task StageAsync(IEnumerable<Process> children, string stage)
     {
         foreach (var child in children)
@@ -288,15 +251,6 @@ public static class ChatFanOut
         var values = new double[bytes.Length / sizeof(double)];
         Buffer.BlockCopy(bytes, 0, values, 0, values.Length * sizeof(double));
         return values;
-    }
-
-    private static long ResidentBytes(int pid)
-    {
-        var status = $"/proc/{pid}/status";
-        if (!File.Exists(status))
-            return 0;
-        var line = File.ReadLines(status).First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
-        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
     }
 
     private static HttpClient Http(string address) =>

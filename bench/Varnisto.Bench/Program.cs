@@ -4,7 +4,7 @@ using Varnisto.Bench;
 using Varnisto.Bench.Window;
 
 // `quick [scenario] [trace]` runs the stopwatch loop; `growth [small] [large] [pairs]` times two crowd sizes in turns; `window N [frames] [png]` measures the window with N runners; `window level N [far] [frames] [png]` plays level N in it; `memory N` reports the resident memory with N runners;
-// `showcase png [close]` pictures the models; `server [--profiles N] [--instances K] [--database] [--redis]` loads loopback game servers; `chat [--instances K] [--rooms N] [--members M] [--every S] [--process [--clients C]]` fans chat lines out
+// `showcase png [close]` pictures the models; `server [--profiles N] [--instances K] [--database] [--redis] [--process]` loads loopback game servers; `chat [--instances K] [--rooms N] [--members M] [--every S] [--process [--clients C]]` fans chat lines out
 // through its chat socket; anything else goes to BenchmarkDotNet (e.g. --filter *RuntimeFrame*).
 if (args.Length > 0 && args[0].Equals("quick", StringComparison.OrdinalIgnoreCase))
     return QuickRunner.Run(args.Length > 1 ? args[1] : null, args.Length > 2 && args[2].Equals("trace", StringComparison.OrdinalIgnoreCase));

@@ -33,10 +33,11 @@ public static class ServerLoad
     /// Options: <c>--profiles N</c>, profiles in the database before the server starts; <c>--instances K</c>,
     /// servers sharing the load (the clients take turns); <c>--database</c>, a throwaway PostgreSQL instead of
     /// SQLite; <c>--redis</c>, a throwaway Redis the instances share. More than one instance needs both.
+    /// <c>--process</c> starts each instance as the server executable in a process of its own.
     /// </param>
     public static int Run(IReadOnlyList<string> args)
     {
-        var (profiles, instances, postgres, redis) = (0, 1, false, false);
+        var (profiles, instances, postgres, redis, separate) = (0, 1, false, false, false);
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -45,7 +46,8 @@ public static class ServerLoad
                 case "--instances" when i + 1 < args.Count && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out instances) && instances >= 1: i++; break;
                 case "--database": postgres = true; break;
                 case "--redis": redis = true; break;
-                default: throw new ArgumentException($"Unknown or incomplete server bench option '{args[i]}'; known: --profiles N, --instances K, --database, --redis.");
+                case "--process": separate = true; break;
+                default: throw new ArgumentException($"Unknown or incomplete server bench option '{args[i]}'; known: --profiles N, --instances K, --database, --redis, --process.");
             }
         }
         if (instances > 1 && !(postgres && redis))
@@ -60,7 +62,7 @@ public static class ServerLoad
             if (profiles > 0 && connection is null)
             {
                 // Where the first instance keeps its data.
-                var first = Directory.CreateDirectory(InstanceFolder(dataDir, 0)).FullName;
+                var first = Directory.CreateDirectory(ServerChildren.InstanceFolder(dataDir, 0)).FullName;
                 ProfileFill.Sqlite(first, profiles);
                 ProfileFill.MeasureIndex(first);
             }
@@ -68,7 +70,7 @@ public static class ServerLoad
             {
                 ProfileFill.Postgres(connection!, profiles);
             }
-            return RunAsync(dataDir, instances, connection, shared?.Configuration).GetAwaiter().GetResult();
+            return (separate ? RunSeparateAsync(dataDir, instances, connection, shared?.Configuration) : RunAsync(dataDir, instances, connection, shared?.Configuration)).GetAwaiter().GetResult();
         }
         finally
         {
@@ -87,7 +89,7 @@ public static class ServerLoad
         {
             for (var i = 0; i < instances; i++)
             {
-                var folder = Directory.CreateDirectory(InstanceFolder(dataDir, i)).FullName;
+                var folder = Directory.CreateDirectory(ServerChildren.InstanceFolder(dataDir, i)).FullName;
                 hosts.Add(ServerHost.Create(new ServerOptions { Urls = ["http://127.0.0.1:0"], ChatUrl = "ws://127.0.0.1:0", Database = database, Redis = redis }, settings, folder));
             }
             var startSeconds = started.Elapsed.TotalSeconds;
@@ -99,20 +101,9 @@ public static class ServerLoad
             foreach (var host in hosts)
             {
                 await host.StartAsync();
-                https.Add(new HttpClient(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = Clients }) { BaseAddress = new Uri(host.Addresses[0].TrimEnd('/') + "/") });
+                https.Add(Http(host.Addresses[0]));
             }
-
-            var clients = await Task.WhenAll(Enumerable.Range(0, Clients).Select(async i => new BenchClient(await SignUpAsync(https[i % instances]), https[i % instances])));
-            Console.WriteLine($"{Clients} clients signed up, taking turns over {instances} instance(s)");
-
-            // One untimed round of each, so that the figures are of a warm server, not of its first compilations.
-            await PhaseAsync("warm-up sync", clients, WarmUpPerClient, (account, i) => SyncBody(account, i), "app/syncUserData");
-            await PhaseAsync("warm-up read", clients, WarmUpPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard");
-            var sync = await PhaseAsync("sync", clients, SyncsPerClient, (account, i) => SyncBody(account, i), "app/syncUserData");
-            var reads = await PhaseAsync("leaderboard", clients, ReadsPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard");
-            var guilds = await PhaseAsync("guilds", clients, PairsPerClient, (_, _) => new GetAppropriateJoinableGuildsRequestDTO { countryCode = "fi" }, "app/getAppropriateJoinableGuilds");
-            var pairs = await PairPhaseAsync(clients);
-            return sync && reads && guilds && pairs ? 0 : 1;
+            return await LoadAsync(https);
         }
         finally
         {
@@ -123,7 +114,53 @@ public static class ServerLoad
         }
     }
 
-    private static string InstanceFolder(string dataDir, int instance) => Path.Combine(dataDir, "instance" + instance.ToString(CultureInfo.InvariantCulture));
+    private static async Task<int> RunSeparateAsync(string dataDir, int instances, string? database, string? redis)
+    {
+        var servers = new List<Process>();
+        var https = new List<HttpClient>();
+        try
+        {
+            var started = Stopwatch.StartNew();
+            var addresses = await ServerChildren.StartAsync(servers, dataDir, instances, new Dictionary<string, string?>
+            {
+                ["VARNISTO_HASH_SECRET"] = Secret,
+                ["VARNISTO_SIGNIN_LIMIT_PER_MINUTE"] = (Clients * 2).ToString(CultureInfo.InvariantCulture),
+                ["VARNISTO_SERVER_DATABASE"] = database,
+                ["VARNISTO_SERVER_REDIS"] = redis,
+            });
+            var resident = servers.Sum(s => ServerChildren.ResidentBytes(s.Id));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0} instance process(es) on {1}{2} listening after {3:F2} s; resident memory {4:F1} MB ({5:F1} MB an instance)",
+                instances, database is null ? "SQLite" : "PostgreSQL", redis is null ? "" : " and Redis", started.Elapsed.TotalSeconds, resident / 1e6, resident / 1e6 / instances));
+            https.AddRange(addresses.Select(a => Http(a.Url)));
+            return await LoadAsync(https);
+        }
+        finally
+        {
+            foreach (var http in https)
+                http.Dispose();
+            ServerChildren.EndAll(servers);
+        }
+    }
+
+    private static HttpClient Http(string address) =>
+        new(new SocketsHttpHandler { UseCookies = false, MaxConnectionsPerServer = Clients }) { BaseAddress = new Uri(address.TrimEnd('/') + "/") };
+
+    private static async Task<int> LoadAsync(List<HttpClient> https)
+    {
+        var instances = https.Count;
+        var clients = await Task.WhenAll(Enumerable.Range(0, Clients).Select(async i => new BenchClient(await SignUpAsync(https[i % instances]), https[i % instances])));
+        Console.WriteLine($"{Clients} clients signed up, taking turns over {instances} instance(s)");
+
+        // One untimed round of each, so that the figures are of a warm server, not of its first compilations.
+        await PhaseAsync("warm-up sync", clients, WarmUpPerClient, (account, i) => SyncBody(account, i), "app/syncUserData");
+        await PhaseAsync("warm-up read", clients, WarmUpPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard");
+        var sync = await PhaseAsync("sync", clients, SyncsPerClient, (account, i) => SyncBody(account, i), "app/syncUserData");
+        var reads = await PhaseAsync("leaderboard", clients, ReadsPerClient, (_, _) => new GetLeaderboardRequestDTO { countryCode = "fi" }, "app/getGlobalLeaderboard");
+        var guilds = await PhaseAsync("guilds", clients, PairsPerClient, (_, _) => new GetAppropriateJoinableGuildsRequestDTO { countryCode = "fi" }, "app/getAppropriateJoinableGuilds");
+        var pairs = await PairPhaseAsync(clients);
+        return sync && reads && guilds && pairs ? 0 : 1;
+    }
 
     // The game syncs whatever is pending before it shows the leaderboards; the pair is timed as the player waits for it.
     private static Task<bool> PairPhaseAsync(BenchClient[] clients) =>
