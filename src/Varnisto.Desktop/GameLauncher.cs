@@ -98,7 +98,8 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                 lastAttemptEnded = double.NaN;
                 return runtime;
             }
-            var frameTimes = new FrameTimes();
+            // Only a summary reads them; a player's hours of play would otherwise keep every frame's time.
+            var frameTimes = options.Summary ? new FrameTimes() : null;
             var player = game.Player;
             var hostOptions = new HostRunOptions
             {
@@ -143,7 +144,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             }
             if (options.RecordPath is { } recordPath)
                 game.Recording?.SaveRun(recordPath);
-            if (options.Summary)
+            if (frameTimes is not null)
                 output.WriteLine(Summary(runtime, bootstrap.PlayRecord, frames, frameTimes));
             return exitCode;
         }
