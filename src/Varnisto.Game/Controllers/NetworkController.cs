@@ -35,6 +35,9 @@ public sealed partial class NetworkController : Behaviour
 
     public bool IsBackendConfigured => _serverUrl is not null;
 
+    /// <summary>Requests sent whose answer has not yet been handed to the game.</summary>
+    public int RequestsInFlight { get; private set; }
+
     /// <summary>The run's one HTTP client, shared with the sign-in service; made at <see cref="Init"/> when none is given.</summary>
     public BackendHttp? Http { get; set; }
 
@@ -86,6 +89,7 @@ public sealed partial class NetworkController : Behaviour
     private void Send(Uri? url, byte[]? body, string? hash, string? session, Action<BackendAnswer> onAnswer)
     {
         var runtime = Runtime;
+        RequestsInFlight++;
         if (url is null || _http is null)
         {
             runtime.MainThread.Post(() => Deliver(onAnswer, BackendAnswer.None));
@@ -98,6 +102,7 @@ public sealed partial class NetworkController : Behaviour
 
     private void Deliver(Action<BackendAnswer> onAnswer, BackendAnswer answer)
     {
+        RequestsInFlight--;
         if (!IsDestroyed)
             onAnswer(answer);
     }

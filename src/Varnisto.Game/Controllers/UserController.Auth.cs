@@ -20,7 +20,6 @@ public sealed partial class UserController
     private AuthUser? _firebaseUser;
     private DateTime _lastTokenUpdateTime = DateTime.MinValue;
     private Routine? _tokenRefreshRoutine;
-    private bool _isTokenRequestRunning;
     private float _signInRetrySeconds = SignInFirstRetrySeconds;
     private float _countryRetrySeconds = CountryFirstRetrySeconds;
     private bool _isCountryLookupStarted;
@@ -38,6 +37,12 @@ public sealed partial class UserController
 
     public bool IsLoggedInWithFirebase() => _firebaseUser is not null;
 
+    /// <summary>A sign-in has been asked for and its answer not yet heard.</summary>
+    public bool IsSigningIn { get; private set; }
+
+    /// <summary>A token has been asked for and its answer not yet heard.</summary>
+    public bool IsTokenRequestRunning { get; private set; }
+
     /// <summary>Signs in anonymously; the callback gets the user, or none when the sign-in failed.</summary>
     public void LoginFirebase(Action<AuthUser?>? callback)
     {
@@ -51,6 +56,7 @@ public sealed partial class UserController
             callback.SafeInvoke(null);
             return;
         }
+        IsSigningIn = true;
         var runtime = Runtime;
         Authentication.SignInAnonymouslyAsync().ContinueWith(
             task => runtime.MainThread.Post(() => OnSignInFinished(task, callback)),
@@ -59,6 +65,7 @@ public sealed partial class UserController
 
     private void OnSignInFinished(Task<AuthUser> task, Action<AuthUser?>? callback)
     {
+        IsSigningIn = false;
         if (IsDestroyed)
             return;
         if (task.IsCanceled)
@@ -102,7 +109,7 @@ public sealed partial class UserController
 
     private IEnumerator TokenRefreshRoutine()
     {
-        var untilAnswered = Wait.Until(() => !_isTokenRequestRunning);
+        var untilAnswered = Wait.Until(() => !IsTokenRequestRunning);
         while (true)
         {
             if (Math.Abs((Runtime.Clock.UtcNow - _lastTokenUpdateTime).TotalMinutes) >= TokenRefreshMinutes)
@@ -116,7 +123,7 @@ public sealed partial class UserController
     {
         if (_firebaseUser is null || Authentication is null)
             return;
-        _isTokenRequestRunning = true;
+        IsTokenRequestRunning = true;
         var runtime = Runtime;
         Authentication.GetIdTokenAsync(_firebaseUser, true).ContinueWith(
             task => runtime.MainThread.Post(() => OnTokenAnswered(task)),
@@ -125,7 +132,7 @@ public sealed partial class UserController
 
     private void OnTokenAnswered(Task<string> task)
     {
-        _isTokenRequestRunning = false;
+        IsTokenRequestRunning = false;
         if (IsDestroyed)
             return;
         if (task.IsCanceled)

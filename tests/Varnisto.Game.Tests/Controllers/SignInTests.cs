@@ -8,7 +8,7 @@ namespace Varnisto.Game.Tests.Controllers;
 public sealed class SignInTests : IDisposable
 {
     private const float Step = 0.1f;
-    // How late an answer may be heard, in game time.
+    // How late a wait may end, in game time: one step of the loop that runs it.
     private const float HeardLate = 1f;
     // Only a bound on a wait that never ends; how long each wait took is checked against HeardLate.
     private const float GiveUp = 60f;
@@ -47,18 +47,20 @@ public sealed class SignInTests : IDisposable
     }
 
     // The service answers on a pool thread, which hands the answer to the main thread. Answers are let go once
-    // start-up is over, into an empty queue, and game time stands still until a hand-off has come, as on a device
-    // whose frame is far longer than a hand-off. Other work handed over meanwhile may come first, so the answer can
-    // still be heard a few frames late.
+    // start-up is over, and game time stands still until each is heard, as on a device whose frame is far longer
+    // than a hand-off; other work handed over meanwhile runs in those frames too.
     private void Tick(float seconds)
     {
         _game.Runtime.Tick(seconds);
-        if (_auth.Held.Count == 0 || !IsStarted || _game.Runtime.MainThread.Pending > 0)
+        if (_auth.Held.Count == 0 || !IsStarted)
             return;
         while (_auth.Held.TryDequeue(out var answer))
             answer();
-        Assert.True(SpinWait.SpinUntil(() => _game.Runtime.MainThread.Pending > 0, TimeSpan.FromSeconds(10)), "the answer never reached the main thread");
-        _game.Runtime.Tick(0f);
+        while (_auth.Held.Count == 0 && (User.IsSigningIn || User.IsTokenRequestRunning))
+        {
+            Assert.True(SpinWait.SpinUntil(() => _game.Runtime.MainThread.Pending > 0, TimeSpan.FromSeconds(10)), "the answer never reached the main thread");
+            _game.Runtime.Tick(0f);
+        }
     }
 
     [Fact]
@@ -66,8 +68,7 @@ public sealed class SignInTests : IDisposable
     {
         _auth.SignInFailures = 9;
 
-        // The waits below add up to 1,215 s; on a loaded machine an answer can be heard a few frames late, so the run
-        // goes until the tenth sign-in rather than for a fixed time.
+        // The waits below add up to 1,215 s.
         for (var t = 0f; _auth.SignIns.Count < 10 || User.Token.Length == 0; t += Step)
         {
             Assert.True(t < 1500f, $"{_auth.SignIns.Count} sign-ins in {t} s");

@@ -59,15 +59,18 @@ public sealed class LookupAndClaimTests : IDisposable
             if (answeredAt.Count > heard)
             {
                 heard++;
-                Assert.True(SpinWait.SpinUntil(() => _game.Runtime.MainThread.Pending > 0, TimeSpan.FromSeconds(10)), "the answer never reached the main thread");
-                _game.Runtime.Tick(0f);
+                while (_game.Network.RequestsInFlight > 0)
+                {
+                    Assert.True(SpinWait.SpinUntil(() => _game.Runtime.MainThread.Pending > 0, TimeSpan.FromSeconds(10)), "the answer never reached the main thread");
+                    _game.Runtime.Tick(0f);
+                }
             }
             return _game.User.GetCountryCode() == "ee";
         });
 
         Assert.Equal(4, GeoIpRequests);
         var waits = answeredAt.Zip(askedAt.Skip(1), (answered, asked) => asked - answered).ToList();
-        // From one second, twice as long each time; start-up's own hand-offs can still hold an answer back a little.
+        // From one second, twice as long each time.
         Assert.All(waits.Zip([1.0, 2.0, 4.0]), w => Assert.InRange(w.First, w.Second, w.Second + 1));
     }
 
