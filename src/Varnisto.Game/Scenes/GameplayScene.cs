@@ -104,8 +104,9 @@ public static class GameplayScene
             s.Size = new Vector2(1.2f, 1.2f);
             s.SortingOrder = 10;
         });
-        Hint(tutorial.Transform, TutorialController.WalkHint, 0.95f);
-        Hint(tutorial.Transform, TutorialController.MoreHint, 0.75f);
+        // Below the hand: above it the lines ran under the free-gold and team buttons.
+        Hint(tutorial.Transform, TutorialController.WalkHint, -1.25f);
+        Hint(tutorial.Transform, TutorialController.MoreHint, -1.45f);
         var controller = tutorial.AddComponent<TutorialController>(t => t.HandSpriteRenderer = sprite);
         tutorial.SetActive(false);
         return controller;
