@@ -111,6 +111,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                 {
                     frames++;
                     game.Recording?.AfterTick();
+                    game.LeadIn?.AfterFrame();
                 },
                 BeforeTick = player is not null ? player.BeforeTick : game.Recording is not null ? step => game.Recording?.BeforeTick(step) ?? step : null,
                 FrameTimes = frameTimes,
@@ -159,7 +160,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
     }
 
     /// <summary>A started game: its runtime and bootstrap, and the recording or the replay feeding it, if any.</summary>
-    private sealed record Game(GameRuntime Runtime, GameBootstrap Bootstrap, RunRecording? Recording, ReplayPlayer? Player);
+    private sealed record Game(GameRuntime Runtime, GameBootstrap Bootstrap, RunRecording? Recording, ReplayPlayer? Player, AttemptLeadIn? LeadIn);
 
     private Game StartGame(IKeyValueStore store, StreamWriter logFile, AnalyticsEventFile analyticsFile, LaunchChoices choices, ReplayFile? replay)
     {
@@ -184,12 +185,13 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         // Muted for this run only: the saved sound setting stays as it is.
         AudioOutput.For(runtime).Muted = options.Mute;
         var player = replay is null ? null : new ReplayPlayer(runtime, replay);
+        var leadIn = player is not null && replay is { AttemptSeed: not null } ? new AttemptLeadIn(runtime, bootstrap.PlayRecord, player, replay) : null;
         // The window always records, so F9 can save the last finished attempt.
         var recording = replay is null && (options.RecordPath is not null || !options.Headless)
-            ? new RunRecording(runtime, store, bootstrap.PlayRecord, BuildVersion, choices)
+            ? new RunRecording(runtime, store, bootstrap.PlayRecord, BuildVersion, choices, () => null)
             : null;
         bootstrap.Start();
-        return new Game(runtime, bootstrap, recording, player);
+        return new Game(runtime, bootstrap, recording, player, leadIn);
     }
 
     private static WindowPlace? RememberedPlace(IKeyValueStore store) =>

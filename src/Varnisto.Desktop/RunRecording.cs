@@ -1,40 +1,38 @@
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Replay;
 using Varnisto.Engine.Storage;
-using Varnisto.Game.Controllers;
 using Varnisto.Game.Model;
 using Varnisto.Game.Services.Replay;
 
 namespace Varnisto.Desktop;
 
 /// <summary>
-/// The recording of one run: what it started from, its frames, and where each attempt ended, so the whole
-/// run (--record) or the run up to the end of the last finished attempt (F9) can be saved as a replay.
+/// The recording of one run: what it started from, its frames, and where each attempt started and ended, so the
+/// whole run (--record) or the last finished attempt on its own (F9) can be saved as a replay.
 /// </summary>
 internal sealed class RunRecording : IDisposable
 {
     private readonly ReplayRecorder _recorder;
+    private readonly AttemptRecording _attempts;
     private readonly GameRuntime _runtime;
-    private readonly PlayRecord _playRecord;
     private readonly string _buildVersion;
     private readonly int? _seed;
     private readonly int? _level;
     private readonly bool _autoplay;
     private readonly IReadOnlyList<StoredValue> _startingValues;
-    private int _attemptsSeen;
-    private ReplayMark? _attemptEnd;
-    private int _attemptLevel;
-    private int _levelBefore;
+    private readonly Func<string?> _remoteConfig;
 
     /// <summary>Starts recording; made before the game starts, so it has every frame and the values the game starts from.</summary>
-    public RunRecording(GameRuntime runtime, IKeyValueStore store, PlayRecord playRecord, string buildVersion, LaunchChoices choices)
+    /// <param name="remoteConfig">The remote configuration the run has read so far.</param>
+    public RunRecording(GameRuntime runtime, IKeyValueStore store, PlayRecord playRecord, string buildVersion, LaunchChoices choices, Func<string?> remoteConfig)
     {
         _runtime = runtime;
-        _playRecord = playRecord;
         _buildVersion = buildVersion;
+        _remoteConfig = remoteConfig;
         (_seed, _level, _autoplay) = (choices.Seed, choices.Level, choices.Autoplay);
         _startingValues = ReplayProfile.Snapshot(store, choices.ReducedMotion);
         _recorder = new ReplayRecorder(runtime);
+        _attempts = new AttemptRecording(_recorder, playRecord, store, choices.ReducedMotion);
     }
 
     public float BeforeTick(float step) => _recorder.BeforeTick(step);
@@ -42,41 +40,54 @@ internal sealed class RunRecording : IDisposable
     public void AfterTick()
     {
         _recorder.AfterTick();
-        if (_playRecord.Attempts != _attemptsSeen)
-        {
-            _attemptsSeen = _playRecord.Attempts;
-            _attemptEnd = _recorder.Mark;
-            // A win has already moved the profile on: the attempt was at the level of the frame before.
-            _attemptLevel = _levelBefore;
-        }
-        _levelBefore = ControllerManager.Instance?.UserController.GetUserLevel() ?? 0;
+        _attempts.AfterTick();
     }
 
-    public void SaveRun(string path) => ToFile(null).Save(path);
-
-    /// <summary>F9: the run up to the end of the last finished attempt, into the data folder, named by its level and the time.</summary>
-    public void SaveLastAttempt(string dataDir)
+    public void SaveRun(string path)
     {
-        if (_attemptEnd is not { } end)
+        var (count, frames) = _recorder.Frames();
+        new ReplayFile
+        {
+            BuildVersion = _buildVersion,
+            Seed = _seed,
+            Level = _level,
+            Autoplay = _autoplay,
+            UtcOffset = _recorder.UtcOffset,
+            RemoteConfig = _remoteConfig(),
+            Store = _startingValues,
+            FrameCount = count,
+            Frames = frames,
+        }.Save(path);
+    }
+
+    /// <summary>F9: the last finished attempt into the data folder, named by its level and the time; returns what the player is told.</summary>
+    public string SaveLastAttempt(string dataDir)
+    {
+        if (_attempts.LastFinished is not { } attempt)
         {
             _runtime.Log.Warning("No attempt has finished yet: there is no replay to save.");
-            return;
+            return "No finished attempt to save yet";
         }
-        var path = Path.Combine(dataDir, $"replay-level{_attemptLevel}-{DateTime.Now:yyyyMMdd-HHmmss}{GameLauncher.ReplayExtension}");
+        var name = $"replay-level{attempt.Start.Level}-{DateTime.Now:yyyyMMdd-HHmmss}{GameLauncher.ReplayExtension}";
+        var path = Path.Combine(dataDir, name);
         try
         {
-            ToFile(end).Save(path);
-            _runtime.Log.Info($"Saved the replay of level {_attemptLevel} to {path}.");
+            _attempts.ToFile(attempt, _buildVersion, _autoplay, _remoteConfig()).Save(path);
+            _runtime.Log.Info($"Saved the replay of level {attempt.Start.Level} to {path}.");
+            return $"Replay saved: {name}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _runtime.Log.Error($"Cannot save the replay to {path}: {e.Message}");
+            return $"Replay not saved: {e.Message}";
         }
     }
 
-    public void Dispose() => _recorder.Dispose();
-
-    private ReplayFile ToFile(ReplayMark? upTo) => _recorder.ToFile(_buildVersion, _seed, _level, _autoplay, _startingValues, upTo);
+    public void Dispose()
+    {
+        _attempts.Dispose();
+        _recorder.Dispose();
+    }
 }
 
 /// <summary>The launch choices a replay must repeat.</summary>

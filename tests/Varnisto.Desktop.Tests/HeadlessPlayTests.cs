@@ -48,7 +48,7 @@ public sealed class HeadlessPlayTests : IDisposable
         Assert.Equal(2, afterWin.GetProperty("Level").GetInt32());
         Assert.True(afterWin.GetProperty("CurrentScore").GetInt32() > 0, "the won attempt stored no score");
 
-        var lost = Play("--level", "7", "--attempts", "1", "--seed", "1");
+        var lost = Play("--level", "7", "--attempts", "1", "--seed", "8");
         var afterLoss = StoredProfile();
 
         Assert.Equal((1, 0, 1, 7), Counts(lost));

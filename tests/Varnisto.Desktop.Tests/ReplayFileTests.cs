@@ -35,11 +35,11 @@ public sealed class ReplayFileTests : IDisposable
     private static string Field(JsonElement? summary, string name) => summary!.Value.GetProperty(name).ToString();
 
     [Theory]
-    [InlineData("3")]
-    [InlineData("7")]
-    public void A_recorded_attempt_replays_to_the_same_state(string level)
+    [InlineData("3", "1")]
+    [InlineData("7", "8")]
+    public void A_recorded_attempt_replays_to_the_same_state(string level, string seed)
     {
-        var recorded = Run("--autoplay", "--seed", "1", "--level", level, "--attempts", "1", "--record", Replay);
+        var recorded = Run("--autoplay", "--seed", seed, "--level", level, "--attempts", "1", "--record", Replay);
         Assert.True(recorded.ExitCode == 0, recorded.Errors);
 
         var replayed = Run("--replay", Replay);

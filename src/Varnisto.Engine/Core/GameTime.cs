@@ -41,4 +41,7 @@ public sealed class GameTime
     public bool InPhysicsStep { get; internal set; }
 
     internal double FixedAccumulator;
+
+    /// <summary>The next fixed step waits a whole step, as the first one does: what earlier frames left over is dropped.</summary>
+    public void RestartFixedSteps() => FixedAccumulator = 0;
 }

@@ -18,8 +18,9 @@ public sealed partial class PhysicsWorld
     {
         collider.RaycastSlot = _colliders.Count;
         _colliders.Add(collider);
-        if (collider.Id == 0)
-            collider.Id = ++_lastColliderId;
+        // Numbered afresh each time it enters the world, so what happens to several colliders in one step comes in
+        // the order they entered it, not in the order some earlier attempt first built them for the pool.
+        collider.Id = ++_lastColliderId;
         collider.StepLayer = collider.Layer;
         Place(collider);
     }

@@ -43,14 +43,16 @@ internal sealed class ChunkedBuffer : Stream
 
     public override void WriteByte(byte value) => Write([value]);
 
-    /// <summary>The first <paramref name="length"/> bytes in one array.</summary>
-    public byte[] ToArray(long length)
+    /// <summary>The bytes from <paramref name="start"/> up to <paramref name="end"/> in one array.</summary>
+    public byte[] ToArray(long start, long end)
     {
-        var result = new byte[length];
-        for (long copied = 0; copied < length; copied += ChunkSize)
+        var result = new byte[end - start];
+        for (var at = start; at < end;)
         {
-            var part = (int)Math.Min(ChunkSize, length - copied);
-            _chunks[(int)(copied / ChunkSize)].AsSpan(0, part).CopyTo(result.AsSpan((int)copied));
+            var offset = (int)(at % ChunkSize);
+            var part = (int)Math.Min(ChunkSize - offset, end - at);
+            _chunks[(int)(at / ChunkSize)].AsSpan(offset, part).CopyTo(result.AsSpan((int)(at - start)));
+            at += part;
         }
         return result;
     }

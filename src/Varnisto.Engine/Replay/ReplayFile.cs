@@ -4,13 +4,13 @@ using System.Text;
 namespace Varnisto.Engine.Replay;
 
 /// <summary>
-/// A recorded run: what it started from (build, seed, launch choices, clock offset, stored values) and its
-/// frames. On disk: a magic word, the format version, the header, the frames, then a SHA-256 of all of it, so
+/// A recorded run, or one attempt of a run: what it started from (build, seed, launch choices, clock offset,
+/// stored values, the remote configuration it read, and for an attempt the attempt's seed) and its frames. On disk: a magic word, the format version, the header, the frames, then a SHA-256 of all of it, so
 /// a damaged or cut file is refused rather than played wrong.
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     private static readonly byte[] Magic = "VARNRPLY"u8.ToArray();
 
     public string BuildVersion { get; init; } = "";
@@ -22,6 +22,18 @@ public sealed class ReplayFile
     public bool Autoplay { get; init; }
 
     public TimeSpan UtcOffset { get; init; }
+
+    /// <summary>
+    /// Set when the file holds one attempt: the game is brought to a ready attempt with no input, then restarts
+    /// into the recorded one with this seed, and the frames begin there.
+    /// </summary>
+    public int? AttemptSeed { get; init; }
+
+    /// <summary>The attempt's level was prepared in advance, as the end screen does, which can pick another template.</summary>
+    public bool AttemptPreloaded { get; init; }
+
+    /// <summary>The remote configuration the run read (the text of its file), or null when it had none.</summary>
+    public string? RemoteConfig { get; init; }
 
     public IReadOnlyList<StoredValue> Store { get; init; } = [];
 
@@ -44,6 +56,11 @@ public sealed class ReplayFile
             writer.Write(Level ?? 0);
             writer.Write(Autoplay);
             writer.Write(UtcOffset.Ticks);
+            writer.Write(AttemptSeed.HasValue);
+            writer.Write(AttemptSeed ?? 0);
+            writer.Write(AttemptPreloaded);
+            writer.Write(RemoteConfig is not null);
+            writer.Write(RemoteConfig ?? "");
             writer.Write(Store.Count);
             foreach (var value in Store)
             {
@@ -103,6 +120,11 @@ public sealed class ReplayFile
         var level = reader.ReadInt32();
         var autoplay = reader.ReadBoolean();
         var offset = reader.ReadInt64();
+        var hasAttemptSeed = reader.ReadBoolean();
+        var attemptSeed = reader.ReadInt32();
+        var attemptPreloaded = reader.ReadBoolean();
+        var hasRemoteConfig = reader.ReadBoolean();
+        var remoteConfig = reader.ReadString();
         var count = reader.ReadInt32();
         if (count < 0)
             throw new FormatException("a negative count of stored values");
@@ -124,6 +146,9 @@ public sealed class ReplayFile
             Level = level > 0 ? level : null,
             Autoplay = autoplay,
             UtcOffset = new TimeSpan(offset),
+            AttemptSeed = hasAttemptSeed ? attemptSeed : null,
+            AttemptPreloaded = attemptPreloaded,
+            RemoteConfig = hasRemoteConfig ? remoteConfig : null,
             Store = store,
             FrameCount = frameCount,
             Frames = frames,

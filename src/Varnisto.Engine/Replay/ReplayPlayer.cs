@@ -8,7 +8,8 @@ namespace Varnisto.Engine.Replay;
 /// <summary>
 /// Plays a recording back into a runtime: before each tick it sets the frame's clock reading, game area,
 /// focus, pause and gamepads, reports the frame's inputs again, and hands the host the recorded step.
-/// The host must feed no input of its own meanwhile.
+/// The host must feed no input of its own meanwhile. A file of one attempt first leads in: the game runs on
+/// steps of its own with no input until it is told the recorded frames begin.
 /// </summary>
 public sealed class ReplayPlayer
 {
@@ -17,6 +18,10 @@ public sealed class ReplayPlayer
     private readonly BinaryReader _reader;
     private readonly FrameClock _clock;
     private int _frame;
+    private bool _leadingIn;
+
+    /// <summary>The step of the frames that bring a replayed attempt's game to its start.</summary>
+    public const float LeadInStep = 1f / 60f;
 
     public ReplayPlayer(GameRuntime runtime, ReplayFile file)
     {
@@ -28,9 +33,19 @@ public sealed class ReplayPlayer
         _clock = new FrameClock(null, new DateTime(first, DateTimeKind.Utc), file.UtcOffset);
         runtime.Clock = _clock;
         runtime.Input.Gamepads = null;
+        _leadingIn = file.AttemptSeed is not null;
+        // The game is laid out as it was recorded from the first frame on; an attempt's first frame carries its area.
+        if (file.Frames.Length >= 21 && ((FrameFlags)file.Frames.Span[12] & FrameFlags.GameArea) != 0)
+            runtime.Screen.SetGameArea(BitConverter.ToInt32(file.Frames.Span[13..17]), BitConverter.ToInt32(file.Frames.Span[17..21]));
     }
 
-    public bool IsFinished => _frame >= _file.FrameCount;
+    public bool IsFinished => !_leadingIn && _frame >= _file.FrameCount;
+
+    /// <summary>The lead-in of an attempt's file is still running.</summary>
+    public bool IsLeadingIn => _leadingIn;
+
+    /// <summary>The recorded frames begin with the next tick.</summary>
+    public void BeginRecordedFrames() => _leadingIn = false;
 
     public int Frame => _frame;
 
@@ -38,6 +53,8 @@ public sealed class ReplayPlayer
     /// <exception cref="ReplayFileException">The frames end before their count says.</exception>
     public float BeforeTick(float hostStep)
     {
+        if (_leadingIn)
+            return LeadInStep;
         if (IsFinished)
             return hostStep;
         try

@@ -23,6 +23,7 @@ public sealed class ReplayRecorder : IInputListener, IDisposable
     private int _lastGamepads;
     private int _width = -1;
     private int _height = -1;
+    private bool _writeState;
 
     public ReplayRecorder(GameRuntime runtime)
     {
@@ -39,6 +40,9 @@ public sealed class ReplayRecorder : IInputListener, IDisposable
     public ReplayMark Mark => new(FrameCount, _frames.Length);
 
     public TimeSpan UtcOffset => _clock.UtcOffset;
+
+    /// <summary>The next frame carries the game area and the gamepads even if unchanged, so a replay can begin with it.</summary>
+    public void WriteStateNextFrame() => _writeState = true;
 
     public void OnInput(in InputEvent inputEvent)
     {
@@ -64,10 +68,11 @@ public sealed class ReplayRecorder : IInputListener, IDisposable
         var screen = _runtime.Screen;
         var app = _runtime.App;
         var flags = FrameFlags.None;
-        if (screen.Width != _width || screen.Height != _height)
+        if (_writeState || screen.Width != _width || screen.Height != _height)
             flags |= FrameFlags.GameArea;
-        if (_gamepads != _lastGamepads)
+        if (_writeState || _gamepads != _lastGamepads)
             flags |= FrameFlags.Gamepads;
+        _writeState = false;
         if (_events.Count > 0)
             flags |= FrameFlags.Events;
         _writer.Write(_step);
@@ -102,10 +107,18 @@ public sealed class ReplayRecorder : IInputListener, IDisposable
         FrameCount++;
     }
 
+    /// <summary>The frames from <paramref name="from"/> (the first by default) up to <paramref name="upTo"/> (the last by default).</summary>
+    public (int Count, byte[] Frames) Frames(ReplayMark? from = null, ReplayMark? upTo = null)
+    {
+        var (first, start) = from ?? default;
+        var (last, end) = upTo ?? Mark;
+        return (last - first, _frames.ToArray(start, end));
+    }
+
     /// <summary>The frames up to <paramref name="upTo"/> (all by default) as a replay starting from the given values.</summary>
     public ReplayFile ToFile(string buildVersion, int? seed, int? level, bool autoplay, IReadOnlyList<StoredValue> store, ReplayMark? upTo = null)
     {
-        var (count, length) = upTo ?? Mark;
+        var (count, frames) = Frames(null, upTo);
         return new ReplayFile
         {
             BuildVersion = buildVersion,
@@ -115,7 +128,7 @@ public sealed class ReplayRecorder : IInputListener, IDisposable
             UtcOffset = _clock.UtcOffset,
             Store = store,
             FrameCount = count,
-            Frames = _frames.ToArray(length),
+            Frames = frames,
         };
     }
 

@@ -88,7 +88,7 @@ public sealed class LevelController : Behaviour
         if ((levelId + 1) % 4 == 0 && _userController is not null && _userController.GetLastCollectedBonusLevel() < levelId)
             CurrentLevel.CreateBonusItem();
         CurrentLevel.CreateVagabondGroups();
-        CurrentLevel.TrafficController?.StartCarSpawn();
+        CurrentLevel.TrafficController?.RestartCarSpawn();
     }
 
     /// <summary>Does nothing; the traffic starts with the level.</summary>

@@ -14,6 +14,9 @@ public sealed class TrafficController : Behaviour
     private bool _firstSpawnCars = true;
     private bool _shouldSpawnCars = true;
     private float[] _lineNextSpawnArr = [];
+    // Seconds of game time since the traffic (re)started: the lanes' schedule does not hang on how long the run
+    // has lasted, which a float of the run's time would round coarser and coarser.
+    private float _elapsed;
 
     public Transform? CarContainer { get; set; }
 
@@ -53,15 +56,29 @@ public sealed class TrafficController : Behaviour
 
     public void StartCarSpawn() => _shouldSpawnCars = true;
 
+    /// <summary>
+    /// The lanes start afresh, as for a level just built: a level prepared in advance has had its cars running
+    /// out of sight, and its attempt must not depend on how long.
+    /// </summary>
+    public void RestartCarSpawn()
+    {
+        ReturnCars();
+        _firstSpawnCars = true;
+        Array.Clear(_lineNextSpawnArr);
+        _elapsed = 0f;
+        _shouldSpawnCars = true;
+    }
+
     public void StopCarSpawn() => _shouldSpawnCars = false;
 
     protected override void Update()
     {
+        _elapsed += Runtime.Time.DeltaTime;
         if (!_shouldSpawnCars || CarTemplates.Count == 0)
             return;
         if (_lineNextSpawnArr.Length != TrafficLineConfigs.Count)
             Array.Resize(ref _lineNextSpawnArr, TrafficLineConfigs.Count);
-        var now = (float)Runtime.Time.Time;
+        var now = _elapsed;
         var random = Runtime.Random;
         for (var i = 0; i < TrafficLineConfigs.Count; i++)
         {

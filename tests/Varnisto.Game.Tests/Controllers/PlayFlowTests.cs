@@ -133,6 +133,8 @@ public sealed class PlayFlowTests
         game.PlayFlow.FinishGame(true);
         game.Release(game.RoadPoint);
         game.PlayFlow.RestartGame();
+        // The next attempt starts at the top of the next frame.
+        game.Frames(1);
 
         Assert.Equal([120], updates);
         Assert.Equal(120, game.Registry.UserController.GetUserCurrentScore());

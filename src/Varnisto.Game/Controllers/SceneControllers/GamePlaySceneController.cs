@@ -89,7 +89,26 @@ public sealed class GamePlaySceneController : Behaviour
             SkinCamera.Enabled = false;
         if (GameCamera is not null)
             GameCamera.Enabled = true;
-        PrepareGame();
+        SchedulePrepareGame();
+    }
+
+    /// <summary>
+    /// An attempt starts between two frames, on a fresh random seed and fresh fixed steps, so that how it plays
+    /// depends on the profile, the seed and the frames from there on, not on the attempts before it in this run.
+    /// </summary>
+    private void SchedulePrepareGame()
+    {
+        PlayRecord?.AttemptPending();
+        Runtime.MainThread.Post(() =>
+        {
+            if (!this.IsAlive())
+                return;
+            var seed = PlayRecord?.NextAttemptSeed?.Invoke() ?? Runtime.Random.Range(int.MinValue, int.MaxValue);
+            Runtime.Random.Seed(seed);
+            Runtime.Time.RestartFixedSteps();
+            PlayRecord?.AttemptStarting(seed);
+            PrepareGame();
+        });
     }
 
     private void PrepareGame()
@@ -330,7 +349,7 @@ public sealed class GamePlaySceneController : Behaviour
     {
         CrowdController?.DestroyAllCrowd();
         LevelController?.DestroyLevel();
-        PrepareGame();
+        SchedulePrepareGame();
     }
 
     public int GetCurrentScore() => _currentScore;
