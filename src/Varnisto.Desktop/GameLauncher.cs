@@ -12,6 +12,7 @@ using Varnisto.Game.Helpers;
 using Varnisto.Game.Model;
 using Varnisto.Game.Services.Analytics;
 using Varnisto.Game.Services.Configuration;
+using Varnisto.Game.Services.RemoteConfig;
 using Varnisto.Game.Services.Replay;
 using Varnisto.Protocol.Helpers;
 
@@ -126,22 +127,28 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                 PlaceOnClose = place => RememberPlace(store, place),
             };
             int exitCode;
-            if (options.Headless)
+            try
             {
-                HeadlessHost.Run(runtime, hostOptions);
-                exitCode = 0;
-            }
-            else
-            {
-                try
+                if (options.Headless)
+                {
+                    HeadlessHost.Run(runtime, hostOptions);
+                    exitCode = 0;
+                }
+                else
                 {
                     exitCode = RaylibHost.Run(runtime, hostOptions);
                 }
-                catch (HostUnavailableException e)
-                {
-                    errors.WriteLine(e.Message);
-                    return 1;
-                }
+            }
+            catch (HostUnavailableException e)
+            {
+                errors.WriteLine(e.Message);
+                return 1;
+            }
+            catch (ReplayFileException e)
+            {
+                // Cut short, or a game that does not come to the recorded attempt.
+                errors.WriteLine(e.Message);
+                return 2;
             }
             if (options.RecordPath is { } recordPath)
                 game.Recording?.SaveRun(recordPath);
@@ -170,6 +177,8 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         runtime.App.DataPath = dataDir;
         runtime.Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content");
         runtime.App.Version = VersionProvider.Instance.BuildNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A replay plays with the remote configuration its run read, not this machine's.
+        var remoteConfig = replay is null ? RemoteConfigSource.InDataFolder(dataDir) : RemoteConfigSource.Carried(replay.RemoteConfig);
         var bootstrap = new GameBootstrap(runtime, new LaunchOptions
         {
             Seed = choices.Seed,
@@ -181,6 +190,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         {
             Config = config,
             AnalyticsFile = analyticsFile,
+            RemoteConfig = remoteConfig,
         };
         // Muted for this run only: the saved sound setting stays as it is.
         AudioOutput.For(runtime).Muted = options.Mute;
@@ -188,7 +198,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         var leadIn = player is not null && replay is { AttemptSeed: not null } ? new AttemptLeadIn(runtime, bootstrap.PlayRecord, player, replay) : null;
         // The window always records, so F9 can save the last finished attempt.
         var recording = replay is null && (options.RecordPath is not null || !options.Headless)
-            ? new RunRecording(runtime, store, bootstrap.PlayRecord, BuildVersion, choices, () => null)
+            ? new RunRecording(runtime, store, bootstrap.PlayRecord, BuildVersion, choices, remoteConfig)
             : null;
         bootstrap.Start();
         return new Game(runtime, bootstrap, recording, player, leadIn);

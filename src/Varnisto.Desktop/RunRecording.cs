@@ -2,6 +2,7 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Replay;
 using Varnisto.Engine.Storage;
 using Varnisto.Game.Model;
+using Varnisto.Game.Services.RemoteConfig;
 using Varnisto.Game.Services.Replay;
 
 namespace Varnisto.Desktop;
@@ -20,11 +21,11 @@ internal sealed class RunRecording : IDisposable
     private readonly int? _level;
     private readonly bool _autoplay;
     private readonly IReadOnlyList<StoredValue> _startingValues;
-    private readonly Func<string?> _remoteConfig;
+    private readonly RemoteConfigSource _remoteConfig;
 
     /// <summary>Starts recording; made before the game starts, so it has every frame and the values the game starts from.</summary>
-    /// <param name="remoteConfig">The remote configuration the run has read so far.</param>
-    public RunRecording(GameRuntime runtime, IKeyValueStore store, PlayRecord playRecord, string buildVersion, LaunchChoices choices, Func<string?> remoteConfig)
+    /// <param name="remoteConfig">Where the run reads its remote configuration, which the replay carries.</param>
+    public RunRecording(GameRuntime runtime, IKeyValueStore store, PlayRecord playRecord, string buildVersion, LaunchChoices choices, RemoteConfigSource remoteConfig)
     {
         _runtime = runtime;
         _buildVersion = buildVersion;
@@ -32,7 +33,7 @@ internal sealed class RunRecording : IDisposable
         (_seed, _level, _autoplay) = (choices.Seed, choices.Level, choices.Autoplay);
         _startingValues = ReplayProfile.Snapshot(store, choices.ReducedMotion);
         _recorder = new ReplayRecorder(runtime);
-        _attempts = new AttemptRecording(_recorder, playRecord, store, choices.ReducedMotion);
+        _attempts = new AttemptRecording(_recorder, playRecord, store, choices.ReducedMotion, () => remoteConfig.LastText);
     }
 
     public float BeforeTick(float step) => _recorder.BeforeTick(step);
@@ -53,7 +54,8 @@ internal sealed class RunRecording : IDisposable
             Level = _level,
             Autoplay = _autoplay,
             UtcOffset = _recorder.UtcOffset,
-            RemoteConfig = _remoteConfig(),
+            // What its first fetch read: a file edited during the run is not followed.
+            RemoteConfig = _remoteConfig.FirstText,
             Store = _startingValues,
             FrameCount = count,
             Frames = frames,
@@ -72,7 +74,7 @@ internal sealed class RunRecording : IDisposable
         var path = Path.Combine(dataDir, name);
         try
         {
-            _attempts.ToFile(attempt, _buildVersion, _autoplay, _remoteConfig()).Save(path);
+            _attempts.ToFile(attempt, _buildVersion, _autoplay).Save(path);
             _runtime.Log.Info($"Saved the replay of level {attempt.Start.Level} to {path}.");
             return $"Replay saved: {name}";
         }

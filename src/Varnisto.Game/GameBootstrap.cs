@@ -3,6 +3,7 @@ using Varnisto.Game.Model;
 using Varnisto.Game.Scenes;
 using Varnisto.Game.Services.Analytics;
 using Varnisto.Game.Services.Configuration;
+using Varnisto.Game.Services.RemoteConfig;
 
 namespace Varnisto.Game;
 
@@ -31,6 +32,9 @@ public sealed class GameBootstrap
 
     /// <summary>Where the analytics stand-ins write; none in runs that keep no analytics.</summary>
     public AnalyticsEventFile? AnalyticsFile { get; init; }
+
+    /// <summary>Where the remote configuration comes from: the data folder's file unless a replay carries its own.</summary>
+    public RemoteConfigSource? RemoteConfig { get; init; }
 
     /// <summary>The loader scene opens with the first frame.</summary>
     public void Start() => _runtime.Scenes.LoadScene(SceneNames.Loader);

@@ -15,14 +15,16 @@ namespace Varnisto.Game.Services;
 public static class LocalServices
 {
     /// <param name="events">The run's analytics event file; none keeps no analytics.</param>
-    public static void Attach(ControllerManager registry, AppConfig config, AnalyticsEventFile? events)
+    /// <param name="remoteConfig">Where the remote configuration comes from; by default the data folder's file.</param>
+    public static void Attach(ControllerManager registry, AppConfig config, AnalyticsEventFile? events, RemoteConfigSource? remoteConfig = null)
     {
         var runtime = registry.Runtime;
         var dataPath = runtime.App.DataPath;
+        remoteConfig ??= RemoteConfigSource.InDataFolder(dataPath);
         registry.AnalyticsController.FirebaseAnalytics = new LocalFirebaseAnalytics(events, runtime.Clock);
         registry.FacebookController.Platform = new LocalFacebookPlatform(events, runtime.Clock, runtime.MainThread);
-        registry.ConfigController.RemoteConfig = new LocalRemoteConfig(dataPath, runtime.Clock);
-        registry.ConfigController.RemoteSettings = new LocalRemoteSettings(dataPath, runtime.MainThread);
+        registry.ConfigController.RemoteConfig = new LocalRemoteConfig(remoteConfig, runtime.Clock);
+        registry.ConfigController.RemoteSettings = new LocalRemoteSettings(remoteConfig, runtime.MainThread);
         registry.TenjinController.Tenjin = new LocalTenjin(dataPath, runtime.MainThread);
         registry.TenjinController.TenjinApiKey = config.AttributionApiKey;
         registry.NotificationController.LocalNotificationService = new StoredLocalNotificationService(runtime.Store, runtime.Log);

@@ -6,6 +6,7 @@ using Varnisto.Game.Components;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
+using Varnisto.Game.Services.RemoteConfig;
 using Varnisto.Game.Services.Replay;
 using Varnisto.Game.Tests.Support;
 
@@ -194,7 +195,7 @@ public sealed class ReplayTests
             Tick();
         WalkUntil(ControlKey.W, 2);
         var second = Assert.IsType<FinishedAttempt>(attempts.LastFinished);
-        var file = attempts.ToFile(second, "test", false, null);
+        var file = attempts.ToFile(second, "test", false);
         return (file, PlayStateHash.Compute(game.Runtime), firstWon, record.Wins - (firstWon ? 1 : 0) == 1, level, second.Start.Level);
     }
 
@@ -241,5 +242,38 @@ public sealed class ReplayTests
         Assert.Equal(recorded.File.FrameCount, replayed.ResultFrame);
         Assert.Equal(1, replayed.Attempts);
         Assert.Equal(recorded.FirstWon ? recorded.FirstLevel + 1 : recorded.FirstLevel, recorded.SecondLevel);
+    }
+
+    [Fact]
+    public void A_replay_plays_with_the_remote_configuration_its_run_read_not_the_machines()
+    {
+        var recordedData = StandInGame.NewDataPath();
+        string? carried;
+        try
+        {
+            StandInGame.WriteDataFile(recordedData, RemoteConfigFile.FileName, """{"values": {"hard_skin2_ab": 1}, "settings": {"AbTestValue": 3}}""");
+            var source = RemoteConfigSource.InDataFolder(recordedData);
+            using (var recorded = new StandInGame(dataPath: recordedData, remoteConfig: source))
+            {
+                recorded.Boot();
+                recorded.WaitFor(() => recorded.Registry.UserController.GetHardSkinABStatus() == 1 && recorded.Registry.ConfigController.AbTestValue == 3);
+            }
+            var path = Path.Combine(recordedData, "run.rep");
+            new ReplayFile { BuildVersion = "test", RemoteConfig = source.LastText }.Save(path);
+            carried = ReplayFile.Load(path).RemoteConfig;
+        }
+        finally
+        {
+            Directory.Delete(recordedData, recursive: true);
+        }
+
+        // Another machine, whose own file says otherwise.
+        using var replayed = new StandInGame(remoteConfig: RemoteConfigSource.Carried(carried));
+        StandInGame.WriteDataFile(replayed.DataPath, RemoteConfigFile.FileName, """{"values": {"hard_skin2_ab": 0}, "settings": {"AbTestValue": 7}}""");
+        replayed.Boot();
+        replayed.WaitFor(() => replayed.Registry.UserController.GetHardSkinABStatus() == 1 && replayed.Registry.ConfigController.AbTestValue == 3);
+        replayed.RunSeconds(2);
+
+        Assert.Equal((1, 3), (replayed.Registry.UserController.GetHardSkinABStatus(), replayed.Registry.ConfigController.AbTestValue));
     }
 }

@@ -5,6 +5,7 @@ using Varnisto.Game.Scenes;
 using Varnisto.Game.Services;
 using Varnisto.Game.Services.Analytics;
 using Varnisto.Game.Services.Configuration;
+using Varnisto.Game.Services.RemoteConfig;
 
 namespace Varnisto.Game.Tests.Support;
 
@@ -16,7 +17,8 @@ internal sealed class StandInGame : IDisposable
 {
     private readonly bool _ownsDataPath;
 
-    public StandInGame(IKeyValueStore? store = null, string? dataPath = null, string appVersion = "1", DateTime? utcNow = null, Action<ControllerManager>? wire = null)
+    /// <param name="remoteConfig">Where the remote configuration comes from; by default the data folder's file.</param>
+    public StandInGame(IKeyValueStore? store = null, string? dataPath = null, string appVersion = "1", DateTime? utcNow = null, Action<ControllerManager>? wire = null, RemoteConfigSource? remoteConfig = null)
     {
         _ownsDataPath = dataPath is null;
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("varnisto-standins-").FullName;
@@ -28,7 +30,7 @@ internal sealed class StandInGame : IDisposable
         {
             StarterScene.Build(scene, Game.Bootstrap);
             var registry = Game.Runtime.Scenes.FindComponent<ControllerManager>() ?? throw new InvalidOperationException("The start-up scene built no registry.");
-            LocalServices.Attach(registry, new AppConfig(), Events);
+            LocalServices.Attach(registry, new AppConfig(), Events, remoteConfig);
             wire?.Invoke(registry);
         });
     }

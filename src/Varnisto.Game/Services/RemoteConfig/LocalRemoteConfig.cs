@@ -4,14 +4,15 @@ using Varnisto.Engine.Core;
 namespace Varnisto.Game.Services.RemoteConfig;
 
 /// <summary>
-/// Remote configuration on the desktop: every fetch reads <see cref="RemoteConfigFile"/> off the main thread,
-/// so editing the file between fetches changes what the next one brings. A missing file is a failed fetch.
+/// Remote configuration on the desktop: every fetch reads its <see cref="RemoteConfigSource"/> (the file, or a
+/// replay's text) off the main thread, so editing the file between fetches changes what the next one brings. A
+/// missing file is a failed fetch.
 /// </summary>
 public sealed class LocalRemoteConfig : IRemoteConfig
 {
     // Fetches finish on a worker thread while the game reads on the main one.
     private readonly Lock _gate = new();
-    private readonly string? _path;
+    private readonly RemoteConfigSource _source;
     private readonly IDeviceClock _clock;
     private readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     private IReadOnlyDictionary<string, string> _active = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -19,8 +20,13 @@ public sealed class LocalRemoteConfig : IRemoteConfig
     private RemoteConfigInfo _info = new(LastFetchStatus.Pending, FetchFailureReason.Invalid, default, default);
 
     public LocalRemoteConfig(string dataPath, IDeviceClock clock)
+        : this(RemoteConfigSource.InDataFolder(dataPath), clock)
     {
-        _path = RemoteConfigFile.PathIn(dataPath);
+    }
+
+    public LocalRemoteConfig(RemoteConfigSource source, IDeviceClock clock)
+    {
+        _source = source;
         _clock = clock;
     }
 
@@ -48,7 +54,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
         lock (_gate)
             _info = _info with { LastFetchStatus = LastFetchStatus.Pending };
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        Task.Run(() => Finish(RemoteConfigFile.Read(_path), startedAt, done));
+        Task.Run(() => Finish(_source.Read(), startedAt, done));
         return done.Task;
     }
 
@@ -114,7 +120,7 @@ public sealed class LocalRemoteConfig : IRemoteConfig
                 done.SetCanceled();
                 break;
             case "missing":
-                done.SetException(new FileNotFoundException($"No readable {RemoteConfigFile.FileName} in the data folder.", _path));
+                done.SetException(new FileNotFoundException($"No readable {RemoteConfigFile.FileName} in the data folder.", _source.Path));
                 break;
             default:
                 done.SetException(new InvalidOperationException($"The remote configuration fetch ended as \"{outcome}\"."));

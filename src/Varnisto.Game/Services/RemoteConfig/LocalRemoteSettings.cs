@@ -4,21 +4,23 @@ using Varnisto.Engine.Core;
 namespace Varnisto.Game.Services.RemoteConfig;
 
 /// <summary>
-/// The engine's remote settings on the desktop: the "settings" of <see cref="RemoteConfigFile"/>, read once at
-/// start off the main thread and announced with <see cref="Updated"/> on the next frame after the read.
+/// The engine's remote settings on the desktop: the "settings" of <see cref="RemoteConfigFile"/> (or of a replay's
+/// text), read once at start off the main thread and announced with <see cref="Updated"/> on the next frame after the read.
 /// </summary>
 public sealed class LocalRemoteSettings : IRemoteSettings
 {
     private IReadOnlyDictionary<string, string> _values = new Dictionary<string, string>(StringComparer.Ordinal);
 
     public LocalRemoteSettings(string dataPath, MainThreadQueue mainThread)
+        : this(RemoteConfigSource.InDataFolder(dataPath), mainThread)
     {
-        var path = RemoteConfigFile.PathIn(dataPath);
-        if (path is null)
-            return;
+    }
+
+    public LocalRemoteSettings(RemoteConfigSource source, MainThreadQueue mainThread)
+    {
         Task.Run(() =>
         {
-            if (RemoteConfigFile.Read(path) is { } file)
+            if (source.Read() is { } file)
                 mainThread.Post(() => Apply(file.Settings));
         });
     }

@@ -27,12 +27,43 @@ public sealed class RemoteConfigFile
     public static string? PathIn(string dataPath) => string.IsNullOrEmpty(dataPath) ? null : Path.Combine(dataPath, FileName);
 
     /// <summary>The file's content, or null when it is missing or unreadable.</summary>
-    public static RemoteConfigFile? Read(string? path)
+    public static RemoteConfigFile? Read(string? path) => Parse(ReadText(path));
+
+    /// <summary>The file's text, or null when there is no such file or it cannot be read.</summary>
+    public static string? ReadText(string? path)
     {
-        using var document = JsonTextMap.ReadDocument(path);
-        if (document is null)
+        if (path is null)
             return null;
-        var root = document.RootElement;
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The configuration a text holds, or null when it holds no JSON object.</summary>
+    public static RemoteConfigFile? Parse(string? text)
+    {
+        if (text is null)
+            return null;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return From(document.RootElement);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static RemoteConfigFile? From(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+            return null;
         return new RemoteConfigFile
         {
             Fetch = root.TryGetProperty("fetch", out var fetch) && fetch.ValueKind == JsonValueKind.String ? fetch.GetString() ?? "success" : "success",

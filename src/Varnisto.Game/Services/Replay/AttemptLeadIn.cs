@@ -17,8 +17,12 @@ public sealed class AttemptLeadIn
 {
     private readonly GameRuntime _runtime;
     private readonly ReplayPlayer _player;
+    /// <summary>A start-up that takes longer (a minute of game time) is one the recorded attempt cannot follow.</summary>
+    public const int MaxLeadInFrames = 3600;
+
     private readonly bool _preload;
     private bool _restarting;
+    private int _frames;
 
     /// <param name="file">A file of one attempt (<see cref="ReplayFile.AttemptSeed"/> set).</param>
     public AttemptLeadIn(GameRuntime runtime, PlayRecord record, ReplayPlayer player, ReplayFile file)
@@ -38,10 +42,13 @@ public sealed class AttemptLeadIn
         };
     }
 
+    /// <exception cref="ReplayFileException">The game never came to an attempt to restart from.</exception>
     public void AfterFrame()
     {
         if (_restarting || !_player.IsLeadingIn)
             return;
+        if (++_frames > MaxLeadInFrames)
+            throw new ReplayFileException($"The replayed game did not come to an attempt within {MaxLeadInFrames} frames.");
         // An autoplaying run would start the lead-in's own attempt; it plays from the recorded one on.
         if (_runtime.Scenes.FindComponent<AutoplayController>() is { Enabled: true } autoplay)
             autoplay.Enabled = false;

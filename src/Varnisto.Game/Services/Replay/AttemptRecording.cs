@@ -18,13 +18,16 @@ public sealed class AttemptRecording : IDisposable
     private readonly PlayRecord _record;
     private readonly IKeyValueStore _store;
     private readonly bool _reducedMotionForRun;
+    private readonly Func<string?>? _remoteConfig;
     private bool _pending;
     private ReplayMark _pendingMark;
     private AttemptStart? _current;
     private int _attemptsSeen;
 
-    public AttemptRecording(ReplayRecorder recorder, PlayRecord record, IKeyValueStore store, bool reducedMotionForRun)
+    /// <param name="remoteConfig">The remote configuration the run has read so far, as the text of its file.</param>
+    public AttemptRecording(ReplayRecorder recorder, PlayRecord record, IKeyValueStore store, bool reducedMotionForRun, Func<string?>? remoteConfig = null)
     {
+        _remoteConfig = remoteConfig;
         _recorder = recorder;
         _record = record;
         _store = store;
@@ -54,7 +57,7 @@ public sealed class AttemptRecording : IDisposable
     }
 
     /// <summary>The attempt as a replay that starts a game of its own.</summary>
-    public ReplayFile ToFile(FinishedAttempt attempt, string buildVersion, bool autoplay, string? remoteConfig)
+    public ReplayFile ToFile(FinishedAttempt attempt, string buildVersion, bool autoplay)
     {
         var (count, frames) = _recorder.Frames(attempt.Start.Mark, attempt.End);
         return new ReplayFile
@@ -65,7 +68,7 @@ public sealed class AttemptRecording : IDisposable
             UtcOffset = _recorder.UtcOffset,
             AttemptSeed = attempt.Start.Seed,
             AttemptPreloaded = attempt.Start.Preloaded,
-            RemoteConfig = remoteConfig,
+            RemoteConfig = attempt.Start.RemoteConfig,
             Store = attempt.Start.Store,
             FrameCount = count,
             Frames = frames,
@@ -85,12 +88,15 @@ public sealed class AttemptRecording : IDisposable
         var registry = ControllerManager.Instance;
         var level = registry?.UserController.GetUserLevel() ?? 0;
         var preloaded = registry?.Runtime.Scenes.FindComponent<GamePlaySceneController>()?.LevelController?.PreLoadedLevel.IsAlive() == true;
-        _current = new AttemptStart(_pendingMark, seed, ReplayProfile.Snapshot(_store, _reducedMotionForRun), level, preloaded);
+        _current = new AttemptStart(_pendingMark, seed, ReplayProfile.Snapshot(_store, _reducedMotionForRun), level, preloaded, _remoteConfig?.Invoke());
     }
 }
 
-/// <summary>Where an attempt starts in a recording, its seed, the stored values it starts from, its level and whether that was prepared in advance.</summary>
-public sealed record AttemptStart(ReplayMark Mark, int Seed, IReadOnlyList<StoredValue> Store, int Level, bool Preloaded);
+/// <summary>
+/// Where an attempt starts in a recording, its seed, the stored values and remote configuration it starts from,
+/// its level and whether that was prepared in advance.
+/// </summary>
+public sealed record AttemptStart(ReplayMark Mark, int Seed, IReadOnlyList<StoredValue> Store, int Level, bool Preloaded, string? RemoteConfig);
 
 /// <summary>An attempt that came to a result, and where in the recording it did.</summary>
 public sealed record FinishedAttempt(AttemptStart Start, ReplayMark End);
