@@ -25,16 +25,6 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
 
     public const string ReplayExtension = ".varnisto-replay";
 
-    /// <summary>What a replay must have been recorded by: the build number, version and commit of the "Version" resource.</summary>
-    private static string BuildVersion
-    {
-        get
-        {
-            var version = VersionProvider.Instance;
-            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{version.VersionNumber}.{version.BuildNumber} ({version.Commit})");
-        }
-    }
-
     public int Run()
     {
         ReplayFile? replay = null;
@@ -47,6 +37,11 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             catch (ReplayFileException e)
             {
                 errors.WriteLine(e.Message);
+                return 2;
+            }
+            if (replay.BuildVersion != BuildIdentity.Current)
+            {
+                errors.WriteLine($"The replay '{replayPath}' was recorded by version {replay.BuildVersion}; this is version {BuildIdentity.Current}.");
                 return 2;
             }
         }
@@ -72,11 +67,6 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             var bootstrap = game.Bootstrap;
             if (store is SqliteKeyValueStore { CorruptFileBackupPath: { } movedTo })
                 runtime.Log.Error($"The store was unreadable; it was moved to {movedTo} and a new one started.");
-            if (replay is not null && replay.BuildVersion != BuildVersion)
-            {
-                errors.WriteLine($"The replay '{options.ReplayPath}' was recorded by version {replay.BuildVersion}; this is version {BuildVersion}.");
-                return 2;
-            }
 
             var frames = 0;
             var lastAttemptEnded = double.NaN;
@@ -198,7 +188,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         var leadIn = player is not null && replay is { AttemptSeed: not null } ? new AttemptLeadIn(runtime, bootstrap.PlayRecord, player, replay) : null;
         // The window always records, so F9 can save the last finished attempt.
         var recording = replay is null && (options.RecordPath is not null || !options.Headless)
-            ? new RunRecording(runtime, store, bootstrap.PlayRecord, BuildVersion, choices, remoteConfig)
+            ? new RunRecording(runtime, store, bootstrap.PlayRecord, BuildIdentity.Current, choices, remoteConfig)
             : null;
         bootstrap.Start();
         return new Game(runtime, bootstrap, recording, player, leadIn);
