@@ -91,6 +91,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             }
             // Only a summary reads them; a player's hours of play would otherwise keep every frame's time.
             var frameTimes = options.Summary ? new FrameTimes() : null;
+            var toast = new ReplayToast();
             var player = game.Player;
             var hostOptions = new HostRunOptions
             {
@@ -103,12 +104,17 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
                     frames++;
                     game.Recording?.AfterTick();
                     game.LeadIn?.AfterFrame();
+                    toast.AfterFrame(game.Runtime);
                 },
                 BeforeTick = player is not null ? player.BeforeTick : game.Recording is not null ? step => game.Recording?.BeforeTick(step) ?? step : null,
                 FrameTimes = frameTimes,
                 Uncapped = options.Uncapped,
                 Replaying = player is not null,
-                SaveReplay = () => game.Recording?.SaveLastAttempt(dataDir),
+                SaveReplay = () =>
+                {
+                    if (game.Recording?.SaveLastAttempt(dataDir) is { } said)
+                        toast.Show(game.Runtime, said);
+                },
                 ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
                 ScreenshotFolder = dataDir,
                 Fullscreen = options.Fullscreen,

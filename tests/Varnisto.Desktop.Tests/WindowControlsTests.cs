@@ -80,10 +80,15 @@ public sealed class WindowControlsTests : IDisposable
     }
 
     [Fact]
-    public void F9_saves_the_last_finished_level_which_replays_alike_in_the_window_and_headless()
+    public void F9_saves_the_last_finished_level_says_so_and_the_file_replays_alike_in_the_window_and_headless()
     {
-        PlayOnceLogged("xdotool keydown F9; sleep 0.2; xdotool keyup F9; sleep 0.5", "Level 2 is ready for its first touch", 2400, "--autoplay", "--level", "1", "--seed", "1");
+        // F12 right after F9 keeps a picture of the window with the toast.
+        PlayOnceLogged("xdotool keydown F9; sleep 0.2; xdotool keyup F9; sleep 0.5; xdotool keydown F12; sleep 0.2; xdotool keyup F12; sleep 0.5",
+            "Level 2 is ready for its first touch", 2400, "--autoplay", "--level", "1", "--seed", "1");
         var replay = Assert.Single(Directory.GetFiles(_dataDir, "replay-level1-*" + GameLauncher.ReplayExtension));
+        var withToast = PngPicture.Read(Assert.Single(Directory.GetFiles(_dataDir, "varnisto-*.png")));
+        // The toast's dark band across the bottom tenth, where the road and grass are light.
+        Assert.True(withToast.CountNear(30, 32, 40, 20, fromRow: withToast.Height * 87 / 100, toRow: withToast.Height * 93 / 100) > withToast.Width * 10, "No toast at the bottom of the window.");
 
         var headless = ExecutableTests.Start("dotnet", [ExecutableTests.Executable, "--data-dir", _dataDir, "--headless", "--summary", "--replay", replay]);
         Assert.True(headless.ExitCode == 0, headless.Errors);
