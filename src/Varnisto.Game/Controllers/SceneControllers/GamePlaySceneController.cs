@@ -29,6 +29,7 @@ public sealed class GamePlaySceneController : Behaviour
     private bool _isVibrationFree;
     private Routine? _vibrationCooldown;
     private bool _isGamePaused;
+    private bool _preparePending;
 
     public event Action<int>? OnCurrentScoreUpdate;
 
@@ -98,9 +99,13 @@ public sealed class GamePlaySceneController : Behaviour
     /// </summary>
     private void SchedulePrepareGame()
     {
+        if (_preparePending)
+            return;
+        _preparePending = true;
         PlayRecord?.AttemptPending();
         Runtime.MainThread.Post(() =>
         {
+            _preparePending = false;
             if (!this.IsAlive())
                 return;
             var seed = PlayRecord?.NextAttemptSeed?.Invoke() ?? Runtime.Random.Range(int.MinValue, int.MaxValue);
