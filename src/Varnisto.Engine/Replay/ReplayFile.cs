@@ -5,8 +5,9 @@ namespace Varnisto.Engine.Replay;
 
 /// <summary>
 /// A recorded run, or one attempt of a run: what it started from (build, seed, launch choices, clock offset,
-/// stored values, the remote configuration it read, and for an attempt the attempt's seed) and its frames. On disk: a magic word, the format version, the header, the frames, then a SHA-256 of all of it, so
-/// a damaged or cut file is refused rather than played wrong.
+/// stored values, the remote configuration it read, and for an attempt the attempt's seed) and its frames. On
+/// disk: a magic word, the format version, the header, the frames, then a SHA-256 of all of it, so a damaged or
+/// cut file is refused rather than played wrong.
 /// </summary>
 public sealed class ReplayFile
 {

@@ -13,15 +13,15 @@ namespace Varnisto.Engine.Replay;
 /// </summary>
 public sealed class ReplayPlayer
 {
+    /// <summary>The step of the frames that bring a replayed attempt's game to its start.</summary>
+    public const float LeadInStep = 1f / 60f;
+
     private readonly GameRuntime _runtime;
     private readonly ReplayFile _file;
     private readonly BinaryReader _reader;
     private readonly FrameClock _clock;
     private int _frame;
     private bool _leadingIn;
-
-    /// <summary>The step of the frames that bring a replayed attempt's game to its start.</summary>
-    public const float LeadInStep = 1f / 60f;
 
     public ReplayPlayer(GameRuntime runtime, ReplayFile file)
     {
@@ -34,7 +34,8 @@ public sealed class ReplayPlayer
         runtime.Clock = _clock;
         runtime.Input.Gamepads = null;
         _leadingIn = file.AttemptSeed is not null;
-        // The game is laid out as it was recorded from the first frame on; an attempt's first frame carries its area.
+        // The game is laid out as it was recorded from the start; an attempt's first frame carries its area. A frame
+        // opens with its step (4 bytes), clock reading (8) and flags (1), then the area's width and height (4 + 4).
         if (file.Frames.Length >= 21 && ((FrameFlags)file.Frames.Span[12] & FrameFlags.GameArea) != 0)
             runtime.Screen.SetGameArea(BitConverter.ToInt32(file.Frames.Span[13..17]), BitConverter.ToInt32(file.Frames.Span[17..21]));
     }

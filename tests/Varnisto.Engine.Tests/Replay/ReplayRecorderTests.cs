@@ -88,6 +88,42 @@ public sealed class ReplayRecorderTests : IDisposable
         Assert.Contains(heard, h => h.Frame == Cut - 1 && h.Event.Kind == InputEventKind.PointerMove && h.Event.Position.X == (Cut - 1) % 300);
     }
 
+    [Fact]
+    public void Frames_cut_from_a_start_mark_across_chunks_begin_with_the_game_area_and_gamepads_as_they_stood()
+    {
+        _runtime.Screen.SetGameArea(720, 1280);
+        for (var i = 0; i < 1000; i++)
+            Frame(i);
+        _recorder.WriteStateNextFrame();
+        var from = _recorder.Mark;
+        // Held since frame 990, so the pads have not changed when the cut begins.
+        for (var i = 1000; i < Cut; i++)
+            Frame(i);
+        var upTo = _recorder.Mark;
+        Assert.True(from.Bytes < 1 << 16 && upTo.Bytes > 1 << 16, $"{from.Bytes} to {upTo.Bytes} bytes do not cross a chunk.");
+        var (count, frames) = _recorder.Frames(from, upTo);
+
+        using var replayed = TestRuntime.Create();
+        var padsHeard = new List<float>();
+        replayed.Input.Listener = new Listening(e =>
+        {
+            if (e.Kind == InputEventKind.Gamepads)
+                padsHeard.Add(e.Value);
+        });
+        var player = new ReplayPlayer(replayed, new ReplayFile { FrameCount = count, Frames = frames });
+        Assert.Equal((720, 1280), (replayed.Screen.Width, replayed.Screen.Height));
+        var steps = new List<float>();
+        while (!player.IsFinished)
+        {
+            steps.Add(player.BeforeTick(1f));
+            replayed.Tick(steps[^1]);
+        }
+
+        Assert.Equal(Cut - 1000, count);
+        Assert.Equal(Enumerable.Range(1000, Cut - 1000).Select(i => i % 2 == 0 ? 1f / 60f : 1f / 50f), steps);
+        Assert.Equal(1 << (int)GamepadButton.South, padsHeard[0]);
+    }
+
     private sealed class Listening(Action<InputEvent> heard) : IInputListener
     {
         public void OnInput(in InputEvent inputEvent) => heard(inputEvent);

@@ -15,11 +15,11 @@ namespace Varnisto.Game.Services.Replay;
 /// </summary>
 public sealed class AttemptLeadIn
 {
-    private readonly GameRuntime _runtime;
-    private readonly ReplayPlayer _player;
     /// <summary>A start-up that takes longer (a minute of game time) is one the recorded attempt cannot follow.</summary>
     public const int MaxLeadInFrames = 3600;
 
+    private readonly GameRuntime _runtime;
+    private readonly ReplayPlayer _player;
     private readonly bool _preload;
     private bool _restarting;
     private int _frames;

@@ -1,6 +1,6 @@
+using Varnisto.Engine.Core;
 using Varnisto.Engine.Replay;
 using Varnisto.Engine.Storage;
-using Varnisto.Engine.Core;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Model;
@@ -27,11 +27,11 @@ public sealed class AttemptRecording : IDisposable
     /// <param name="remoteConfig">The remote configuration the run has read so far, as the text of its file.</param>
     public AttemptRecording(ReplayRecorder recorder, PlayRecord record, IKeyValueStore store, bool reducedMotionForRun, Func<string?>? remoteConfig = null)
     {
-        _remoteConfig = remoteConfig;
         _recorder = recorder;
         _record = record;
         _store = store;
         _reducedMotionForRun = reducedMotionForRun;
+        _remoteConfig = remoteConfig;
         record.OnAttemptPending += OnAttemptPending;
         record.OnAttemptStart += OnAttemptStart;
     }
@@ -91,12 +91,3 @@ public sealed class AttemptRecording : IDisposable
         _current = new AttemptStart(_pendingMark, seed, ReplayProfile.Snapshot(_store, _reducedMotionForRun), level, preloaded, _remoteConfig?.Invoke());
     }
 }
-
-/// <summary>
-/// Where an attempt starts in a recording, its seed, the stored values and remote configuration it starts from,
-/// its level and whether that was prepared in advance.
-/// </summary>
-public sealed record AttemptStart(ReplayMark Mark, int Seed, IReadOnlyList<StoredValue> Store, int Level, bool Preloaded, string? RemoteConfig);
-
-/// <summary>An attempt that came to a result, and where in the recording it did.</summary>
-public sealed record FinishedAttempt(AttemptStart Start, ReplayMark End);
