@@ -36,8 +36,7 @@ public sealed class LookupAndClaimTests : IDisposable
     public void AFailedLookupIsNotKeptAndItsRetriesComeLaterEachTime()
     {
         var failures = 3;
-        // Game time when each answer left the backend: a busy machine can take seconds of game time to send a
-        // request, so the wait is counted from the answer.
+        // Game time when each answer left the backend.
         var answeredAt = new System.Collections.Concurrent.ConcurrentQueue<double>();
         _backend.Answer("/geoip", _ =>
         {
@@ -49,22 +48,17 @@ public sealed class LookupAndClaimTests : IDisposable
 
         _game.User.FindCountryCode();
         var askedAt = new List<double>();
-        var heard = 0;
         _game.RunUntil(() =>
         {
+            // Game time stands still while a request is out, as it would in a frame far longer than the round trip:
+            // otherwise a busy machine's slow send or hand-off adds seconds to one wait and not the next.
+            while (_game.Network.RequestsInFlight > 0)
+            {
+                Assert.True(SpinWait.SpinUntil(() => _game.Runtime.MainThread.Pending > 0, TimeSpan.FromSeconds(10)), "the answer never reached the main thread");
+                _game.Runtime.Tick(0f);
+            }
             if (GeoIpRequests > askedAt.Count)
                 askedAt.Add(_game.Runtime.Time.Time);
-            // Game time stands still while an answer crosses to the main thread, as it would in a frame far longer
-            // than the hand-off: otherwise a busy machine's slow hand-off adds seconds to one wait and not the next.
-            if (answeredAt.Count > heard)
-            {
-                heard++;
-                while (_game.Network.RequestsInFlight > 0)
-                {
-                    Assert.True(SpinWait.SpinUntil(() => _game.Runtime.MainThread.Pending > 0, TimeSpan.FromSeconds(10)), "the answer never reached the main thread");
-                    _game.Runtime.Tick(0f);
-                }
-            }
             return _game.User.GetCountryCode() == "ee";
         });
 
