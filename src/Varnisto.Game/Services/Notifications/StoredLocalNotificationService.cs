@@ -13,8 +13,6 @@ public sealed class StoredLocalNotificationService(IKeyValueStore store, EngineL
     public const string ScheduleKey = "LocalNotificationSchedule";
     private const string Tag = "[LocalNotifications] -> ";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
     public void RegisterTypes(LocalNotificationTypes types) => log.Info(Tag + string.Format("Registered notification types {0}", types));
 
     public string Schedule(LocalNotification notification)
@@ -48,7 +46,7 @@ public sealed class StoredLocalNotificationService(IKeyValueStore store, EngineL
             return [];
         try
         {
-            return JsonSerializer.Deserialize<List<LocalNotification>>(store.GetString(ScheduleKey), JsonOptions) ?? [];
+            return NotificationScheduleJson.Read(store.GetString(ScheduleKey));
         }
         catch (JsonException e)
         {
@@ -58,5 +56,5 @@ public sealed class StoredLocalNotificationService(IKeyValueStore store, EngineL
         }
     }
 
-    private void Write(List<LocalNotification> scheduled) => store.SetString(ScheduleKey, JsonSerializer.Serialize(scheduled, JsonOptions));
+    private void Write(List<LocalNotification> scheduled) => store.SetString(ScheduleKey, NotificationScheduleJson.Write(scheduled));
 }
