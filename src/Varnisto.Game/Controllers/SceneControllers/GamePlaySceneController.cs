@@ -146,6 +146,9 @@ public sealed class GamePlaySceneController : Behaviour
             InputController.OnTouchDown += StartGame;
             InputController.SetInputDetectionStatus(true);
         }
+        // What building the level left is collected now, while the crowd stands: the first collection of the
+        // attempt otherwise met it all young and paused a walking frame for 20 to 40 ms.
+        GC.Collect();
         Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Level {levelId} is ready for its first touch."));
     }
 
