@@ -44,6 +44,13 @@ public abstract class Collider : Component
     // Where the collider stands in this step's list of what proxies can meet.
     internal int ProxyTargetIndex;
 
+    // The last solver shapes made, linked and for a proxy, and the scale they were made for: while the size stays
+    // and the collider stays in the world, a runner moving between the proxies and the solver takes them again.
+    private RigidBodyShape? _linkedShape;
+    private Vector3 _linkedScale;
+    private RigidBodyShape? _proxyShape;
+    private Vector3 _proxyScale;
+
     public Vector3 Center
     {
         get => _center;
@@ -87,6 +94,34 @@ public abstract class Collider : Component
     /// <summary>The solver's shape for this collider, its object's scale applied; linked shapes lead back here.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, bool linked);
 
+    /// <summary>A linked solver shape at this scale: the last one made when it is free and of that size, else a new one.</summary>
+    internal RigidBodyShape LinkedShape(Vector3 scale)
+    {
+        if (_linkedShape is { RigidBody: null } shape && _linkedScale == scale)
+            return shape;
+        _linkedShape = CreateShape(scale, linked: true);
+        _linkedScale = scale;
+        return _linkedShape;
+    }
+
+    /// <summary>A shape for a proxy at this scale, which never joins the solver: the last one made while the size stays.</summary>
+    internal RigidBodyShape ShapeForProxy(Vector3 scale)
+    {
+        if (_proxyShape is null || _proxyScale != scale)
+        {
+            _proxyShape = CreateShape(scale, linked: false);
+            _proxyScale = scale;
+        }
+        return _proxyShape;
+    }
+
+    /// <summary>Lets the kept shapes go, as the collider leaves the world: their ids would order a later attempt's contacts otherwise than new ones.</summary>
+    internal void ForgetShapes()
+    {
+        _linkedShape = null;
+        _proxyShape = null;
+    }
+
     /// <summary>Volume of the scaled shape, which weighs the shapes of one body when its centre of mass is found.</summary>
     internal abstract float ScaledVolume(Vector3 scale);
 
@@ -103,6 +138,7 @@ public abstract class Collider : Component
     protected void GeometryChanged()
     {
         ShapeStale = true;
+        ForgetShapes();
         if (Body is not null)
             Runtime.Physics.Reshape(this);
     }

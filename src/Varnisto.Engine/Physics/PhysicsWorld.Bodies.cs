@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         _colliders.RemoveAt(_colliders.Count - 1);
         collider.RaycastSlot = -1;
         collider.Generation++;
+        collider.ForgetShapes();
         if (collider.ProxyOwner is not null)
             DetachProxy(collider);
         else
@@ -54,13 +55,22 @@ public sealed partial class PhysicsWorld
     internal void AddBody(Rigidbody rigidbody)
     {
         var sceneObject = rigidbody.SceneObject;
-        var solverBody = Solver.CreateRigidBody();
+        var parked = rigidbody.Parked;
+        rigidbody.Parked = null;
+        var body = parked ?? new PhysicsBody(this, Solver.CreateRigidBody(), sceneObject, rigidbody);
+        var solverBody = body.Body;
         solverBody.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         solverBody.AllowedMotion = rigidbody.AllowedMotion;
         solverBody.AffectedByGravity = rigidbody.UseGravity;
         solverBody.Friction = Friction;
         solverBody.DeactivationThreshold = (rigidbody.SleepThreshold, rigidbody.SleepThreshold);
-        var body = new PhysicsBody(this, solverBody, sceneObject, rigidbody);
+        if (parked is not null)
+        {
+            // Back from its rest as a new body would come: awake, not sweeping until it is fast, nothing to write back.
+            solverBody.EnableCcd = false;
+            solverBody.SetActivationState(true);
+            body.WriteBack = false;
+        }
         rigidbody.Body = body;
         Track(body);
         Rebuild(body);
@@ -255,6 +265,31 @@ public sealed partial class PhysicsWorld
         _bodies.RemoveAt(_bodies.Count - 1);
         body.Slot = -1;
         _thinnestStale = true;
+        if (body.Owner is { IsDestroyed: false } owner)
+            Park(owner, body);
+        else
+            Solver.Remove(body.Body);
+    }
+
+    /// <summary>
+    /// Keeps a body's solver body for its next turn in the solver, asleep, static and without shapes, so that a
+    /// runner knocked over makes nothing new; a proxy gets one ahead, as it joins the world with its level.
+    /// </summary>
+    private void Park(Rigidbody owner, PhysicsBody body)
+    {
+        var solverBody = body.Body;
+        while (solverBody.Shapes.Count > 0)
+            solverBody.RemoveShape(solverBody.Shapes[^1], MassInertiaUpdateMode.Preserve);
+        solverBody.MotionType = MotionType.Static;
+        owner.Parked = body;
+    }
+
+    /// <summary>A body leaving the world takes its parked solver body out of the solver.</summary>
+    internal void DropParked(Rigidbody rigidbody)
+    {
+        if (rigidbody.Parked is not { } body)
+            return;
+        rigidbody.Parked = null;
         Solver.Remove(body.Body);
     }
 
@@ -347,7 +382,7 @@ public sealed partial class PhysicsWorld
         var scale = collider.Transform.LossyScale;
         var rotation = collider.PlacementRotation;
         if (translation.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-7f)
-            return collider.CreateShape(scale, linked: true);
+            return collider.LinkedShape(scale);
         JVector offset = translation;
         var turn = JMatrix.CreateFromQuaternion(rotation);
         return new LinkedTransformedShape(collider, collider.CreateShape(scale, linked: false), offset, turn);

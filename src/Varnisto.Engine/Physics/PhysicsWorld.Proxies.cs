@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Varnisto.Engine.Core;
 
@@ -51,6 +52,12 @@ public sealed partial class PhysicsWorld
     internal void AddProxy(Rigidbody rigidbody)
     {
         rigidbody.InProxySet = true;
+        if (rigidbody.Parked is null)
+        {
+            var solverBody = Solver.CreateRigidBody();
+            solverBody.MotionType = MotionType.Static;
+            rigidbody.Parked = new PhysicsBody(this, solverBody, rigidbody.SceneObject, rigidbody);
+        }
         // Colliders below that joined before the body did sit on a static body or the next body up.
         _moving.Clear();
         rigidbody.SceneObject.GetComponentsInChildren(_moving);
@@ -100,8 +107,10 @@ public sealed partial class PhysicsWorld
     {
         collider.ProxyOwner = owner;
         var scale = collider.Transform.LossyScale;
-        var shape = collider.CreateShape(scale, linked: false);
+        var shape = collider.ShapeForProxy(scale);
         collider.ProxyShape = shape;
+        // The shape it takes when it falls into the solver, made now rather than in the frame it falls.
+        collider.LinkedShape(scale);
         shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
         var slot = _proxyColliders.Count;
         if (slot == _proxyTransforms.Length)

@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld
 
     internal int BodyCount => _bodies.Count;
 
+    /// <summary>Every body the solver holds, parked ones too.</summary>
+    internal int SolverBodyCount => _world?.RigidBodies.Count ?? 0;
+
     /// <summary>How much bodies grip what they lie on, for bodies made from now on; thrown runners should not slide far.</summary>
     public float Friction { get; set; } = 0.6f;
 

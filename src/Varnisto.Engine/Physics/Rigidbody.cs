@@ -32,6 +32,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body;
 
+    // Its solver body while it is a proxy, ready for the moment it joins the solver.
+    internal PhysicsBody? Parked;
+
     // In the world as a proxy: its colliders touch solid bodies and volumes without a solver body of their own.
     internal bool InProxySet;
     internal bool HasMoveTarget;
@@ -235,15 +238,20 @@ public sealed class Rigidbody : Component
 
     internal override void Register(bool active)
     {
-        if (active == (Body is not null || InProxySet) || (active && IsDestroyed))
-            return;
-        if (active && _isProxy)
-            Runtime.Physics.AddProxy(this);
-        else if (active)
-            Runtime.Physics.AddBody(this);
-        else if (InProxySet)
-            Runtime.Physics.RemoveProxy(this);
-        else
-            Runtime.Physics.RemoveBody(this);
+        if (active != (Body is not null || InProxySet) && !(active && IsDestroyed))
+        {
+            if (active && _isProxy)
+                Runtime.Physics.AddProxy(this);
+            else if (active)
+                Runtime.Physics.AddBody(this);
+            else if (InProxySet)
+                Runtime.Physics.RemoveProxy(this);
+            else
+                Runtime.Physics.RemoveBody(this);
+        }
+        // Kept only while the object stays in the world: a solver body carried into a later attempt would order its
+        // contacts otherwise than a new one, and that attempt would not replay on its own.
+        if (!active)
+            Runtime.Physics.DropParked(this);
     }
 }

@@ -62,4 +62,59 @@ public class StepAllocationTests
         Assert.True(counters.Sum(c => c.Events) - before > 50, "the scene kept producing events");
         Assert.Equal(0L, allocated);
     }
+
+    // A runner knocked over leaves the proxies for the solver and lies there; the next attempt's crowd is made of
+    // the same runners, proxies again.
+    private static void KnockOverAndStandUp(GameRuntime runtime, List<Rigidbody> runners)
+    {
+        foreach (var runner in runners)
+        {
+            runner.IsProxy = false;
+            runner.AddImpulse(new Vector3(0f, 4f, 6f));
+            runner.AddTorqueImpulse(new Vector3(3f, 0f, 0f));
+        }
+        runtime.Steps(40);
+        for (var i = 0; i < runners.Count; i++)
+        {
+            runners[i].IsProxy = true;
+            runners[i].Transform.SetPositionAndRotation(new Vector3(i * 1.5f, 0f, 0f), Quaternion.Identity);
+        }
+        runtime.Steps(1);
+    }
+
+    [Fact]
+    public void ProxiesKnockedIntoTheSolverAndBackAllocateNothingAndLeaveNoSolverBodyBehind()
+    {
+        using var runtime = PhysicsRig.Runtime();
+        GroundPlane.Create(runtime);
+        var runners = new List<Rigidbody>();
+        for (var i = 0; i < 12; i++)
+        {
+            var runner = runtime.At("runner" + i, new Vector3(i * 1.5f, 0f, 0f));
+            runner.Runner();
+            var body = runner.Body();
+            body.IsProxy = true;
+            runners.Add(body);
+        }
+        runtime.Steps(2);
+        var solverBodies = runtime.Physics.SolverBodyCount;
+        KnockOverAndStandUp(runtime, runners);
+
+        var allocated = Allocations.LeastOfThreeWindows(() => KnockOverAndStandUp(runtime, runners));
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(solverBodies, runtime.Physics.SolverBodyCount);
+        Assert.Equal(runners.Count, runtime.Physics.ProxyCount);
+        // Put away in a pool and taken out again, a runner gets a new solver body, as it would in a new game.
+        foreach (var runner in runners)
+            runner.SceneObject.SetActive(false);
+        Assert.Equal(solverBodies - runners.Count, runtime.Physics.SolverBodyCount);
+        foreach (var runner in runners)
+            runner.SceneObject.SetActive(true);
+        Assert.Equal(solverBodies, runtime.Physics.SolverBodyCount);
+        foreach (var runner in runners)
+            runner.SceneObject.Destroy();
+        runtime.Steps(1);
+        Assert.Equal(solverBodies - runners.Count, runtime.Physics.SolverBodyCount);
+    }
 }
