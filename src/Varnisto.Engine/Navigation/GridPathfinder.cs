@@ -4,10 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Varnisto.Engine.Navigation;
 
 /// <summary>
-/// Paths over a <see cref="WalkableGrid"/>: a straight line when it is clear, otherwise an A* over the cells,
-/// pulled tight into a few corners. The search runs backwards from the goal and is kept: a consistent
-/// heuristic settles every expanded cell at its true distance whichever start it aims at, so a crowd sent to
-/// one checkpoint resumes the same search instead of starting over for each runner.
+/// Paths over a <see cref="WalkableGrid"/>: a straight line when it is clear, otherwise an A* over the cells
+/// (<see cref="CellSearch"/>), pulled tight into a few corners. The search towards one goal is kept, so a crowd sent
+/// to one checkpoint resumes it instead of starting over for each runner, and a second one can be made ahead, a
+/// share a frame, for the goal the crowd is sent to next: a fresh search cost the frame of a checkpoint milliseconds.
 /// That burst of thousands of paths in one frame comes too seldom for the tiered JIT to have optimised the
 /// search by then, so its parts are compiled fully optimised at once.
 /// </summary>
@@ -16,20 +16,11 @@ internal sealed class GridPathfinder
     /// <summary>Endpoints farther than this from the ground get no path.</summary>
     public const float SnapDistance = 2f;
 
-    // Cells closer to the edge than an agent's body cost this much more, so paths keep to the open road.
-    private const float EdgePenalty = 3f;
-    private const float Diagonal = 1.41421356f;
-
     private WalkableGrid _grid;
-    private readonly float[] _cost;
-    private readonly int[] _towardGoal;
-    private readonly int[] _seenIn;
+    // The search paths are read from, and the one made ahead; they trade places when a path asks for the second.
+    private CellSearch _search;
+    private CellSearch _ahead;
     private readonly int[] _chain;
-    private readonly CellHeap _open;
-    private int _search;
-    private int _goal = -1;
-    private int _aimX;
-    private int _aimZ;
     // The inner corners of the last pulled path, and the end it leads to.
     private readonly List<Vector3> _lastCorners = [];
     private Vector2 _lastEnd;
@@ -38,25 +29,42 @@ internal sealed class GridPathfinder
     {
         _grid = grid;
         var cells = grid.CellCount;
-        _cost = new float[cells];
-        _towardGoal = new int[cells];
-        _seenIn = new int[cells];
+        _search = new CellSearch(cells);
+        _ahead = new CellSearch(cells);
         _chain = new int[cells];
-        _open = new CellHeap(cells);
     }
 
     /// <summary>
-    /// A pathfinder for a rebuilt grid: this one, its search forgotten, when the grid has as many cells, so a level
+    /// A pathfinder for a rebuilt grid: this one, its searches forgotten, when the grid has as many cells, so a level
     /// rebuilt in place or the next one of the same size reuses its arrays; otherwise a new one.
     /// </summary>
     public GridPathfinder For(WalkableGrid grid)
     {
-        if (grid.CellCount != _cost.Length)
+        if (grid.CellCount != _chain.Length)
             return new GridPathfinder(grid);
         _grid = grid;
-        _goal = -1;
+        _search.Forget();
+        _ahead.Forget();
         _lastCorners.Clear();
         return this;
+    }
+
+    /// <summary>
+    /// Takes the search towards <paramref name="to"/> up to <paramref name="budget"/> cells further, nearest
+    /// <paramref name="from"/> first, until every cell that reaches it is settled; nothing when paths already read that goal's search.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void SearchAhead(Vector3 from, Vector3 to, int budget)
+    {
+        if (!_grid.TryNearest(from, SnapDistance, out var start) || !_grid.TryNearest(to, SnapDistance, out var end))
+            return;
+        var startCell = _grid.WalkableCellAt(start.X, start.Z);
+        var goalCell = _grid.WalkableCellAt(end.X, end.Z);
+        if (startCell < 0 || goalCell < 0 || goalCell == _search.Goal)
+            return;
+        if (_ahead.Goal != goalCell)
+            _ahead.Begin(_grid, startCell, goalCell);
+        _ahead.Advance(budget);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -110,86 +118,16 @@ internal sealed class GridPathfinder
         return false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Search(int start, int goal)
     {
-        if (goal != _goal)
+        if (_search.Goal != goal)
         {
-            _search++;
-            _goal = goal;
-            _open.Clear();
-            _aimX = _grid.CellX(start);
-            _aimZ = _grid.CellZ(start);
-            _seenIn[goal] = _search;
-            _cost[goal] = 0f;
-            _towardGoal[goal] = -1;
-            _open.Push(goal, Heuristic(goal));
+            if (_ahead.Goal == goal)
+                (_search, _ahead) = (_ahead, _search);
+            else
+                _search.Begin(_grid, start, goal);
         }
-        while (!IsSettled(start))
-        {
-            if (_open.Count == 0)
-                return false;
-            Expand(_open.Pop());
-        }
-        return true;
-    }
-
-    private bool IsSettled(int cell) => _seenIn[cell] == _search && !_open.Contains(cell);
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Expand(int cell)
-    {
-        var x = _grid.CellX(cell);
-        var z = _grid.CellZ(cell);
-        var width = _grid.Width;
-        var west = x > 0 && _grid.Clearance(cell - 1) > 0;
-        var east = x < width - 1 && _grid.Clearance(cell + 1) > 0;
-        var south = z > 0 && _grid.Clearance(cell - width) > 0;
-        var north = z < _grid.Depth - 1 && _grid.Clearance(cell + width) > 0;
-        if (west)
-            Relax(cell, cell - 1, 1f);
-        if (east)
-            Relax(cell, cell + 1, 1f);
-        if (south)
-            Relax(cell, cell - width, 1f);
-        if (north)
-            Relax(cell, cell + width, 1f);
-        // Diagonal steps only where both sides are open, so a path never cuts a corner of the edge.
-        if (west && south)
-            Relax(cell, cell - width - 1, Diagonal);
-        if (east && south)
-            Relax(cell, cell - width + 1, Diagonal);
-        if (west && north)
-            Relax(cell, cell + width - 1, Diagonal);
-        if (east && north)
-            Relax(cell, cell + width + 1, Diagonal);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Relax(int from, int to, float length)
-    {
-        if (_grid.Clearance(to) == 0)
-            return;
-        var seen = _seenIn[to] == _search;
-        if (seen && !_open.Contains(to))
-            return;
-        var cost = _cost[from] + length * 0.5f * (Penalty(from) + Penalty(to));
-        if (seen && cost >= _cost[to])
-            return;
-        _seenIn[to] = _search;
-        _cost[to] = cost;
-        _towardGoal[to] = from;
-        _open.Push(to, cost + Heuristic(to));
-    }
-
-    private float Penalty(int cell) => _grid.Clearance(cell) < _grid.PreferredClearance ? EdgePenalty : 1f;
-
-    /// <summary>Octile distance in cells: never more than the cheapest walk, and consistent.</summary>
-    private float Heuristic(int cell)
-    {
-        var dx = Math.Abs(_grid.CellX(cell) - _aimX);
-        var dz = Math.Abs(_grid.CellZ(cell) - _aimZ);
-        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+        return _search.Settle(start);
     }
 
     /// <summary>Keeps, from each corner, the farthest cell of the chain still in clear sight of it.</summary>
@@ -197,7 +135,7 @@ internal sealed class GridPathfinder
     private void PullTight(int startCell, Vector2 start, Vector2 end, List<Vector3> corners)
     {
         var count = 0;
-        for (var cell = startCell; cell >= 0; cell = _towardGoal[cell])
+        for (var cell = startCell; cell >= 0; cell = _search.TowardGoal(cell))
             _chain[count++] = cell;
 
         var anchor = start;

@@ -10,6 +10,9 @@ namespace Varnisto.Engine.Navigation;
 /// </summary>
 public sealed class NavigationSurface : Component
 {
+    // Cells a search made ahead takes further per call: a fraction of a millisecond.
+    private const int AheadCellsPerCall = 2000;
+
     private bool _registered;
     private GridPathfinder? _pathfinder;
 
@@ -73,6 +76,12 @@ public sealed class NavigationSurface : Component
         }
         return pathfinder.FindPath(from, to, corners);
     }
+
+    /// <summary>
+    /// Takes the search for paths from about <paramref name="from"/> to <paramref name="to"/> a share further, ahead
+    /// of the paths that will ask for it: the frame agents are sent there then pays for paths to a goal already searched.
+    /// </summary>
+    public void PreparePath(Vector3 from, Vector3 to) => _pathfinder?.SearchAhead(from, to, AheadCellsPerCall);
 
     internal override void Register(bool active)
     {

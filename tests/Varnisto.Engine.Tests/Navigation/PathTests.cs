@@ -123,6 +123,40 @@ public sealed class PathTests : IDisposable
         }
     }
 
+    // How often the way on to the second goal is prepared, a share each time, before the crowd is sent there.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(1000)]
+    public void Paths_to_a_goal_prepared_ahead_are_as_short_as_alone_and_leave_the_current_goal_alone(int preparations)
+    {
+        var first = new Vector3(-1f, 0f, 2f);
+        var second = new Vector3(28.07f, 0.4f, 11.93f);
+        Vector3[] starts = [new(0f, 0f, 0f), new(2f, 0f, 14f), new(16f, 0f, 17f), new(-2.5f, 0f, 8f), new(20f, 0f, 21f)];
+        using var fresh = new TestRoad();
+        var alone = new List<Vector3>();
+
+        Assert.True(Surface.FindPath(starts[2], first, _corners));
+        for (var i = 0; i < preparations; i++)
+        {
+            Surface.PreparePath(first, second);
+            // Runners still sent to the first goal meanwhile.
+            var start = starts[i % starts.Length];
+            Assert.True(Surface.FindPath(start, first, _corners));
+            Assert.True(fresh.Surface.FindPath(start, first, alone));
+            Assert.InRange(PathLength(_corners), PathLength(alone) * 0.98f, PathLength(alone) * 1.02f);
+        }
+
+        foreach (var (start, goal) in new[] { (starts[0], second), (starts[3], second), (starts[1], first), (starts[4], second) })
+        {
+            Assert.True(Surface.FindPath(start, goal, _corners));
+            AssertClearOfEdges(_corners, 0.2f);
+            Assert.True(fresh.Surface.FindPath(start, goal, alone));
+            Assert.InRange(PathLength(_corners), PathLength(alone) * 0.98f, PathLength(alone) * 1.02f);
+        }
+    }
+
     [Fact]
     public void There_is_no_path_to_ground_that_is_not_joined_on_nor_to_a_point_far_off_it()
     {
