@@ -122,7 +122,7 @@ public static partial class GuildScreen
         });
     }
 
-    private static PageGuildLeaveTeamAlert BuildLeavePage(RectTransform area)
+    private static PageGuildTeamAlert BuildLeavePage(RectTransform area)
     {
         var page = Page(area, "PageGuildLeaveTeamAlert");
         var card = Card(page, 560f);
@@ -133,15 +133,15 @@ public static partial class GuildScreen
         text.AutoFit = true;
         var yes = Button(t, "YesButton", Bottom, new Vector2(-190f, 100f), new Vector2(330f, 130f), UiStyle.Red, "yes");
         var no = Button(t, "NoButton", Bottom, new Vector2(190f, 100f), new Vector2(330f, 130f), UiStyle.Blue, "no");
-        return page.SceneObject.AddComponent<PageGuildLeaveTeamAlert>(p =>
+        return page.SceneObject.AddComponent<PageGuildTeamAlert>(p =>
         {
-            p.GuildNameLabel = name;
+            p.CurrentGuildNameLabel = name;
             p.YesButton = yes;
             p.NoButton = no;
         });
     }
 
-    private static PageGuildChangeTeamAlert BuildChangePage(RectTransform area)
+    private static PageGuildTeamAlert BuildChangePage(RectTransform area)
     {
         var page = Page(area, "PageGuildChangeTeamAlert");
         var card = Card(page, 640f);
@@ -155,7 +155,7 @@ public static partial class GuildScreen
         Label(t, "Text", Top, new Vector2(0f, -390f), new Vector2(700f, 70f), "You will leave your current team.", 40f, UiStyle.SoftInk);
         var yes = Button(t, "YesButton", Bottom, new Vector2(-190f, 100f), new Vector2(330f, 130f), UiStyle.Green, "yes");
         var no = Button(t, "NoButton", Bottom, new Vector2(190f, 100f), new Vector2(330f, 130f), UiStyle.Blue, "no");
-        return page.SceneObject.AddComponent<PageGuildChangeTeamAlert>(p =>
+        return page.SceneObject.AddComponent<PageGuildTeamAlert>(p =>
         {
             p.CurrentGuildFlagImage = currentFlag;
             p.CurrentGuildNameLabel = currentName;

@@ -107,7 +107,10 @@ public sealed class GuildWindowTests : IDisposable
         details.OnJoinButtonClicked();
         Assert.Equal(GuildPages.GuildChangeTeamAlert, panel.CurrentGuildPage);
         Assert.Equal(first, guilds.GetJoinedGuildId());
-        panel.PageGuildChangeTeamAlert!.OnYesButtonClicked();
+        var change = panel.PageGuildChangeTeamAlert!;
+        Assert.Equal("Night Owls", change.CurrentGuildNameLabel!.Text);
+        Assert.Equal("Crowd Kings", change.NewGuildNameLabel!.Text);
+        change.OnYesButtonClicked();
         game.RunUntil(() => guilds.GetJoinedGuildId() == second && panel.CurrentGuildPage == GuildPages.None);
         Assert.DoesNotContain(Guild(game, first).members!, m => m.memberId == game.User.GetUserId());
 
@@ -118,7 +121,15 @@ public sealed class GuildWindowTests : IDisposable
         var own = panel.PageGuildInfoBasic!;
         Assert.False(own.ChangeButton!.SceneObject.ActiveSelf);
         own.OnLeaveButtonClicked();
-        panel.PageGuildLeaveTeamAlert!.OnYesButtonClicked();
+        var leave = panel.PageGuildLeaveTeamAlert!;
+        Assert.Equal("Crowd Kings", leave.CurrentGuildNameLabel!.Text);
+        // "No" only closes the question.
+        leave.OnNoButtonClicked();
+        Assert.Equal(GuildPages.None, panel.CurrentGuildPage);
+        Assert.Equal(second, guilds.GetJoinedGuildId());
+        panel.OnGuildInfoButtonClicked();
+        own.OnLeaveButtonClicked();
+        leave.OnYesButtonClicked();
         game.RunUntil(() => !guilds.IsUserJoinedGuild() && panel.CurrentGuildPage == GuildPages.None);
 
         Assert.Equal(["team", "create", "search"], TabTitles(panel));

@@ -97,8 +97,8 @@ public sealed partial class PanelGuild : Behaviour
     public PageGuildInfoBasic? PageGuildInfoBasic { get; set; }
     public PageGuildInfoAdvanced? PageGuildInfoAdvanced { get; set; }
     public PageGuildUpdate? PageGuildUpdate { get; set; }
-    public PageGuildLeaveTeamAlert? PageGuildLeaveTeamAlert { get; set; }
-    public PageGuildChangeTeamAlert? PageGuildChangeTeamAlert { get; set; }
+    public PageGuildTeamAlert? PageGuildLeaveTeamAlert { get; set; }
+    public PageGuildTeamAlert? PageGuildChangeTeamAlert { get; set; }
 
     public Prefab? GuildItemTemplate { get; set; }
     public Prefab? GuildMemberItemTemplate { get; set; }
