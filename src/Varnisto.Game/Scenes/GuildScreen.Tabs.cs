@@ -34,14 +34,14 @@ public static partial class GuildScreen
         var t = content.Transform;
         UiBuilder.Icon(UiBuilder.Rect("Emblem", t, Top, new Vector2(0f, -120f), new Vector2(170f, 170f)), GuildEmblemArt.Get(1));
         Bold(t, "NameCaption", Top, new Vector2(0f, -250f), new Vector2(760f, 60f), "Team name", 42f, UiStyle.SoftInk);
-        panel.CreateNameInput = Field(t, "NameInput", Top, new Vector2(0f, -320f), new Vector2(760f, 100f), "name your team", ProtocolLimits.GuildNameMaxLength);
+        var name = Field(t, "NameInput", Top, new Vector2(0f, -320f), new Vector2(760f, 100f), "name your team", ProtocolLimits.GuildNameMaxLength);
         Bold(t, "DescriptionCaption", Top, new Vector2(0f, -420f), new Vector2(760f, 60f), "Description", 42f, UiStyle.SoftInk);
-        panel.CreateDescriptionInput = Field(t, "DescriptionInput", Top, new Vector2(0f, -490f), new Vector2(760f, 100f), "what is your team about", ProtocolLimits.GuildDescriptionMaxLength);
+        var description = Field(t, "DescriptionInput", Top, new Vector2(0f, -490f), new Vector2(760f, 100f), "what is your team about", ProtocolLimits.GuildDescriptionMaxLength);
         Bold(t, "RequirementCaption", Top, new Vector2(0f, -590f), new Vector2(760f, 60f), "Required level", 42f, UiStyle.SoftInk);
-        panel.CreateRequirementDownButton = RoundButton(t, "RequirementDown", Top, new Vector2(-170f, -680f), 110f, UiStyle.Orange, UiArt.Shared.ArrowLeft);
-        panel.CreateRequirementLabel = Bold(t, "Requirement", Top, new Vector2(0f, -680f), new Vector2(200f, 100f), "0", 68f, UiStyle.Ink);
-        panel.CreateRequirementUpButton = RoundButton(t, "RequirementUp", Top, new Vector2(170f, -680f), 110f, UiStyle.Orange, UiArt.Shared.ArrowRight);
-        panel.CreateErrorLabel = ErrorLabel(t, Top, new Vector2(0f, -790f), 760f);
+        var down = RoundButton(t, "RequirementDown", Top, new Vector2(-170f, -680f), 110f, UiStyle.Orange, UiArt.Shared.ArrowLeft);
+        var requirement = Bold(t, "Requirement", Top, new Vector2(0f, -680f), new Vector2(200f, 100f), "0", 68f, UiStyle.Ink);
+        var up = RoundButton(t, "RequirementUp", Top, new Vector2(170f, -680f), 110f, UiStyle.Orange, UiArt.Shared.ArrowRight);
+        var error = ErrorLabel(t, Top, new Vector2(0f, -790f), 760f);
 
         var create = UiBuilder.Rect("CreateButton", t, Top, new Vector2(0f, -920f), new Vector2(560f, 140f));
         var face = UiBuilder.Sliced(create, UiArt.Shared.Button, UiStyle.Green);
@@ -49,22 +49,36 @@ public static partial class GuildScreen
         button.TargetGraphic = face;
         UiBuilder.Title(UiBuilder.Rect("Label", create.Transform, Centre, new Vector2(-80f, 6f), new Vector2(280f, 100f)), "create", 60f);
         UiBuilder.Icon(UiBuilder.Rect("Gold", create.Transform, Centre, new Vector2(110f, 6f), new Vector2(70f, 70f)), UiArt.Shared.Gold);
-        panel.CreateCostLabel = UiBuilder.Title(UiBuilder.Rect("Cost", create.Transform, Centre, new Vector2(200f, 6f), new Vector2(110f, 80f)), "200", 50f);
-        panel.CreateButton = button;
-        panel.CreateContent = content.SceneObject;
+        var cost = UiBuilder.Title(UiBuilder.Rect("Cost", create.Transform, Centre, new Vector2(200f, 6f), new Vector2(110f, 80f)), "200", 50f);
+        panel.Founding = content.SceneObject.AddComponent<GuildFoundingForm>(f =>
+        {
+            f.NameInput = name;
+            f.DescriptionInput = description;
+            f.RequirementDownButton = down;
+            f.RequirementLabel = requirement;
+            f.RequirementUpButton = up;
+            f.ErrorLabel = error;
+            f.CostLabel = cost;
+            f.CreateButton = button;
+        });
     }
 
     private static void BuildSearch(RectTransform contents, PanelGuild panel)
     {
         var content = Content(contents, "SearchContent");
         var t = content.Transform;
-        panel.SearchInput = Field(t, "SearchInput", Top, new Vector2(-130f, -80f), new Vector2(560f, 100f), "team name", ProtocolLimits.GuildNameMaxLength);
-        panel.SearchButton = Button(t, "SearchButton", Top, new Vector2(290f, -80f), new Vector2(240f, 100f), UiStyle.Blue, "search", 50f);
-        panel.SearchErrorLabel = ErrorLabel(t, Top, new Vector2(0f, -170f), 760f);
+        var input = Field(t, "SearchInput", Top, new Vector2(-130f, -80f), new Vector2(560f, 100f), "team name", ProtocolLimits.GuildNameMaxLength);
+        var button = Button(t, "SearchButton", Top, new Vector2(290f, -80f), new Vector2(240f, 100f), UiStyle.Blue, "search", 50f);
+        var error = ErrorLabel(t, Top, new Vector2(0f, -170f), 760f);
         var (scroll, container) = List(t, "List", Top, new Vector2(0f, -210f - 475f), new Vector2(840f, 950f), GuildRowHeight);
-        panel.SearchScroll = scroll;
-        panel.SearchContainer = container;
-        panel.SearchContent = content.SceneObject;
+        panel.Search = content.SceneObject.AddComponent<GuildSearchTab>(s =>
+        {
+            s.SearchInput = input;
+            s.SearchButton = button;
+            s.SearchErrorLabel = error;
+            s.SearchScroll = scroll;
+            s.SearchContainer = container;
+        });
     }
 
     private static void BuildChat(RectTransform contents, PanelGuild panel)

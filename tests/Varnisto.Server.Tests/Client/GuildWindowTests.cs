@@ -25,29 +25,30 @@ public sealed class GuildWindowTests : IDisposable
         Assert.Equal(["team", "create", "search"], TabTitles(panel));
 
         panel.OnGuildTabButtonClicked(GuildTabs.Tab2);
-        panel.CreateNameInput!.Text = "Night Crew";
-        panel.OnCreateGuildButtonClicked();
-        Assert.Equal(GuildController.NotEnoughGoldMessage, Shown(panel.CreateErrorLabel));
+        var form = panel.Founding!;
+        form.NameInput!.Text = "Night Crew";
+        form.OnCreateGuildButtonClicked();
+        Assert.Equal(GuildController.NotEnoughGoldMessage, Shown(form.ErrorLabel));
         game.Frames(30);
         Assert.Empty(Guilds(game, "Night Crew"));
 
         game.User.SetGold(640);
-        panel.CreateNameInput.Text = "ab";
-        panel.OnCreateGuildButtonClicked();
-        Assert.Equal(GuildController.TooShortMessage, Shown(panel.CreateErrorLabel));
+        form.NameInput.Text = "ab";
+        form.OnCreateGuildButtonClicked();
+        Assert.Equal(GuildController.TooShortMessage, Shown(form.ErrorLabel));
 
         // Typing a disallowed character takes it straight out again.
-        panel.CreateNameInput.Text = "Night Crew!";
-        Assert.Equal("Night Crew", panel.CreateNameInput.Text);
+        form.NameInput.Text = "Night Crew!";
+        Assert.Equal("Night Crew", form.NameInput.Text);
 
         // The requirement cannot pass the founder's own level.
-        panel.OnCreateGuildMinLevelRequirementArrowButtonClicked(1);
-        panel.OnCreateGuildMinLevelRequirementArrowButtonClicked(1);
-        panel.OnCreateGuildMinLevelRequirementArrowButtonClicked(1);
-        Assert.Equal("10", panel.CreateRequirementLabel!.Text);
-        Assert.False(panel.CreateRequirementUpButton!.Interactable);
+        form.OnCreateGuildMinLevelRequirementArrowButtonClicked(1);
+        form.OnCreateGuildMinLevelRequirementArrowButtonClicked(1);
+        form.OnCreateGuildMinLevelRequirementArrowButtonClicked(1);
+        Assert.Equal("10", form.RequirementLabel!.Text);
+        Assert.False(form.RequirementUpButton!.Interactable);
 
-        panel.OnCreateGuildButtonClicked();
+        form.OnCreateGuildButtonClicked();
         game.RunUntil(() => game.Registry.GuildController.IsUserJoinedGuild());
         game.RunUntil(() => TabTitles(panel)[0] == "chat");
 
@@ -66,8 +67,8 @@ public sealed class GuildWindowTests : IDisposable
         server.Dispose();
 
         panel.OnGuildTabButtonClicked(GuildTabs.Tab2);
-        panel.CreateNameInput!.Text = "Lost Team";
-        panel.OnCreateGuildButtonClicked();
+        panel.Founding!.NameInput!.Text = "Lost Team";
+        panel.Founding.OnCreateGuildButtonClicked();
         Assert.True(panel.LoadingIndicator!.ActiveSelf);
         game.RunUntil(() => !panel.LoadingIndicator.ActiveSelf);
         game.Frames(10);
@@ -75,7 +76,7 @@ public sealed class GuildWindowTests : IDisposable
         Assert.Equal(640, game.User.GetGold());
         Assert.False(game.Registry.GuildController.IsUserJoinedGuild());
         Assert.Equal(["team", "create", "search"], TabTitles(panel));
-        Assert.Null(Shown(panel.CreateErrorLabel));
+        Assert.Null(Shown(panel.Founding.ErrorLabel));
     }
 
     [Fact]
@@ -99,9 +100,10 @@ public sealed class GuildWindowTests : IDisposable
 
         // A member of one team searching for another is asked before the change.
         panel.OnGuildTabButtonClicked(GuildTabs.Tab3);
-        panel.SearchInput!.Text = "Crowd";
-        panel.OnSearchGuildsButtonClicked();
-        game.RunUntil(() => panel.AppropriateSearchedGuilds is { Count: 1 });
+        var search = panel.Search!;
+        search.SearchInput!.Text = "Crowd";
+        search.OnSearchGuildsButtonClicked();
+        game.RunUntil(() => search.AppropriateSearchedGuilds is { Count: 1 });
         panel.OnJoinGuildButtonClicked(second);
         game.RunUntil(() => details.JoinButton!.SceneObject.ActiveSelf);
         details.OnJoinButtonClicked();
@@ -263,8 +265,8 @@ public sealed class GuildWindowTests : IDisposable
         using var game = OnlineAt(level: 12, gold: 640, chatUrl: _server.ChatUrl);
         var panel = OpenWindow(game);
         panel.OnGuildTabButtonClicked(GuildTabs.Tab2);
-        panel.CreateNameInput!.Text = "Chat Crew";
-        panel.OnCreateGuildButtonClicked();
+        panel.Founding!.NameInput!.Text = "Chat Crew";
+        panel.Founding.OnCreateGuildButtonClicked();
         game.RunUntil(() => game.Registry.GuildController.IsUserJoinedGuild());
         game.RunUntil(() => game.Registry.ChatController.IsConnectedToChatServer());
         game.RunUntil(() => !panel.LoadingIndicator!.ActiveSelf);
@@ -288,8 +290,8 @@ public sealed class GuildWindowTests : IDisposable
         using var game = OnlineAt(level: 12, gold: 640, chatUrl: "ws://127.0.0.1:9/zorbelchat");
         var panel = OpenWindow(game);
         panel.OnGuildTabButtonClicked(GuildTabs.Tab2);
-        panel.CreateNameInput!.Text = "Quiet Crew";
-        panel.OnCreateGuildButtonClicked();
+        panel.Founding!.NameInput!.Text = "Quiet Crew";
+        panel.Founding.OnCreateGuildButtonClicked();
         game.RunUntil(() => game.Registry.GuildController.IsUserJoinedGuild());
 
         game.RunUntil(() => !panel.LoadingIndicator!.ActiveSelf);

@@ -9,7 +9,7 @@ namespace Varnisto.Game.UI.Pages;
 /// <summary>Another guild in detail, with its members and the join button.</summary>
 public sealed class PageGuildInfoAdvanced : GuildPage
 {
-    private readonly List<SceneObject> _memberRows = [];
+    private GuildRowList? _memberRows;
     private GuildInfoAdvancedPopupArgs? _args;
     private GetGuildResponseDTO? _guild;
 
@@ -72,7 +72,11 @@ public sealed class PageGuildInfoAdvanced : GuildPage
         Details?.Fill(guild);
         SetActive(Details?.SceneObject, true);
         SetActive(MembersSection, true);
-        Panel?.ReplaceMemberRows(_memberRows, MemberContainer, MemberScroll, guild);
+        if (Panel is not null)
+        {
+            _memberRows ??= new GuildRowList(MemberContainer, MemberScroll, Panel.RowSpacing);
+            _memberRows.ShowMembers(Panel.GuildMemberItemTemplate, guild, Panel.UserController?.GetUserId() ?? "");
+        }
         SetActive(JoinButton?.SceneObject, true);
     }
 
@@ -112,13 +116,5 @@ public sealed class PageGuildInfoAdvanced : GuildPage
 
     private void PanelShowError(string? error) => Panels.PanelGuild.ShowError(JoinErrorLabel, error);
 
-    protected override void OnDestroyed()
-    {
-        for (var i = 0; i < _memberRows.Count; i++)
-        {
-            if (_memberRows[i].IsAlive())
-                _memberRows[i].Destroy();
-        }
-        _memberRows.Clear();
-    }
+    protected override void OnDestroyed() => _memberRows?.Clear();
 }

@@ -19,7 +19,7 @@ public sealed partial class PanelGuild
 
     public const string ChatUnreachableText = "Chat is not reachable";
 
-    private readonly List<SceneObject> _chatRows = [];
+    private GuildRowList? _chatRows;
     private Action? _onChatDisconnected;
     private Routine? _chatLeaveTimeout;
     private int _guildChatOnlineUserCount = 1;
@@ -50,7 +50,9 @@ public sealed partial class PanelGuild
 
     public int GuildChatOnlineUserCount => _guildChatOnlineUserCount;
 
-    public IReadOnlyList<SceneObject> ChatRows => _chatRows;
+    public IReadOnlyList<SceneObject> ChatRows => ChatRowList.Rows;
+
+    private GuildRowList ChatRowList => _chatRows ??= new GuildRowList(ChatContainer, ChatScroll, RowSpacing);
 
     private bool IsChatConnected => _chatController?.IsConnectedToChatServer() ?? false;
 
@@ -152,8 +154,8 @@ public sealed partial class PanelGuild
             var entry = history[i].messageDto;
             AddChatLine(entry.senderName, Unescape(MessageOf(entry)), entry.senderId == me);
         }
-        PlaceRows(_chatRows, ChatContainer);
-        ScrollToBottom(ChatScroll);
+        ChatRowList.Place();
+        ChatRowList.ScrollToBottom();
     }
 
     private void OnChatMessageReceived(ChatMessageTypes messageType, BaseChatMessageDTO message)
@@ -190,9 +192,9 @@ public sealed partial class PanelGuild
             default:
                 return;
         }
-        PlaceRows(_chatRows, ChatContainer);
+        ChatRowList.Place();
         if (atBottom)
-            ScrollToBottom(ChatScroll);
+            ChatRowList.ScrollToBottom();
     }
 
     private void OnChatServerDisconnected()
@@ -245,8 +247,8 @@ public sealed partial class PanelGuild
             message = Uri.EscapeDataString(text),
         });
         AddChatLine(nickname, text, isMine: true);
-        PlaceRows(_chatRows, ChatContainer);
-        ScrollToBottom(ChatScroll);
+        ChatRowList.Place();
+        ChatRowList.ScrollToBottom();
     }
 
     /// <summary>Leaves the chat room of the guild just left: a notice to the room, then on once the server has closed the connection.</summary>
@@ -296,20 +298,12 @@ public sealed partial class PanelGuild
 
     private void AddChatLine(string senderName, string message, bool isMine)
     {
-        if (ChatContainer is null || GuildUpdateChatItemTemplate is null)
-            return;
-        var row = GuildUpdateChatItemTemplate.Instantiate(ChatContainer.Transform);
-        row.GetComponent<GuildUpdateChatItem>()?.Init(senderName, message, isMine, MeasureChatMessage(message));
-        _chatRows.Add(row);
+        ChatRowList.Add(GuildUpdateChatItemTemplate)?.GetComponent<GuildUpdateChatItem>()?.Init(senderName, message, isMine, MeasureChatMessage(message));
     }
 
     private void AddChatNotice(string text, bool highlighted)
     {
-        if (ChatContainer is null || GuildInfoChatItemTemplate is null)
-            return;
-        var row = GuildInfoChatItemTemplate.Instantiate(ChatContainer.Transform);
-        row.GetComponent<GuildInfoChatItem>()?.Init(text, highlighted);
-        _chatRows.Add(row);
+        ChatRowList.Add(GuildInfoChatItemTemplate)?.GetComponent<GuildInfoChatItem>()?.Init(text, highlighted);
     }
 
     private float MeasureChatMessage(string message)
@@ -325,8 +319,8 @@ public sealed partial class PanelGuild
 
     private void RemoveChatRows()
     {
-        DestroyRows(_chatRows);
-        PlaceRows(_chatRows, ChatContainer);
+        ChatRowList.Clear();
+        ChatRowList.Place();
     }
 
     // The history keeps chat lines and help requests and answers; each carries its text.

@@ -1,12 +1,10 @@
-using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.UI.Pages;
 using Varnisto.Protocol.Helpers;
-using Varnisto.Protocol.Model.DTO.Chat;
-using Varnisto.Protocol.Model.DTO.Guild;
 
 namespace Varnisto.Game.UI.Panels;
 
@@ -20,13 +18,6 @@ public sealed partial class PanelGuild : Behaviour
     private static readonly string[] _notJoinedTabTitles = ["team", "create", "search"];
     private static readonly string[] _joinedTabTitles = ["chat", "team", "search"];
 
-    private readonly List<SceneObject> _offeredRows = [];
-    private readonly List<SceneObject> _searchedRows = [];
-    private readonly List<SceneObject> _memberRows = [];
-    // Everyone in the window waiting for a guild, by its id: the guild service keeps one answer slot per guild, so
-    // a newer ask takes the older one's answer, and that answer goes to both.
-    private readonly List<(string GuildId, Action<ReturnCodes, GetGuildResponseDTO?> Callback)> _guildWaiters = [];
-
     private UserController? _userController;
     private GuildController? _guildController;
     private SyncController? _syncController;
@@ -35,17 +26,7 @@ public sealed partial class PanelGuild : Behaviour
 
     private GuildTabs? _currentGuildTab;
     private GuildPages _currentGuildPage;
-    private List<GetGuildResponseDTO>? _appropriateJoinableGuilds;
-    private List<GetGuildResponseDTO>? _appropriateSearchedGuilds;
-    private GetGuildResponseDTO? _selfGuildInfo;
-    private Action<List<GetGuildResponseDTO>>? _onGetAppropriateJoinableGuilds;
-    private Action<List<GetGuildResponseDTO>>? _onGetAppropriateSearchedGuilds;
-    private Action<GetGuildResponseDTO>? _onGetSelfGuildInfo;
-    private bool _guildJoinNew;
     private bool _waitingForSync;
-    private int _guildCreateStatus = 1;
-    private int _guildCreateAvatar = 1;
-    private int _guildCreateMinLevelRequirement;
 
     public Color SelectedTabColor { get; set; } = Color.FromBytes(255, 255, 255, 33);
     public Color UnSelectedTabColor { get; set; } = Color.FromBytes(35, 35, 35, 255);
@@ -60,33 +41,10 @@ public sealed partial class PanelGuild : Behaviour
     public TextLabel[] TabTitleLabels { get; set; } = [];
 
     public SceneObject? OfferedContent { get; set; }
-    public SceneObject? CreateContent { get; set; }
-    public SceneObject? SearchContent { get; set; }
+    public GuildFoundingForm? Founding { get; set; }
+    public GuildSearchTab? Search { get; set; }
     public SceneObject? ChatContent { get; set; }
     public SceneObject? TeamContent { get; set; }
-
-    public ScrollView? OfferedScroll { get; set; }
-    public RectTransform? OfferedContainer { get; set; }
-
-    public InputField? SearchInput { get; set; }
-    public Button? SearchButton { get; set; }
-    public TextLabel? SearchErrorLabel { get; set; }
-    public ScrollView? SearchScroll { get; set; }
-    public RectTransform? SearchContainer { get; set; }
-
-    public InputField? CreateNameInput { get; set; }
-    public InputField? CreateDescriptionInput { get; set; }
-    public TextLabel? CreateErrorLabel { get; set; }
-    public TextLabel? CreateCostLabel { get; set; }
-    public TextLabel? CreateRequirementLabel { get; set; }
-    public Button? CreateRequirementUpButton { get; set; }
-    public Button? CreateRequirementDownButton { get; set; }
-    public Button? CreateButton { get; set; }
-
-    public GuildInfoItem? TeamHeader { get; set; }
-    public Button? GuildInfoButton { get; set; }
-    public ScrollView? MemberScroll { get; set; }
-    public RectTransform? MemberContainer { get; set; }
 
     public SceneObject? LoadingIndicator { get; set; }
     public SceneObject? Warning { get; set; }
@@ -113,11 +71,7 @@ public sealed partial class PanelGuild : Behaviour
 
     public GuildTabs? CurrentGuildTab => _currentGuildTab;
 
-    public IReadOnlyList<GetGuildResponseDTO>? AppropriateSearchedGuilds => _appropriateSearchedGuilds;
     public GuildPages CurrentGuildPage => _currentGuildPage;
-
-    /// <summary>The last other guild shown in detail, kept so reopening it needs no request.</summary>
-    public GetGuildResponseDTO? ForeignGuildInfo { get; set; }
 
     public bool IsShown => this.IsAlive() && SceneObject.ActiveInHierarchy;
 
@@ -129,19 +83,9 @@ public sealed partial class PanelGuild : Behaviour
             TabButtons[i].OnClick += () => OnGuildTabButtonClicked(tab);
         }
         Subscribe(BackButton, OnBackButtonClicked);
-        Subscribe(CreateButton, OnCreateGuildButtonClicked);
-        Subscribe(SearchButton, OnSearchGuildsButtonClicked);
         Subscribe(ChatSendButton, OnSendChatMessageButtonClicked);
         Subscribe(ChatRetryButton, OnChatRetryButtonClicked);
         Subscribe(GuildInfoButton, OnGuildInfoButtonClicked);
-        Subscribe(CreateRequirementUpButton, () => OnCreateGuildMinLevelRequirementArrowButtonClicked(1));
-        Subscribe(CreateRequirementDownButton, () => OnCreateGuildMinLevelRequirementArrowButtonClicked(-1));
-        if (CreateNameInput is not null)
-            CreateNameInput.OnValueChanged += OnCreateGuildNameValueChanged;
-        if (CreateDescriptionInput is not null)
-            CreateDescriptionInput.OnValueChanged += OnCreateGuildDescriptionValueChanged;
-        if (SearchInput is not null)
-            SearchInput.OnValueChanged += OnSearchGuildValueChanged;
         if (ChatInput is not null)
             ChatInput.OnValueChanged += OnChatMessageValueChanged;
     }
@@ -154,7 +98,6 @@ public sealed partial class PanelGuild : Behaviour
         _syncController = registry?.SyncController;
         _chatController = registry?.ChatController;
         _audioController = registry?.AudioController;
-        ResetState();
         HideLoading();
         SetActive(Warning, false);
         SetActive(EmptyListNotice, false);
@@ -176,29 +119,6 @@ public sealed partial class PanelGuild : Behaviour
     {
         RemoveChatHandlers();
         _chatController?.DisconnectFromChatServer();
-    }
-
-    private void ResetState()
-    {
-        _currentGuildTab = null;
-        _currentGuildPage = GuildPages.None;
-        _appropriateJoinableGuilds = null;
-        _appropriateSearchedGuilds = null;
-        _selfGuildInfo = null;
-        ForeignGuildInfo = null;
-        _onGetAppropriateJoinableGuilds = null;
-        _onGetAppropriateSearchedGuilds = null;
-        _onGetSelfGuildInfo = null;
-        _onChatDisconnected = null;
-        _guildWaiters.Clear();
-        _guildJoinNew = false;
-        _waitingForSync = false;
-        _guildChatOnlineUserCount = 1;
-        _guildCreateStatus = 1;
-        _guildCreateAvatar = 1;
-        _guildCreateMinLevelRequirement = 0;
-        if (CreateCostLabel is not null)
-            CreateCostLabel.Text = "200";
     }
 
     private void ContinueOpening()
@@ -248,8 +168,8 @@ public sealed partial class PanelGuild : Behaviour
         for (var i = 0; i < TabButtonImages.Length; i++)
             TabButtonImages[i].Color = UnSelectedTabColor;
         SetActive(OfferedContent, false);
-        SetActive(CreateContent, false);
-        SetActive(SearchContent, false);
+        SetActive(Founding?.SceneObject, false);
+        SetActive(Search?.SceneObject, false);
         SetActive(ChatContent, false);
         SetActive(TeamContent, false);
         var joined = _guildController?.IsUserJoinedGuild() ?? false;
@@ -259,11 +179,11 @@ public sealed partial class PanelGuild : Behaviour
         var index = (int)tab - 1;
         if (index < TabButtonImages.Length)
             TabButtonImages[index].Color = SelectedTabColor;
-        SceneObject? content;
+        SceneObject? content = null;
         switch (tab)
         {
             case GuildTabs.Tab3:
-                content = SearchContent;
+                Search?.Show(this);
                 break;
             case GuildTabs.Tab2 when joined:
                 content = TeamContent;
@@ -271,8 +191,7 @@ public sealed partial class PanelGuild : Behaviour
                 GetSelfGuildInfo(FillOwnGuildView);
                 break;
             case GuildTabs.Tab2:
-                content = CreateContent;
-                SetCreateRequirementArrows();
+                Founding?.Show(this);
                 break;
             case GuildTabs.Tab1 when joined:
                 content = ChatContent;
@@ -331,22 +250,6 @@ public sealed partial class PanelGuild : Behaviour
         CloseCurrentGuildPage();
     }
 
-    public void OnGuildInfoButtonClicked()
-    {
-        PlayClickSound();
-        if (_selfGuildInfo is null)
-            return;
-        ShowGuildPage(GuildPages.GuildBasicInfo,
-            new GuildInfoBasicPopupArgs(_selfGuildInfo, AfterGuildUpdated, CloseCurrentGuildPage, AfterGuildLeft));
-    }
-
-    public void OnJoinGuildButtonClicked(string guildId)
-    {
-        PlayClickSound();
-        ShowGuildPage(GuildPages.GuildAdvancedInfo,
-            new GuildInfoAdvancedPopupArgs(guildId, _selfGuildInfo, CloseCurrentGuildPage, AfterGuildJoined));
-    }
-
     public void SetBackButtonVisible(bool visible) => SetActive(BackButton?.SceneObject, visible);
 
     /// <summary>Shows the loading indicator; the panel takes no touches until it is hidden.</summary>
@@ -366,6 +269,23 @@ public sealed partial class PanelGuild : Behaviour
 
     public void HideWarning() => SetActive(Warning, false);
 
+    public void SetEmptyListNoticeVisible(bool visible) => SetActive(EmptyListNotice, visible);
+
+    /// <summary>
+    /// Whether an answer the window asked for with the loading indicator can be used: the window is still open
+    /// and the request worked. The indicator goes either way; a failed request shows the warning.
+    /// </summary>
+    public bool TakeAnswer<T>(ReturnCodes code, [NotNullWhen(true)] T? answer) where T : class
+    {
+        if (!IsShown)
+            return false;
+        HideLoading();
+        if (code == ReturnCodes.OK && answer is not null)
+            return true;
+        ShowWarning();
+        return false;
+    }
+
     public void SetPanelInteractable(bool interactable)
     {
         if (BodyGroup is not null)
@@ -373,26 +293,6 @@ public sealed partial class PanelGuild : Behaviour
     }
 
     public void PlayClickSound() => _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
-
-    /// <summary>Replaces the rows of a member list, one per member in the order the backend sent, and scrolls it to the top.</summary>
-    public void ReplaceMemberRows(List<SceneObject> rows, RectTransform? container, ScrollView? scroll, GetGuildResponseDTO guild)
-    {
-        DestroyRows(rows);
-        var members = guild.guild?.members;
-        var me = _userController?.GetUserId() ?? "";
-        if (members is not null && container is not null && GuildMemberItemTemplate is not null)
-        {
-            for (var i = 0; i < members.Count; i++)
-            {
-                var row = GuildMemberItemTemplate.Instantiate(container.Transform);
-                var member = members[i];
-                row.GetComponent<GuildMemberItem>()?.Init(i + 1, member, member.memberId == guild.guild!.leaderMemberId, member.memberId == me);
-                rows.Add(row);
-            }
-        }
-        PlaceRows(rows, container);
-        ScrollToTop(scroll);
-    }
 
     private void HideAllPages()
     {
@@ -402,178 +302,6 @@ public sealed partial class PanelGuild : Behaviour
         SetActive(PageGuildLeaveTeamAlert?.SceneObject, false);
         SetActive(PageGuildChangeTeamAlert?.SceneObject, false);
     }
-
-    /// <summary>Asks the guild service for a guild; every caller waiting for that guild gets the answer that comes.</summary>
-    public void GetGuild(string guildId, Action<ReturnCodes, GetGuildResponseDTO?> onGetGuild)
-    {
-        _guildWaiters.Add((guildId, onGetGuild));
-        _guildController?.GetGuild(guildId, (code, guild) => OnGuildAnswered(guildId, code, guild));
-    }
-
-    private void OnGuildAnswered(string guildId, ReturnCodes code, GetGuildResponseDTO? guild)
-    {
-        var waiting = new List<Action<ReturnCodes, GetGuildResponseDTO?>>();
-        for (var i = 0; i < _guildWaiters.Count; i++)
-        {
-            if (_guildWaiters[i].GuildId == guildId)
-                waiting.Add(_guildWaiters[i].Callback);
-        }
-        _guildWaiters.RemoveAll(waiter => waiter.GuildId == guildId);
-        foreach (var callback in waiting)
-            callback(code, guild);
-    }
-
-    private void GetSelfGuildInfo(Action<GetGuildResponseDTO> continuation)
-    {
-        if (_selfGuildInfo is not null)
-        {
-            continuation(_selfGuildInfo);
-            return;
-        }
-        HideWarning();
-        ShowLoading();
-        _onGetSelfGuildInfo = continuation;
-        GetGuild(_guildController?.GetJoinedGuildId() ?? "", OnSelfGuildInfoAnswered);
-    }
-
-    private void OnSelfGuildInfoAnswered(ReturnCodes code, GetGuildResponseDTO? guild)
-    {
-        if (!IsShown)
-            return;
-        HideLoading();
-        if (code != ReturnCodes.OK || guild is null)
-        {
-            ShowWarning();
-            return;
-        }
-        _selfGuildInfo = guild;
-        var continuation = _onGetSelfGuildInfo;
-        _onGetSelfGuildInfo = null;
-        continuation?.Invoke(guild);
-    }
-
-    private void FillOwnGuildView(GetGuildResponseDTO guild)
-    {
-        TeamHeader?.Init(guild);
-        SetActive(TeamHeader?.SceneObject, true);
-        ReplaceMemberRows(_memberRows, MemberContainer, MemberScroll, guild);
-    }
-
-    private void GetAppropriateJoinableGuilds(Action<List<GetGuildResponseDTO>> continuation)
-    {
-        if (_appropriateJoinableGuilds is not null)
-        {
-            continuation(_appropriateJoinableGuilds);
-            return;
-        }
-        HideWarning();
-        SetActive(EmptyListNotice, false);
-        ShowLoading();
-        _onGetAppropriateJoinableGuilds = continuation;
-        _guildController?.GetAppropriateJoinableGuilds((code, guilds) =>
-        {
-            if (!IsShown)
-                return;
-            HideLoading();
-            if (code != ReturnCodes.OK || guilds is null)
-            {
-                ShowWarning();
-                return;
-            }
-            SetActive(EmptyListNotice, guilds.Count == 0 && _currentGuildTab == GuildTabs.Tab1);
-            _appropriateJoinableGuilds = guilds;
-            _onGetAppropriateJoinableGuilds?.Invoke(guilds);
-        });
-    }
-
-    private void FillOfferedGuilds(List<GetGuildResponseDTO> guilds) => ReplaceGuildRows(_offeredRows, OfferedContainer, OfferedScroll, guilds);
-
-    public void OnSearchGuildsButtonClicked()
-    {
-        PlayClickSound();
-        var pattern = SearchInput?.Text ?? "";
-        var error = GuildController.CheckSearchPattern(pattern);
-        ShowError(SearchErrorLabel, error);
-        if (error is not null)
-            return;
-        HideWarning();
-        SetActive(EmptyListNotice, false);
-        ShowLoading();
-        _onGetAppropriateSearchedGuilds = guilds => ReplaceGuildRows(_searchedRows, SearchContainer, SearchScroll, guilds);
-        _guildController?.SearchAppropriateGuilds(pattern, OnSearchAnswered);
-    }
-
-    private void OnSearchAnswered(ReturnCodes code, List<GetGuildResponseDTO>? guilds)
-    {
-        if (!IsShown)
-            return;
-        HideLoading();
-        if (code != ReturnCodes.OK || guilds is null)
-        {
-            ShowWarning();
-            return;
-        }
-        SetActive(EmptyListNotice, guilds.Count == 0);
-        _appropriateSearchedGuilds = guilds;
-        _onGetAppropriateSearchedGuilds?.Invoke(guilds);
-    }
-
-    public void OnCreateGuildButtonClicked()
-    {
-        PlayClickSound();
-        var name = CreateNameInput?.Text ?? "";
-        var error = GuildController.CheckCreateGuild(name, _userController?.GetGold() ?? 0);
-        ShowError(CreateErrorLabel, error);
-        if (error is not null)
-            return;
-        HideWarning();
-        ShowLoading();
-        _guildController?.CreateGuild(name, CreateDescriptionInput?.Text ?? "", _guildCreateMinLevelRequirement,
-            _guildCreateAvatar, _guildCreateStatus, OnCreateGuildAnswered);
-    }
-
-    private void OnCreateGuildAnswered(ReturnCodes code, GetGuildResponseDTO? guild)
-    {
-        // The guild exists once the backend says so, so it is paid for even if the window closed meanwhile.
-        if (code == ReturnCodes.OK)
-            _userController?.ConsumeGold(Helpers.GameConstants.TOKEN_GUILD_CREATE_GOLD_AMOUNT);
-        if (!IsShown)
-            return;
-        HideLoading();
-        if (code != ReturnCodes.OK || guild is null)
-            return;
-        _appropriateJoinableGuilds = null;
-        _selfGuildInfo = guild;
-        if (CreateNameInput is not null)
-            CreateNameInput.Text = "";
-        if (CreateDescriptionInput is not null)
-            CreateDescriptionInput.Text = "";
-        ShowGuildTab(GuildTabs.Tab1);
-    }
-
-    public void OnCreateGuildMinLevelRequirementArrowButtonClicked(int change)
-    {
-        PlayClickSound();
-        _guildCreateMinLevelRequirement = GuildController.ChangeMinLevelRequirement(_guildCreateMinLevelRequirement, change, _userController?.GetUserLevel() ?? 1);
-        SetCreateRequirementArrows();
-    }
-
-    private void SetCreateRequirementArrows()
-    {
-        var level = _userController?.GetUserLevel() ?? 1;
-        if (CreateRequirementLabel is not null)
-            CreateRequirementLabel.Text = _guildCreateMinLevelRequirement.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (CreateRequirementUpButton is not null)
-            CreateRequirementUpButton.Interactable = GuildController.CanRaiseMinLevelRequirement(_guildCreateMinLevelRequirement, level);
-        if (CreateRequirementDownButton is not null)
-            CreateRequirementDownButton.Interactable = GuildController.CanLowerMinLevelRequirement(_guildCreateMinLevelRequirement);
-    }
-
-    public void OnCreateGuildNameValueChanged(string text) => FilterTyped(CreateNameInput, text);
-
-    public void OnCreateGuildDescriptionValueChanged(string text) => FilterTyped(CreateDescriptionInput, text);
-
-    public void OnSearchGuildValueChanged(string text) => FilterTyped(SearchInput, text);
 
     /// <summary>A guild text field only ever holds allowed characters; the caret stays where it was.</summary>
     public static void FilterTyped(InputField? field, string text)
@@ -594,119 +322,6 @@ public sealed partial class PanelGuild : Behaviour
             return;
         label.Text = error ?? "";
         label.SceneObject.SetActive(error is not null);
-    }
-
-    private void AfterGuildJoined(bool changed, GetGuildResponseDTO guild)
-    {
-        _guildJoinNew = true;
-        if (changed)
-            RemoveChatRows();
-        _appropriateJoinableGuilds = null;
-        _selfGuildInfo = guild;
-        LeaveChatRoom(ReturnToFirstTab);
-    }
-
-    private void AfterGuildLeft(List<GetGuildResponseDTO>? offeredGuilds)
-    {
-        _guildJoinNew = false;
-        RemoveChatRows();
-        _selfGuildInfo = null;
-        // None came with the answer when the backend no longer had the player: the first tab fetches them.
-        _appropriateJoinableGuilds = offeredGuilds;
-        LeaveChatRoom(ReturnToFirstTab);
-    }
-
-    private void AfterGuildUpdated(GetGuildResponseDTO guild)
-    {
-        if (IsChatConnected)
-            SendChatNotice(ChatMessageTypes.UpdateGuild, new UpdateGuildMessageDTO());
-        _selfGuildInfo = guild;
-        TeamHeader?.Init(guild);
-        CloseCurrentGuildPage();
-    }
-
-    private void ReturnToFirstTab()
-    {
-        if (!IsShown)
-            return;
-        CloseCurrentGuildPage();
-        ShowGuildTab(GuildTabs.Tab1);
-    }
-
-    private void RefreshSelfGuildQuietly()
-    {
-        var guildId = _guildController?.GetJoinedGuildId() ?? "";
-        if (guildId.Length == 0)
-            return;
-        GetGuild(guildId, (code, guild) =>
-        {
-            if (!IsShown || code != ReturnCodes.OK || guild is null)
-                return;
-            _selfGuildInfo = guild;
-            if (_currentGuildTab == GuildTabs.Tab2)
-                FillOwnGuildView(guild);
-            else if (_currentGuildTab == GuildTabs.Tab1)
-                SetupChat(guild);
-        });
-    }
-
-    private void ReplaceGuildRows(List<SceneObject> rows, RectTransform? container, ScrollView? scroll, List<GetGuildResponseDTO> guilds)
-    {
-        DestroyRows(rows);
-        if (container is not null && GuildItemTemplate is not null)
-        {
-            for (var i = 0; i < guilds.Count; i++)
-            {
-                var row = GuildItemTemplate.Instantiate(container.Transform);
-                row.GetComponent<GuildItem>()?.Init(guilds[i], OnJoinGuildButtonClicked);
-                rows.Add(row);
-            }
-        }
-        PlaceRows(rows, container);
-        ScrollToTop(scroll);
-    }
-
-    private static void DestroyRows(List<SceneObject> rows)
-    {
-        for (var i = 0; i < rows.Count; i++)
-        {
-            if (rows[i].IsAlive())
-                rows[i].Destroy();
-        }
-        rows.Clear();
-    }
-
-    /// <summary>Stacks the rows from the top of their container and makes the container as tall as they are.</summary>
-    private void PlaceRows(List<SceneObject> rows, RectTransform? container)
-    {
-        if (container is null)
-            return;
-        var y = 0f;
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var rect = rows[i].GetComponent<RectTransform>();
-            if (rect is null)
-                continue;
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, -y);
-            y += rect.SizeDelta.Y + RowSpacing;
-        }
-        container.SizeDelta = new Vector2(container.SizeDelta.X, MathF.Max(0f, y));
-    }
-
-    private static void ScrollToTop(ScrollView? scroll)
-    {
-        if (scroll is null)
-            return;
-        scroll.StopMovement();
-        scroll.VerticalNormalizedPosition = 1f;
-    }
-
-    private static void ScrollToBottom(ScrollView? scroll)
-    {
-        if (scroll is null)
-            return;
-        scroll.StopMovement();
-        scroll.VerticalNormalizedPosition = 0f;
     }
 
     private static void Subscribe(Button? button, Action onClick)
