@@ -2,26 +2,21 @@ using System.Collections;
 using Varnisto.Engine.Core;
 using Varnisto.Game.Plugins.Zent;
 using Varnisto.Game.Services.Auth;
-using Varnisto.Protocol.Helpers;
-using Varnisto.Protocol.Model.DTO;
 
 namespace Varnisto.Game.Controllers;
 
-// The backend identity: the anonymous sign-in, the token that every request carries, and the country lookup.
+// The backend identity: the anonymous sign-in and the token that every request carries.
 public sealed partial class UserController
 {
     public const float TokenRefreshMinutes = 30f;
     public const float TokenCheckSeconds = 10f;
     public const float SignInFirstRetrySeconds = 5f;
     public const float SignInMaxRetrySeconds = 300f;
-    public const float CountryFirstRetrySeconds = 1f;
-    public const float CountryMaxRetrySeconds = 300f;
 
     private AuthUser? _firebaseUser;
     private DateTime _lastTokenUpdateTime = DateTime.MinValue;
     private Routine? _tokenRefreshRoutine;
     private float _signInRetrySeconds = SignInFirstRetrySeconds;
-    private float _countryRetrySeconds = CountryFirstRetrySeconds;
     private bool _isCountryLookupStarted;
 
     public event Action? OnTokenReceived;
@@ -151,22 +146,5 @@ public sealed partial class UserController
         Token = task.Result;
         _lastTokenUpdateTime = Runtime.Clock.UtcNow;
         OnTokenReceived.SafeInvoke();
-    }
-
-    /// <summary>Asks the geo-IP service for the country and stores it; a failed lookup is asked again, each time later.</summary>
-    public void FindCountryCode() => _networkController?.FindCountryCode(OnCountryCodeFound);
-
-    private void OnCountryCodeFound(FindCountryResponseDTO response)
-    {
-        if (response.status != "success")
-        {
-            var wait = _countryRetrySeconds;
-            _countryRetrySeconds = Math.Min(_countryRetrySeconds * 2f, CountryMaxRetrySeconds);
-            ZentCoroutineController.DoAfterGivenTime(wait, FindCountryCode);
-            return;
-        }
-        _countryRetrySeconds = CountryFirstRetrySeconds;
-        var code = (response.countryCode ?? "").ToLowerInvariant();
-        SetCountryCode(_countryFlagController is not null && _countryFlagController.HasCountry(code) ? code : ProtocolLimits.UnknownCountry);
     }
 }

@@ -33,18 +33,11 @@ public sealed partial class UserController : Behaviour
 
     public event Action? OnUserDataLoaded;
 
-    public event Action<int>? OnGoldUpdated;
-
-    public event Action<int>? OnDiamondUpdated;
-
-    public event Action<int>? OnCollectedBonusUpdated;
-
     /// <summary>Set by the launcher to put the player on a level before start-up (a development convenience).</summary>
     public int? LevelOverride { get; set; }
 
     /// <summary>Checks the platform's analytics SDK dependencies; set by the scene that builds the registry.</summary>
     public IFirebaseDependencyCheck? FirebaseDependencyCheck { get; set; }
-
 
     public bool IsUserDataLoaded { get; private set; }
 
