@@ -87,34 +87,46 @@ public static partial class GuildScreen
         var t = content.Transform;
         var header = UiBuilder.Rect("ChatHeader", t, Top, new Vector2(0f, -90f), new Vector2(RowWidth, 150f));
         UiBuilder.Sliced(header, UiArt.Shared.Panel, RowColor);
-        panel.ChatGuildAvatarImage = UiBuilder.Icon(UiBuilder.Rect("Emblem", header.Transform, Left, new Vector2(80f, 0f), new Vector2(120f, 120f)), GuildEmblemArt.Get(1));
-        panel.ChatGuildNameLabel = Bold(header.Transform, "Name", Left, new Vector2(370f, 0f), new Vector2(400f, 80f), "", 50f, UiStyle.Ink, TextAlignment.MiddleLeft);
-        panel.ChatGuildFlagImage = UiBuilder.Icon(UiBuilder.Rect("Flag", header.Transform, Right, new Vector2(-230f, 0f), new Vector2(84f, 58f)), UiArt.Shared.Circle);
-        panel.ChatOnlineDot = UiBuilder.Image(UiBuilder.Rect("OnlineDot", header.Transform, Right, new Vector2(-150f, 0f), new Vector2(30f, 30f)), UiStyle.Green, UiArt.Shared.Circle).SceneObject;
-        panel.ChatOnlineUserCountLabel = Bold(header.Transform, "Online", Right, new Vector2(-70f, 0f), new Vector2(120f, 70f), "1/1", 42f, UiStyle.Ink);
-        panel.ChatHeader = header.SceneObject;
+        var avatar = UiBuilder.Icon(UiBuilder.Rect("Emblem", header.Transform, Left, new Vector2(80f, 0f), new Vector2(120f, 120f)), GuildEmblemArt.Get(1));
+        var name = Bold(header.Transform, "Name", Left, new Vector2(370f, 0f), new Vector2(400f, 80f), "", 50f, UiStyle.Ink, TextAlignment.MiddleLeft);
+        var flag = UiBuilder.Icon(UiBuilder.Rect("Flag", header.Transform, Right, new Vector2(-230f, 0f), new Vector2(84f, 58f)), UiArt.Shared.Circle);
+        var dot = UiBuilder.Image(UiBuilder.Rect("OnlineDot", header.Transform, Right, new Vector2(-150f, 0f), new Vector2(30f, 30f)), UiStyle.Green, UiArt.Shared.Circle).SceneObject;
+        var online = Bold(header.Transform, "Online", Right, new Vector2(-70f, 0f), new Vector2(120f, 70f), "1/1", 42f, UiStyle.Ink);
 
         var area = UiBuilder.Stretch("ChatMessageArea", t);
         var (scroll, container) = List(area.Transform, "List", Top, new Vector2(0f, -180f - 420f), new Vector2(840f, 840f), ChatRowBase);
-        panel.ChatScroll = scroll;
-        panel.ChatContainer = container;
-        panel.ChatInput = Field(area.Transform, "ChatInput", Bottom, new Vector2(-100f, 75f), new Vector2(620f, 100f), "say something", 200);
-        panel.ChatSendButton = Button(area.Transform, "SendButton", Bottom, new Vector2(320f, 75f), new Vector2(180f, 100f), UiStyle.Green, "send", 50f);
-        var measure = UiBuilder.Rect("MeasureLabel", area.Transform, Top, Vector2.Zero, new Vector2(ChatMessageWidth, 10f));
-        panel.ChatMeasureLabel = UiBuilder.Text(measure, "", ChatFontSize, UiStyle.Ink, TextAlignment.UpperLeft);
-        panel.ChatMeasureLabel.WrapText = true;
-        measure.SceneObject.SetActive(false);
-        panel.ChatMessageArea = area.SceneObject;
+        var input = Field(area.Transform, "ChatInput", Bottom, new Vector2(-100f, 75f), new Vector2(620f, 100f), "say something", 200);
+        var send = Button(area.Transform, "SendButton", Bottom, new Vector2(320f, 75f), new Vector2(180f, 100f), UiStyle.Green, "send", 50f);
+        var measureRect = UiBuilder.Rect("MeasureLabel", area.Transform, Top, Vector2.Zero, new Vector2(ChatMessageWidth, 10f));
+        var measure = UiBuilder.Text(measureRect, "", ChatFontSize, UiStyle.Ink, TextAlignment.UpperLeft);
+        measure.WrapText = true;
+        measureRect.SceneObject.SetActive(false);
 
         // In the message area's place while there is no connection to show it.
         var unreachable = UiBuilder.Rect("ChatUnreachable", t, Top, new Vector2(0f, -480f), new Vector2(RowWidth, 420f));
         UiBuilder.Sliced(unreachable, UiArt.Shared.Panel, RowColor);
         UiBuilder.Icon(UiBuilder.Rect("Cloud", unreachable.Transform, Top, new Vector2(0f, -100f), new Vector2(130f, 130f)), UiArt.Shared.Offline);
-        Bold(unreachable.Transform, "Text", Top, new Vector2(0f, -220f), new Vector2(720f, 70f), PanelGuild.ChatUnreachableText, 46f, UiStyle.Ink);
-        panel.ChatRetryButton = Button(unreachable.Transform, "RetryButton", Top, new Vector2(0f, -330f), new Vector2(280f, 110f), UiStyle.Blue, "retry", 50f);
+        Bold(unreachable.Transform, "Text", Top, new Vector2(0f, -220f), new Vector2(720f, 70f), GuildChatTab.ChatUnreachableText, 46f, UiStyle.Ink);
+        var retry = Button(unreachable.Transform, "RetryButton", Top, new Vector2(0f, -330f), new Vector2(280f, 110f), UiStyle.Blue, "retry", 50f);
         unreachable.SceneObject.SetActive(false);
-        panel.ChatUnreachableNotice = unreachable.SceneObject;
-        panel.ChatContent = content.SceneObject;
+
+        panel.Chat = content.SceneObject.AddComponent<GuildChatTab>(c =>
+        {
+            c.ChatHeader = header.SceneObject;
+            c.ChatGuildAvatarImage = avatar;
+            c.ChatGuildNameLabel = name;
+            c.ChatGuildFlagImage = flag;
+            c.ChatOnlineDot = dot;
+            c.ChatOnlineUserCountLabel = online;
+            c.ChatMessageArea = area.SceneObject;
+            c.ChatScroll = scroll;
+            c.ChatContainer = container;
+            c.ChatInput = input;
+            c.ChatSendButton = send;
+            c.ChatMeasureLabel = measure;
+            c.ChatUnreachableNotice = unreachable.SceneObject;
+            c.ChatRetryButton = retry;
+        });
     }
 
     private static void BuildTeam(RectTransform contents, PanelGuild panel)

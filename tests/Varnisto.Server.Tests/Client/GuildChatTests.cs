@@ -40,6 +40,7 @@ public sealed class GuildChatTests : IDisposable
         var port = new Uri(_chat.Url).Port;
         _chat.Dispose();
         var panel = OpenWindow();
+        var chat = panel.Chat!;
         Game.RunUntil(() => !panel.LoadingIndicator!.ActiveSelf);
 
         AssertUnreachable(panel);
@@ -47,45 +48,46 @@ public sealed class GuildChatTests : IDisposable
 
         // Back where it was: a retry connects, and the room's welcome brings the lines and who is online.
         _chat = new ScriptedChatServer(port);
-        panel.OnChatRetryButtonClicked();
+        chat.OnChatRetryButtonClicked();
         Assert.True(panel.LoadingIndicator!.ActiveSelf);
         upgrades++;
         Game.RunUntil(() => _chat.Upgrades.Count == upgrades);
         _chat.Send(Welcome(2, "hei kaikki"));
         Game.RunUntil(() => !panel.LoadingIndicator.ActiveSelf);
 
-        Assert.True(panel.ChatMessageArea!.ActiveSelf);
-        Assert.False(panel.ChatUnreachableNotice!.ActiveSelf);
-        Assert.Equal("2/3", panel.ChatOnlineUserCountLabel!.Text);
-        Assert.True(panel.ChatOnlineDot!.ActiveSelf);
+        Assert.True(chat.ChatMessageArea!.ActiveSelf);
+        Assert.False(chat.ChatUnreachableNotice!.ActiveSelf);
+        Assert.Equal("2/3", chat.ChatOnlineUserCountLabel!.Text);
+        Assert.True(chat.ChatOnlineDot!.ActiveSelf);
         Assert.Equal(["hei kaikki"], Lines(panel));
 
         // The server goes away while the window is open: the same notice, and what the player typed stays.
         _chat.Close();
-        Game.RunUntil(() => panel.ChatUnreachableNotice.ActiveSelf);
+        Game.RunUntil(() => chat.ChatUnreachableNotice.ActiveSelf);
         AssertUnreachable(panel);
-        panel.ChatInput!.Text = "olen täällä";
-        panel.OnSendChatMessageButtonClicked();
-        Assert.Equal("olen täällä", panel.ChatInput.Text);
+        chat.ChatInput!.Text = "olen täällä";
+        chat.OnSendChatMessageButtonClicked();
+        Assert.Equal("olen täällä", chat.ChatInput.Text);
 
-        panel.OnChatRetryButtonClicked();
+        chat.OnChatRetryButtonClicked();
         upgrades++;
         Game.RunUntil(() => _chat.Upgrades.Count == upgrades);
         _chat.Send(Welcome(3));
-        Game.RunUntil(() => panel.ChatMessageArea.ActiveSelf && !panel.LoadingIndicator.ActiveSelf);
-        panel.OnSendChatMessageButtonClicked();
+        Game.RunUntil(() => chat.ChatMessageArea.ActiveSelf && !panel.LoadingIndicator.ActiveSelf);
+        chat.OnSendChatMessageButtonClicked();
         Game.RunUntil(() => _chat.Received.Count == 1);
 
         Assert.Equal("olen täällä", Uri.UnescapeDataString(Said(_chat.Received[0])));
         Assert.Equal(["olen täällä"], Lines(panel));
-        Assert.Equal("3/3", panel.ChatOnlineUserCountLabel.Text);
+        Assert.Equal("3/3", chat.ChatOnlineUserCountLabel.Text);
     }
 
     [Fact]
     public void IncomingLinesKeepTheListAtItsBottomUnlessThePlayerScrolledUp()
     {
         var panel = Connected(online: 2);
-        var scroll = panel.ChatScroll!;
+        var chat = panel.Chat!;
+        var scroll = chat.ChatScroll!;
 
         // The first lines fit the list, which then reads as at its top; the ones that overflow it must show too.
         for (var i = 1; i <= 12; i++)
@@ -107,17 +109,18 @@ public sealed class GuildChatTests : IDisposable
     public void NoticesAndTheOnlineCountFollowTheRoomAndTheCountNeverGoesBelowZero()
     {
         var panel = Connected(online: 1);
+        var chat = panel.Chat!;
         var refreshes = _backend.RequestsTo("/app/getGuild");
 
         _chat.Send(Frame(ChatMessageTypes.JoinChat, new JoinChatMessageDTO { senderId = "mika", senderName = "Mika", userName = "Mika" }));
-        Game.RunUntil(() => panel.ChatOnlineUserCountLabel!.Text == "2/3");
+        Game.RunUntil(() => chat.ChatOnlineUserCountLabel!.Text == "2/3");
         for (var i = 0; i < 3; i++)
             _chat.Send(Frame(ChatMessageTypes.LeaveChat, new LeaveChatMessageDTO { senderId = "mika", senderName = "Mika" }));
         _chat.Send(Frame(ChatMessageTypes.JoinGuild, new JoinGuildMessageDTO { senderId = "tuuli", senderName = "Tuuli" }));
         _chat.Send(Frame(ChatMessageTypes.LeaveGuild, new LeaveGuildMessageDTO { senderId = "anna", senderName = "Anna" }));
         Game.RunUntil(() => Notices(panel).Count == 2);
 
-        Assert.Equal("0/3", panel.ChatOnlineUserCountLabel!.Text);
+        Assert.Equal("0/3", chat.ChatOnlineUserCountLabel!.Text);
         Assert.Equal([("Tuuli joined team", true), ("Anna leaved team", false)], Notices(panel));
         // Both change the team, so it is fetched again, without a loading indicator.
         Assert.False(panel.LoadingIndicator!.ActiveSelf);
@@ -128,17 +131,18 @@ public sealed class GuildChatTests : IDisposable
     public void ALineOfSpacesIsNotSentAndALineIsShownAtOnceAsTheOwn()
     {
         var panel = Connected(online: 1);
-        var input = panel.ChatInput!;
-        var send = panel.ChatSendButton!;
+        var chat = panel.Chat!;
+        var input = chat.ChatInput!;
+        var send = chat.ChatSendButton!;
 
         input.Text = "   ";
         Assert.True(send.Interactable);
-        panel.OnSendChatMessageButtonClicked();
+        chat.OnSendChatMessageButtonClicked();
         Assert.False(send.Interactable);
         Assert.Equal("", input.Text);
 
         input.Text = "Hyvää yötä & moi";
-        panel.OnSendChatMessageButtonClicked();
+        chat.OnSendChatMessageButtonClicked();
         Game.RunUntil(() => _chat.Received.Count == 1);
         Game.Frames(10);
 
@@ -176,6 +180,13 @@ public sealed class GuildChatTests : IDisposable
     public void WhenTheOldRoomNeverClosesAfterTheGoodbyeTheNewTeamsRoomConnectsAfterTheWait()
     {
         var panel = Connected(online: 1);
+        var chat = panel.Chat!;
+        var faults = new List<string>();
+        Game.Runtime.Log.AddSink((kind, message) =>
+        {
+            if (kind == EngineLogKind.Exception)
+                faults.Add(message);
+        });
 
         panel.OnJoinGuildButtonClicked(Other);
         var page = panel.PageGuildInfoAdvanced!;
@@ -193,9 +204,11 @@ public sealed class GuildChatTests : IDisposable
         Game.RunUntil(() => _chat.Received.Count == 2);
 
         Assert.Equal((int)ChatMessageTypes.JoinGuild, Envelope(_chat.Received[1]).messageType);
-        Game.RunUntil(() => panel.ChatMessageArea!.ActiveSelf && !panel.LoadingIndicator!.ActiveSelf);
-        Assert.Equal("Crowd Kings", panel.ChatGuildNameLabel!.Text);
-        Assert.False(panel.ChatUnreachableNotice!.ActiveSelf);
+        Game.RunUntil(() => chat.ChatMessageArea!.ActiveSelf && !panel.LoadingIndicator!.ActiveSelf);
+        Assert.Equal("Crowd Kings", chat.ChatGuildNameLabel!.Text);
+        Assert.False(chat.ChatUnreachableNotice!.ActiveSelf);
+        // The wait runs while the tab lies hidden under the page the change came from.
+        Assert.Empty(faults);
     }
 
     [Fact]
@@ -215,19 +228,20 @@ public sealed class GuildChatTests : IDisposable
 
         Assert.False(panel.Warning!.ActiveSelf);
         Assert.True(panel.TabBar!.ActiveSelf);
-        Assert.True(panel.ChatContent!.ActiveSelf);
+        Assert.True(panel.Chat!.SceneObject.ActiveSelf);
     }
 
     private static void AssertUnreachable(PanelGuild panel)
     {
-        Assert.True(panel.ChatUnreachableNotice!.ActiveSelf);
+        var chat = panel.Chat!;
+        Assert.True(chat.ChatUnreachableNotice!.ActiveSelf);
         var labels = new List<Varnisto.Engine.UI.TextLabel>();
-        panel.ChatUnreachableNotice.GetComponentsInChildren(labels);
-        Assert.Contains(labels, l => l.Text == PanelGuild.ChatUnreachableText);
-        Assert.True(panel.ChatRetryButton!.SceneObject.ActiveInHierarchy);
-        Assert.False(panel.ChatMessageArea!.ActiveSelf);
-        Assert.Equal("", panel.ChatOnlineUserCountLabel!.Text);
-        Assert.False(panel.ChatOnlineDot!.ActiveSelf);
+        chat.ChatUnreachableNotice.GetComponentsInChildren(labels);
+        Assert.Contains(labels, l => l.Text == GuildChatTab.ChatUnreachableText);
+        Assert.True(chat.ChatRetryButton!.SceneObject.ActiveInHierarchy);
+        Assert.False(chat.ChatMessageArea!.ActiveSelf);
+        Assert.Equal("", chat.ChatOnlineUserCountLabel!.Text);
+        Assert.False(chat.ChatOnlineDot!.ActiveSelf);
         Assert.False(panel.LoadingIndicator!.ActiveSelf);
     }
 
@@ -254,7 +268,7 @@ public sealed class GuildChatTests : IDisposable
         var panel = OpenWindow();
         Game.RunUntil(() => _chat.Upgrades.Count == 1);
         _chat.Send(Welcome(online));
-        Game.RunUntil(() => panel.ChatMessageArea!.ActiveSelf && !panel.LoadingIndicator!.ActiveSelf);
+        Game.RunUntil(() => panel.Chat!.ChatMessageArea!.ActiveSelf && !panel.LoadingIndicator!.ActiveSelf);
         return panel;
     }
 
@@ -278,12 +292,12 @@ public sealed class GuildChatTests : IDisposable
     }
 
     private static List<GuildUpdateChatItem> Rows(PanelGuild panel) =>
-        [.. panel.ChatRows.Select(r => r.GetComponent<GuildUpdateChatItem>()).OfType<GuildUpdateChatItem>()];
+        [.. panel.Chat!.ChatRows.Select(r => r.GetComponent<GuildUpdateChatItem>()).OfType<GuildUpdateChatItem>()];
 
     private static List<string> Lines(PanelGuild panel) => [.. Rows(panel).Select(r => r.MessageLabel!.Text)];
 
     private static List<(string, bool)> Notices(PanelGuild panel) =>
-        [.. panel.ChatRows.Select(r => r.GetComponent<GuildInfoChatItem>()).OfType<GuildInfoChatItem>().Select(n => (n.InfoLabel!.Text, n.Highlight!.ActiveSelf))];
+        [.. panel.Chat!.ChatRows.Select(r => r.GetComponent<GuildInfoChatItem>()).OfType<GuildInfoChatItem>().Select(n => (n.InfoLabel!.Text, n.Highlight!.ActiveSelf))];
 
     private static string? Shown(Varnisto.Engine.UI.TextLabel? label) => label is { SceneObject.ActiveSelf: true } ? label.Text : null;
 

@@ -303,7 +303,7 @@ public sealed class GuildWindowTests : IDisposable
     private static List<GuildUpdateChatItem> Rows(PanelGuild panel)
     {
         var rows = new List<GuildUpdateChatItem>();
-        foreach (var row in panel.ChatRows)
+        foreach (var row in panel.Chat!.ChatRows)
         {
             if (row.GetComponent<GuildUpdateChatItem>() is { } item)
                 rows.Add(item);

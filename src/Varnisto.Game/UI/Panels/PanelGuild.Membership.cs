@@ -2,7 +2,6 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.UI;
 using Varnisto.Game.UI.Pages;
 using Varnisto.Protocol.Helpers;
-using Varnisto.Protocol.Model.DTO.Chat;
 using Varnisto.Protocol.Model.DTO.Guild;
 
 namespace Varnisto.Game.UI.Panels;
@@ -19,7 +18,6 @@ public sealed partial class PanelGuild
     private GetGuildResponseDTO? _selfGuildInfo;
     private Action<List<GetGuildResponseDTO>>? _onGetAppropriateJoinableGuilds;
     private Action<GetGuildResponseDTO>? _onGetSelfGuildInfo;
-    private bool _guildJoinNew;
 
     public ScrollView? OfferedScroll { get; set; }
     public RectTransform? OfferedContainer { get; set; }
@@ -28,6 +26,9 @@ public sealed partial class PanelGuild
     public Button? GuildInfoButton { get; set; }
     public ScrollView? MemberScroll { get; set; }
     public RectTransform? MemberContainer { get; set; }
+
+    /// <summary>The own guild as last fetched; none while the player is in none or it has not come yet.</summary>
+    internal GetGuildResponseDTO? SelfGuildInfo => _selfGuildInfo;
 
     /// <summary>The last other guild shown in detail, kept so reopening it needs no request.</summary>
     public GetGuildResponseDTO? ForeignGuildInfo { get; set; }
@@ -95,6 +96,15 @@ public sealed partial class PanelGuild
         continuation?.Invoke(guild);
     }
 
+    /// <summary>Sets up the chat again, when the player asks from its tab.</summary>
+    internal void SetUpChatAgain()
+    {
+        if (IsShown && _currentGuildTab == GuildTabs.Tab1 && _currentGuildPage == GuildPages.None)
+            GetSelfGuildInfo(SetupChat);
+    }
+
+    private void SetupChat(GetGuildResponseDTO guild) => Chat?.SetupChat(guild);
+
     private void FillOwnGuildView(GetGuildResponseDTO guild)
     {
         TeamHeader?.Init(guild);
@@ -135,31 +145,39 @@ public sealed partial class PanelGuild
 
     private void AfterGuildJoined(bool changed, GetGuildResponseDTO guild)
     {
-        _guildJoinNew = true;
+        Chat?.AnnounceJoinOnConnect(true);
         if (changed)
-            RemoveChatRows();
+            Chat?.RemoveChatRows();
         _appropriateJoinableGuilds = null;
         _selfGuildInfo = guild;
-        LeaveChatRoom(ReturnToFirstTab);
+        LeaveChatRoom();
     }
 
     private void AfterGuildLeft(List<GetGuildResponseDTO>? offeredGuilds)
     {
-        _guildJoinNew = false;
-        RemoveChatRows();
+        Chat?.AnnounceJoinOnConnect(false);
+        Chat?.RemoveChatRows();
         _selfGuildInfo = null;
         // None came with the answer when the backend no longer had the player: the first tab fetches them.
         _appropriateJoinableGuilds = offeredGuilds;
-        LeaveChatRoom(ReturnToFirstTab);
+        LeaveChatRoom();
     }
 
     private void AfterGuildUpdated(GetGuildResponseDTO guild)
     {
-        if (IsChatConnected)
-            SendChatNotice(ChatMessageTypes.UpdateGuild, new UpdateGuildMessageDTO());
+        Chat?.AnnounceGuildUpdate();
         _selfGuildInfo = guild;
         TeamHeader?.Init(guild);
         CloseCurrentGuildPage();
+    }
+
+    // The old room hears of it first; the window goes on once the chat server has closed the connection.
+    private void LeaveChatRoom()
+    {
+        if (Chat is null)
+            ReturnToFirstTab();
+        else
+            Chat.LeaveChatRoom(ReturnToFirstTab);
     }
 
     private void ReturnToFirstTab()
@@ -170,7 +188,8 @@ public sealed partial class PanelGuild
         ShowGuildTab(GuildTabs.Tab1);
     }
 
-    private void RefreshSelfGuildQuietly()
+    /// <summary>Fetches the own guild without indicator or warning, and redraws the tab that shows it.</summary>
+    internal void RefreshSelfGuildQuietly()
     {
         var guildId = _guildController?.GetJoinedGuildId() ?? "";
         if (guildId.Length == 0)

@@ -21,7 +21,6 @@ public sealed partial class PanelGuild : Behaviour
     private UserController? _userController;
     private GuildController? _guildController;
     private SyncController? _syncController;
-    private ChatController? _chatController;
     private AudioController? _audioController;
 
     private GuildTabs? _currentGuildTab;
@@ -43,7 +42,7 @@ public sealed partial class PanelGuild : Behaviour
     public SceneObject? OfferedContent { get; set; }
     public GuildFoundingForm? Founding { get; set; }
     public GuildSearchTab? Search { get; set; }
-    public SceneObject? ChatContent { get; set; }
+    public GuildChatTab? Chat { get; set; }
     public SceneObject? TeamContent { get; set; }
 
     public SceneObject? LoadingIndicator { get; set; }
@@ -83,11 +82,7 @@ public sealed partial class PanelGuild : Behaviour
             TabButtons[i].OnClick += () => OnGuildTabButtonClicked(tab);
         }
         Subscribe(BackButton, OnBackButtonClicked);
-        Subscribe(ChatSendButton, OnSendChatMessageButtonClicked);
-        Subscribe(ChatRetryButton, OnChatRetryButtonClicked);
         Subscribe(GuildInfoButton, OnGuildInfoButtonClicked);
-        if (ChatInput is not null)
-            ChatInput.OnValueChanged += OnChatMessageValueChanged;
     }
 
     protected override void Start()
@@ -96,8 +91,8 @@ public sealed partial class PanelGuild : Behaviour
         _userController = registry?.UserController;
         _guildController = registry?.GuildController;
         _syncController = registry?.SyncController;
-        _chatController = registry?.ChatController;
         _audioController = registry?.AudioController;
+        Chat?.Attach(this);
         HideLoading();
         SetActive(Warning, false);
         SetActive(EmptyListNotice, false);
@@ -115,11 +110,7 @@ public sealed partial class PanelGuild : Behaviour
         _syncController.SyncNow(OnOpeningSyncSucceeded, OnOpeningSyncFailed);
     }
 
-    protected override void OnDestroyed()
-    {
-        RemoveChatHandlers();
-        _chatController?.DisconnectFromChatServer();
-    }
+    protected override void OnDestroyed() => Chat?.Close();
 
     private void ContinueOpening()
     {
@@ -170,7 +161,7 @@ public sealed partial class PanelGuild : Behaviour
         SetActive(OfferedContent, false);
         SetActive(Founding?.SceneObject, false);
         SetActive(Search?.SceneObject, false);
-        SetActive(ChatContent, false);
+        SetActive(Chat?.SceneObject, false);
         SetActive(TeamContent, false);
         var joined = _guildController?.IsUserJoinedGuild() ?? false;
         var titles = joined ? _joinedTabTitles : _notJoinedTabTitles;
@@ -194,10 +185,8 @@ public sealed partial class PanelGuild : Behaviour
                 Founding?.Show(this);
                 break;
             case GuildTabs.Tab1 when joined:
-                content = ChatContent;
-                SetActive(ChatHeader, false);
-                SetActive(ChatMessageArea, false);
-                SetActive(ChatUnreachableNotice, false);
+                content = Chat?.SceneObject;
+                Chat?.HideUntilSetUp();
                 GetSelfGuildInfo(SetupChat);
                 break;
             default:

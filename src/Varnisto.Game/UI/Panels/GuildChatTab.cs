@@ -1,6 +1,7 @@
 using System.Collections;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.UI;
+using Varnisto.Game.Controllers;
 using Varnisto.Game.Scenes.Art;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO.Chat;
@@ -8,8 +9,8 @@ using Varnisto.Protocol.Model.DTO.Guild;
 
 namespace Varnisto.Game.UI.Panels;
 
-/// <summary>The guild chat of the first tab, for members.</summary>
-public sealed partial class PanelGuild
+/// <summary>The guild chat, the first tab of a member: the room of the own guild, its lines and who is online.</summary>
+public sealed class GuildChatTab : Behaviour
 {
     /// <summary>How long leaving the room waits for the chat server to close the connection.</summary>
     public const float ChatLeaveTimeoutSeconds = 4f;
@@ -19,10 +20,13 @@ public sealed partial class PanelGuild
 
     public const string ChatUnreachableText = "Chat is not reachable";
 
+    private PanelGuild? _panel;
+    private ChatController? _chatController;
     private GuildRowList? _chatRows;
     private Action? _onChatDisconnected;
     private Routine? _chatLeaveTimeout;
     private int _guildChatOnlineUserCount = 1;
+    private bool _guildJoinNew;
     private bool _chatHandlersAdded;
 
     public SceneObject? ChatHeader { get; set; }
@@ -50,13 +54,56 @@ public sealed partial class PanelGuild
 
     public int GuildChatOnlineUserCount => _guildChatOnlineUserCount;
 
-    public IReadOnlyList<SceneObject> ChatRows => ChatRowList.Rows;
-
-    private GuildRowList ChatRowList => _chatRows ??= new GuildRowList(ChatContainer, ChatScroll, RowSpacing);
+    public IReadOnlyList<SceneObject> ChatRows => _chatRows is null ? [] : _chatRows.Rows;
 
     private bool IsChatConnected => _chatController?.IsConnectedToChatServer() ?? false;
 
-    private void SetupChat(GetGuildResponseDTO guild)
+    private bool IsShown => _panel is not null && _panel.IsShown;
+
+    private string UserId => _panel?.UserController?.GetUserId() ?? "";
+
+    private string Nickname => _panel?.UserController?.GetNickname() ?? "";
+
+    protected override void OnCreated()
+    {
+        if (ChatSendButton is not null)
+            ChatSendButton.OnClick += OnSendChatMessageButtonClicked;
+        if (ChatRetryButton is not null)
+            ChatRetryButton.OnClick += OnChatRetryButtonClicked;
+        if (ChatInput is not null)
+            ChatInput.OnValueChanged += OnChatMessageValueChanged;
+    }
+
+    /// <summary>Ties the chat to its window; it answers for the room from then on, shown or not.</summary>
+    public void Attach(PanelGuild panel)
+    {
+        _panel = panel;
+        _chatController = ControllerManager.Instance?.ChatController;
+        _chatRows = new GuildRowList(ChatContainer, ChatScroll, panel.RowSpacing);
+    }
+
+    /// <summary>Leaves the tab empty until the own guild is there to set it up.</summary>
+    public void HideUntilSetUp()
+    {
+        SetActive(ChatHeader, false);
+        SetActive(ChatMessageArea, false);
+        SetActive(ChatUnreachableNotice, false);
+    }
+
+    /// <summary>The player has just joined the guild whose room comes next: the room hears of it once connected.</summary>
+    public void AnnounceJoinOnConnect(bool announce) => _guildJoinNew = announce;
+
+    public void AnnounceGuildUpdate() => SendChatNotice(ChatMessageTypes.UpdateGuild, new UpdateGuildMessageDTO());
+
+    /// <summary>The window goes: so does its connection.</summary>
+    public void Close()
+    {
+        RemoveChatHandlers();
+        _chatController?.DisconnectFromChatServer();
+    }
+
+    /// <summary>Shows the own guild's room, connecting to it when there is no connection.</summary>
+    public void SetupChat(GetGuildResponseDTO guild)
     {
         if (ChatGuildNameLabel is not null)
             ChatGuildNameLabel.Text = guild.guild?.guildName ?? "";
@@ -74,10 +121,10 @@ public sealed partial class PanelGuild
             SetActive(ChatMessageArea, true);
             return;
         }
-        ShowLoading();
+        _panel?.ShowLoading();
         RemoveChatHandlers();
         AddChatHandlers();
-        _chatController?.ConnectToChatServer(_userController?.GetUserId() ?? "", _userController?.GetNickname() ?? "", guild.guildId);
+        _chatController?.ConnectToChatServer(UserId, Nickname, guild.guildId);
     }
 
     // Only a connection knows who is online; without one the count would be stale.
@@ -85,7 +132,7 @@ public sealed partial class PanelGuild
     {
         var live = IsChatConnected;
         if (ChatOnlineUserCountLabel is not null)
-            ChatOnlineUserCountLabel.Text = live ? string.Format("{0}/{1}", _guildChatOnlineUserCount, _selfGuildInfo?.guild?.members?.Count ?? 0) : "";
+            ChatOnlineUserCountLabel.Text = live ? string.Format("{0}/{1}", _guildChatOnlineUserCount, _panel?.SelfGuildInfo?.guild?.members?.Count ?? 0) : "";
         SetActive(ChatOnlineDot, live);
     }
 
@@ -98,9 +145,8 @@ public sealed partial class PanelGuild
 
     public void OnChatRetryButtonClicked()
     {
-        PlayClickSound();
-        if (IsShown && _currentGuildTab == GuildTabs.Tab1 && _currentGuildPage == GuildPages.None)
-            GetSelfGuildInfo(SetupChat);
+        _panel?.PlayClickSound();
+        _panel?.SetUpChatAgain();
     }
 
     private void AddChatHandlers()
@@ -144,18 +190,18 @@ public sealed partial class PanelGuild
     {
         if (!IsShown)
             return;
-        HideLoading();
+        _panel?.HideLoading();
         _guildChatOnlineUserCount = Math.Max(0, onlineUserCount);
         ShowOnlineCount();
         RemoveChatRows();
-        var me = _userController?.GetUserId() ?? "";
+        var me = UserId;
         for (var i = 0; i < history.Count; i++)
         {
             var entry = history[i].messageDto;
             AddChatLine(entry.senderName, Unescape(MessageOf(entry)), entry.senderId == me);
         }
-        ChatRowList.Place();
-        ChatRowList.ScrollToBottom();
+        _chatRows?.Place();
+        _chatRows?.ScrollToBottom();
     }
 
     private void OnChatMessageReceived(ChatMessageTypes messageType, BaseChatMessageDTO message)
@@ -176,25 +222,25 @@ public sealed partial class PanelGuild
                 ShowOnlineCount();
                 break;
             case ChatMessageTypes.UpdateChat:
-                AddChatLine(message.senderName, Unescape(MessageOf(message)), message.senderId == (_userController?.GetUserId() ?? ""));
+                AddChatLine(message.senderName, Unescape(MessageOf(message)), message.senderId == UserId);
                 break;
             case ChatMessageTypes.JoinGuild:
                 AddChatNotice(string.Format("{0} joined team", message.senderName), highlighted: true);
-                RefreshSelfGuildQuietly();
+                _panel?.RefreshSelfGuildQuietly();
                 break;
             case ChatMessageTypes.LeaveGuild:
                 AddChatNotice(string.Format("{0} leaved team", message.senderName), highlighted: false);
-                RefreshSelfGuildQuietly();
+                _panel?.RefreshSelfGuildQuietly();
                 break;
             case ChatMessageTypes.UpdateGuild:
-                RefreshSelfGuildQuietly();
+                _panel?.RefreshSelfGuildQuietly();
                 break;
             default:
                 return;
         }
-        ChatRowList.Place();
+        _chatRows?.Place();
         if (atBottom)
-            ChatRowList.ScrollToBottom();
+            _chatRows?.ScrollToBottom();
     }
 
     private void OnChatServerDisconnected()
@@ -211,7 +257,7 @@ public sealed partial class PanelGuild
         RemoveChatHandlers();
         if (!IsShown)
             return;
-        HideLoading();
+        _panel?.HideLoading();
         ShowChatUnreachable();
         RunChatDisconnected();
     }
@@ -224,7 +270,7 @@ public sealed partial class PanelGuild
 
     public void OnSendChatMessageButtonClicked()
     {
-        PlayClickSound();
+        _panel?.PlayClickSound();
         var text = ChatInput?.Text ?? "";
         if (text.Trim(' ').Length == 0)
         {
@@ -239,20 +285,20 @@ public sealed partial class PanelGuild
             return;
         if (ChatInput is not null)
             ChatInput.Text = "";
-        var nickname = _userController?.GetNickname() ?? "";
+        var nickname = Nickname;
         _chatController?.SendTextMessageToChatServer(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO
         {
-            senderId = _userController?.GetUserId() ?? "",
+            senderId = UserId,
             senderName = nickname,
             message = Uri.EscapeDataString(text),
         });
         AddChatLine(nickname, text, isMine: true);
-        ChatRowList.Place();
-        ChatRowList.ScrollToBottom();
+        _chatRows?.Place();
+        _chatRows?.ScrollToBottom();
     }
 
     /// <summary>Leaves the chat room of the guild just left: a notice to the room, then on once the server has closed the connection.</summary>
-    private void LeaveChatRoom(Action continuation)
+    public void LeaveChatRoom(Action continuation)
     {
         if (!IsChatConnected)
         {
@@ -261,8 +307,9 @@ public sealed partial class PanelGuild
         }
         _onChatDisconnected = continuation;
         SendChatNotice(ChatMessageTypes.LeaveGuild, new LeaveGuildMessageDTO());
-        StopRoutine(_chatLeaveTimeout);
-        _chatLeaveTimeout = StartRoutine(ChatLeaveTimeout());
+        // The window keeps the wait: the tab is hidden under the page the player left or joined from.
+        _panel?.StopRoutine(_chatLeaveTimeout);
+        _chatLeaveTimeout = _panel?.StartRoutine(ChatLeaveTimeout());
     }
 
     // A server that never closes must not leave the window waiting for ever.
@@ -280,7 +327,7 @@ public sealed partial class PanelGuild
 
     private void RunChatDisconnected()
     {
-        StopRoutine(_chatLeaveTimeout);
+        _panel?.StopRoutine(_chatLeaveTimeout);
         _chatLeaveTimeout = null;
         var continuation = _onChatDisconnected;
         _onChatDisconnected = null;
@@ -291,19 +338,19 @@ public sealed partial class PanelGuild
     {
         if (!IsChatConnected)
             return;
-        notice.senderId = _userController?.GetUserId() ?? "";
-        notice.senderName = _userController?.GetNickname() ?? "";
+        notice.senderId = UserId;
+        notice.senderName = Nickname;
         _chatController?.SendTextMessageToChatServer(messageType, notice);
     }
 
     private void AddChatLine(string senderName, string message, bool isMine)
     {
-        ChatRowList.Add(GuildUpdateChatItemTemplate)?.GetComponent<GuildUpdateChatItem>()?.Init(senderName, message, isMine, MeasureChatMessage(message));
+        _chatRows?.Add(_panel?.GuildUpdateChatItemTemplate)?.GetComponent<GuildUpdateChatItem>()?.Init(senderName, message, isMine, MeasureChatMessage(message));
     }
 
     private void AddChatNotice(string text, bool highlighted)
     {
-        ChatRowList.Add(GuildInfoChatItemTemplate)?.GetComponent<GuildInfoChatItem>()?.Init(text, highlighted);
+        _chatRows?.Add(_panel?.GuildInfoChatItemTemplate)?.GetComponent<GuildInfoChatItem>()?.Init(text, highlighted);
     }
 
     private float MeasureChatMessage(string message)
@@ -317,10 +364,10 @@ public sealed partial class PanelGuild
         return height;
     }
 
-    private void RemoveChatRows()
+    public void RemoveChatRows()
     {
-        ChatRowList.Clear();
-        ChatRowList.Place();
+        _chatRows?.Clear();
+        _chatRows?.Place();
     }
 
     // The history keeps chat lines and help requests and answers; each carries its text.
@@ -342,5 +389,11 @@ public sealed partial class PanelGuild
         {
             return text;
         }
+    }
+
+    private static void SetActive(SceneObject? sceneObject, bool active)
+    {
+        if (sceneObject.IsAlive())
+            sceneObject.SetActive(active);
     }
 }
