@@ -1,4 +1,3 @@
-using System.Globalization;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.UI.Panels;
@@ -95,13 +94,6 @@ public sealed class PageGuildUpdate : GuildPage
 
     private int Level => Panel?.UserController?.GetUserLevel() ?? 1;
 
-    private void SetRequirementArrows()
-    {
-        if (RequirementLabel is not null)
-            RequirementLabel.Text = _minLevelRequirement.ToString(CultureInfo.InvariantCulture);
-        if (RequirementUpButton is not null)
-            RequirementUpButton.Interactable = GuildController.CanRaiseMinLevelRequirement(_minLevelRequirement, Level);
-        if (RequirementDownButton is not null)
-            RequirementDownButton.Interactable = GuildController.CanLowerMinLevelRequirement(_minLevelRequirement);
-    }
+    private void SetRequirementArrows() =>
+        PanelGuild.ShowRequirement(_minLevelRequirement, Level, RequirementLabel, RequirementUpButton, RequirementDownButton);
 }

@@ -94,13 +94,6 @@ public sealed class GuildFoundingForm : Behaviour
 
     private int Level => _panel?.UserController?.GetUserLevel() ?? 1;
 
-    private void SetRequirementArrows()
-    {
-        if (RequirementLabel is not null)
-            RequirementLabel.Text = _guildCreateMinLevelRequirement.ToString(CultureInfo.InvariantCulture);
-        if (RequirementUpButton is not null)
-            RequirementUpButton.Interactable = GuildController.CanRaiseMinLevelRequirement(_guildCreateMinLevelRequirement, Level);
-        if (RequirementDownButton is not null)
-            RequirementDownButton.Interactable = GuildController.CanLowerMinLevelRequirement(_guildCreateMinLevelRequirement);
-    }
+    private void SetRequirementArrows() =>
+        PanelGuild.ShowRequirement(_guildCreateMinLevelRequirement, Level, RequirementLabel, RequirementUpButton, RequirementDownButton);
 }

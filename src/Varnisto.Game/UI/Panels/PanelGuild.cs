@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Engine.UI;
@@ -303,6 +304,17 @@ public sealed partial class PanelGuild : Behaviour
             return;
         field.Text = filtered;
         field.CaretPosition = caret;
+    }
+
+    /// <summary>Shows a required level and lets its arrows move it only as far as the rules allow for the player's level.</summary>
+    public static void ShowRequirement(int requirement, int level, TextLabel? label, Button? up, Button? down)
+    {
+        if (label is not null)
+            label.Text = requirement.ToString(CultureInfo.InvariantCulture);
+        if (up is not null)
+            up.Interactable = GuildController.CanRaiseMinLevelRequirement(requirement, level);
+        if (down is not null)
+            down.Interactable = GuildController.CanLowerMinLevelRequirement(requirement);
     }
 
     public static void ShowError(TextLabel? label, string? error)
