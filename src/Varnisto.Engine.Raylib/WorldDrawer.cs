@@ -128,7 +128,7 @@ internal sealed class WorldDrawer : IDisposable
             if (camera.TargetImage is not null)
                 continue;
             var at = count++;
-            while (at > 0 && IsDrawnAfter(_cameras[at - 1], camera))
+            while (at > 0 && _cameras[at - 1].DrawsAfter(camera))
             {
                 _cameras[at] = _cameras[at - 1];
                 at--;
@@ -137,9 +137,6 @@ internal sealed class WorldDrawer : IDisposable
         }
         return count;
     }
-
-    private static bool IsDrawnAfter(Camera a, Camera b) =>
-        a.Depth > b.Depth || (a.Depth == b.Depth && a.RegistrationOrder > b.RegistrationOrder);
 
     private int DrawSprites(Camera camera)
     {

@@ -28,7 +28,7 @@ public static class Prefetch
 
     /// <summary>A transform's entry in its runtime's store; the transform itself should have arrived.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static void Locals(Transform transform)
+    public static void Locals(Transform transform)
     {
         if (transform.Slot is >= 0 and var slot)
             Entry(ref transform.Store.States[slot]);

@@ -37,6 +37,10 @@ public sealed class Camera : Behaviour, IRenderListItem
     /// <summary>Cameras draw in increasing depth; a later one draws over an earlier one.</summary>
     public float Depth { get; set; }
 
+    /// <summary>Whether this camera draws after the other: deeper, or as deep and enabled later.</summary>
+    public bool DrawsAfter(Camera other) =>
+        Depth > other.Depth || (Depth == other.Depth && RegistrationOrder > other.RegistrationOrder);
+
     /// <summary>
     /// Null draws into the game area. Otherwise the view is drawn into this image's rect, in the image's place
     /// among the interface (a live preview inside a screen), and only while the image is shown.

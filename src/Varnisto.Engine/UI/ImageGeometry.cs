@@ -4,7 +4,7 @@ using Varnisto.Engine.Rendering;
 namespace Varnisto.Engine.UI;
 
 /// <summary>The shapes an image covers: aspect fitting and fills. Texture coordinates run 0–1 with v upwards.</summary>
-internal static class ImageGeometry
+public static class ImageGeometry
 {
     /// <summary>Centre, boundary start, up to four corners, boundary end.</summary>
     public const int MaxRadialPoints = 7;

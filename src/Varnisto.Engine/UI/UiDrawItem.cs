@@ -7,4 +7,4 @@ namespace Varnisto.Engine.UI;
 /// the alpha of the groups above it for anything else it draws (a text outline, say), and the screen rect
 /// its masks leave visible, if any.
 /// </summary>
-internal readonly record struct UiDrawItem(Graphic Graphic, UiRect Rect, float UnitScale, Color Color, float Alpha, UiRect? Clip = null);
+public readonly record struct UiDrawItem(Graphic Graphic, UiRect Rect, float UnitScale, Color Color, float Alpha, UiRect? Clip = null);

@@ -87,7 +87,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Every graphic to draw, canvas after canvas and parents before children, into a list the caller reuses.</summary>
-    internal void CollectDrawItems(List<UiDrawItem> items)
+    public void CollectDrawItems(List<UiDrawItem> items)
     {
         items.Clear();
         SortCanvases();

@@ -66,6 +66,25 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void Cameras_draw_by_depth_and_equal_depths_in_the_order_they_were_enabled()
+    {
+        var first = AddCamera("First");
+        var second = AddCamera("Second");
+        var shallow = AddCamera("Shallow");
+        shallow.Depth = -1f;
+
+        Assert.True(second.DrawsAfter(first));
+        Assert.False(first.DrawsAfter(second));
+        Assert.True(first.DrawsAfter(shallow));
+        Assert.False(first.DrawsAfter(first));
+
+        first.Enabled = false;
+        first.Enabled = true;
+        Assert.True(first.DrawsAfter(second));
+        Assert.False(shallow.DrawsAfter(first));
+    }
+
+    [Fact]
     public void Renderers_are_drawn_only_while_active_and_enabled()
     {
         var parent = new SceneObject(_runtime, "Runner");
