@@ -204,9 +204,10 @@ public sealed class GameRuntime : IDisposable
         Lifecycle.BroadcastFocus(focused);
     }
 
-    /// <summary>Leaves the store to its owner, who flushes and closes it.</summary>
+    /// <summary>Frees the physics solver's memory; leaves the store to its owner, who flushes and closes it.</summary>
     public void Dispose()
     {
+        Physics.Dispose();
         if (_current == this)
             _current = null;
     }

@@ -7,8 +7,9 @@ namespace Varnisto.Engine.Physics;
 /// The simulation, on Jitter2: every active collider and rigid body, the layer table and ray casts. Each fixed step
 /// takes the poses code gave the transforms, steps the solver, writes back where the solver moved bodies, follows
 /// trigger overlaps and then runs the contact and volume callbacks, after the solver is done and on the main thread.
+/// The solver keeps its bodies and contacts in unmanaged memory, which only disposing the world gives back.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly List<Collider> _colliders = [];
     private readonly PairFilter _filter = new();
@@ -16,8 +17,11 @@ public sealed partial class PhysicsWorld
 
     // Made with the first body, so a runtime without physics does not pay for the solver's buffers.
     private World? _world;
+    private bool _disposed;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
+
+    public bool IsDisposed => _disposed;
 
     public Vector3 Gravity
     {
@@ -89,10 +93,17 @@ public sealed partial class PhysicsWorld
 
     public bool Raycast(Ray ray, float maxDistance, int layerMask) => Raycast(ray, maxDistance, layerMask, out _);
 
+    public void Dispose()
+    {
+        _disposed = true;
+        _world?.Dispose();
+    }
+
     private World Solver
     {
         get
         {
+            ObjectDisposedException.ThrowIf(_disposed, this);
             if (_world is not null)
                 return _world;
             _world = new World

@@ -47,6 +47,23 @@ public class LifetimeTests
         }
     }
 
+    [Fact]
+    public void DisposingTheRuntimeFreesTheSolverAndRefusesLaterBodies()
+    {
+        _runtime.Floor();
+        var ball = _runtime.At("ball", new Vector3(0f, 2f, 0f));
+        ball.Sphere(0.5f);
+        var solver = ball.Body().Body!.Body.World;
+        _runtime.Steps(3);
+
+        _runtime.Dispose();
+
+        Assert.True(_runtime.Physics.IsDisposed);
+        Assert.True(solver.IsDisposed);
+        var late = _runtime.At("late", Vector3.Zero);
+        Assert.Throws<ObjectDisposedException>(() => late.Sphere(0.5f));
+    }
+
     [Theory]
     [InlineData(Leave.Destroy, 1)]
     [InlineData(Leave.Deactivate, 1)]
