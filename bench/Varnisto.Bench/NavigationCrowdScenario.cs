@@ -56,7 +56,7 @@ public sealed class NavigationCrowdScenario(int agents, string name) : IFrameSce
         SendAll();
         for (var i = 0; i < 5; i++)
             runtime.Tick(FrameSeconds);
-        var world = NavigationWorld.For(runtime);
+        var world = runtime.Navigation;
         if (world.AgentCount != agents || !_agents.TrueForAll(static a => a.IsOnSurface && a.HasPath))
             throw new InvalidOperationException($"Set-up went wrong: {world.AgentCount} agents in the crowd.");
     }

@@ -189,7 +189,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
             RemoteConfig = remoteConfig,
         };
         // Muted for this run only: the saved sound setting stays as it is.
-        AudioOutput.For(runtime).Muted = options.Mute;
+        runtime.Audio.Muted = options.Mute;
         var player = replay is null ? null : new ReplayPlayer(runtime, replay);
         var leadIn = player is not null && replay is { AttemptSeed: not null } ? new AttemptLeadIn(runtime, bootstrap.PlayRecord, player, replay) : null;
         // The window always records, so F9 can save the last finished attempt.

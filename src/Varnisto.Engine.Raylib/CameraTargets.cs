@@ -20,7 +20,7 @@ internal sealed class CameraTargets : IDisposable
 
     public CameraTargets(GameRuntime runtime, WorldDrawer drawer)
     {
-        _world = RenderWorld.For(runtime);
+        _world = runtime.Rendering;
         _drawer = drawer;
     }
 

@@ -44,7 +44,7 @@ public sealed class RaylibHost
         RaylibLog.SendTo(runtime.Log);
         OpenWindow(options);
         var host = new RaylibHost(runtime, options, startupDirectory);
-        var output = AudioOutput.For(runtime);
+        var output = runtime.Audio;
         var previousDevice = output.Device;
         try
         {
@@ -58,7 +58,7 @@ public sealed class RaylibHost
         finally
         {
             // After a restart the device belongs to the game that followed, which ends with the window.
-            AudioOutput.For(host._runtime).Device = host._runtime == runtime ? previousDevice : new SilentAudioDevice();
+            host._runtime.Audio.Device = host._runtime == runtime ? previousDevice : new SilentAudioDevice();
             host._audio?.Dispose();
             RL.CloseWindow();
         }
@@ -196,13 +196,13 @@ public sealed class RaylibHost
     private void SwitchTo(GameRuntime next)
     {
         _frame?.Dispose();
-        AudioOutput.For(_runtime).Device = new SilentAudioDevice();
+        _runtime.Audio.Device = new SilentAudioDevice();
         next.Input.Gamepads = _runtime.Input.Gamepads;
         _runtime = next;
         _frame = new FrameRenderer(next);
         RaylibLog.SendTo(next.Log);
         if (_audio is not null)
-            AudioOutput.For(next).Device = _audio;
+            next.Audio.Device = _audio;
         _area = default;
         _away = false;
         MeasureArea();

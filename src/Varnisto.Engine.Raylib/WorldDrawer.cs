@@ -29,7 +29,7 @@ internal sealed class WorldDrawer : IDisposable
 
     public WorldDrawer(GameRuntime runtime, SpriteTextures spriteTextures)
     {
-        _world = RenderWorld.For(runtime);
+        _world = runtime.Rendering;
         _spriteTextures = spriteTextures;
         _meshes = new MeshBatches(runtime.Log);
         _impostors = new ImpostorDrawer(_meshes);

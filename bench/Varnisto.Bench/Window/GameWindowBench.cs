@@ -27,7 +27,7 @@ internal static class GameWindowBench
         CodeWarmer.Start(typeof(GameBootstrap).Assembly, typeof(RaylibHost).Assembly);
         new GameBootstrap(runtime, new LaunchOptions { Seed = 1, Level = level, Autoplay = true }).Start();
 
-        var statistics = RenderWorld.For(runtime).Statistics;
+        var statistics = runtime.Rendering.Statistics;
         var ticks = new List<double>(maxFrames);
         var whole = new List<double>(maxFrames);
         var drawCalls = new List<int>(maxFrames);

@@ -49,7 +49,7 @@ internal static class WindowFrameBench
         }
         PickupModels.Diamond(new SceneObject("Diamond"));
 
-        var statistics = RenderWorld.For(runtime).Statistics;
+        var statistics = runtime.Rendering.Statistics;
         var total = WarmUpFrames + frames;
         var ticks = new double[frames];
         var draws = new double[frames];

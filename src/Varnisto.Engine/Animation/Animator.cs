@@ -194,7 +194,7 @@ public sealed class Animator : Component
             return;
         if (want)
         {
-            _system ??= AnimatorSystem.For(Runtime);
+            _system ??= Runtime.Animators;
             SystemIndex = _system.Add(this, _parked);
         }
         else

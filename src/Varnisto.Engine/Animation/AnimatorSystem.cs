@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Varnisto.Engine.Core;
 
 namespace Varnisto.Engine.Animation;
@@ -7,10 +6,8 @@ namespace Varnisto.Engine.Animation;
 /// Advances a runtime's animators once per frame. The game's code runs only after the whole array has
 /// advanced (entries and events first, then poses), so whatever it adds or removes cannot disturb the walk.
 /// </summary>
-internal sealed class AnimatorSystem : IFrameSystem
+internal sealed class AnimatorSystem
 {
-    private static readonly ConditionalWeakTable<GameRuntime, AnimatorSystem> Systems = new();
-
     private AnimatorSlot[] _slots = new AnimatorSlot[64];
     private Animator[] _owners = new Animator[64];
     private AnimatorNotice[] _notices = new AnimatorNotice[16];
@@ -18,13 +15,6 @@ internal sealed class AnimatorSystem : IFrameSystem
     private int _registrations;
 
     public int Count { get; private set; }
-
-    public static AnimatorSystem For(GameRuntime runtime) => Systems.GetValue(runtime, static r =>
-    {
-        var system = new AnimatorSystem();
-        r.AddFrameSystem(system);
-        return system;
-    });
 
     public ref AnimatorSlot SlotAt(int index) => ref _slots[index];
 

@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using Varnisto.Engine.Core;
-
 namespace Varnisto.Engine.Audio;
 
 /// <summary>
@@ -9,13 +6,13 @@ namespace Varnisto.Engine.Audio;
 /// </summary>
 public sealed class AudioOutput
 {
-    private static readonly ConditionalWeakTable<GameRuntime, AudioOutput> Outputs = new();
-
     private IAudioDevice _device = new SilentAudioDevice();
     private float _masterVolume = 1f;
     private bool _muted;
 
-    public static AudioOutput For(GameRuntime runtime) => Outputs.GetValue(runtime, static _ => new AudioOutput());
+    internal AudioOutput()
+    {
+    }
 
     public IAudioDevice Device
     {

@@ -50,7 +50,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while the source's own clip sounds or waits for its delay; one-shots do not count.</summary>
     public bool IsPlaying => _isScheduled || _main.IsSounding;
 
-    private IAudioDevice Device => (_output ??= AudioOutput.For(Runtime)).Device;
+    private IAudioDevice Device => (_output ??= Runtime.Audio).Device;
 
     public void Play() => PlayDelayed(0f);
 

@@ -1,7 +1,11 @@
+using Varnisto.Engine.Animation;
+using Varnisto.Engine.Audio;
 using Varnisto.Engine.Content;
 using Varnisto.Engine.Input;
+using Varnisto.Engine.Navigation;
 using Varnisto.Engine.Physics;
 using Varnisto.Engine.Pooling;
+using Varnisto.Engine.Rendering;
 using Varnisto.Engine.Storage;
 using Varnisto.Engine.Tweening;
 using Varnisto.Engine.UI;
@@ -9,9 +13,12 @@ using Varnisto.Engine.UI;
 namespace Varnisto.Engine.Core;
 
 /// <summary>
-/// Owns every engine system and runs the frame. <see cref="Tick"/> does, in order: main-thread work
-/// queued by other threads, input sampling, the fixed steps (behaviour steps, then physics), the updates
-/// (each behaviour's start first), routines, tweens, after-updates, deferred destruction and scene loads.
+/// Owns every engine system and runs the frame. <see cref="Tick"/> does, in order: main-thread work queued by
+/// other threads; the pause key; input sampling; the UI pointer pass (wheel, touch, clicks and drags, the focused
+/// field's keys); the fixed steps (behaviour steps, then physics with its contacts and volumes, then routines
+/// waiting for a step); the updates (each behaviour's start first); routines; tweens; navigation agents;
+/// animators; the game's own frame systems, in the order it added them; after-updates; deferred destruction
+/// and scene loads.
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
@@ -28,6 +35,7 @@ public sealed class GameRuntime : IDisposable
         Random = new GameRandom(seed);
         Physics = new PhysicsWorld();
         Transforms = new TransformStore(Physics);
+        Navigation = new NavigationWorld(this);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -56,6 +64,14 @@ public sealed class GameRuntime : IDisposable
     public ObjectPool Pool { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public NavigationWorld Navigation { get; }
+
+    internal AnimatorSystem Animators { get; } = new();
+
+    public RenderWorld Rendering { get; } = new();
+
+    public AudioOutput Audio { get; } = new();
 
     internal TransformStore Transforms { get; }
 
@@ -90,7 +106,7 @@ public sealed class GameRuntime : IDisposable
         Lifecycle.FlushDestroyed();
     }
 
-    /// <summary>Systems that later layers add to the frame (navigation, animation), run after tweens in the order added.</summary>
+    /// <summary>The game's own systems, run after the engine's animators in the order added.</summary>
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
 
     public void Tick(float realSeconds)
@@ -124,6 +140,8 @@ public sealed class GameRuntime : IDisposable
         RunList(Lifecycle.Updates, static b => b.Update());
         Routines.StepFrame();
         Tweens.Advance(scaled, unscaled);
+        Navigation.Advance(time);
+        Animators.Advance(time);
         foreach (var system in _frameSystems)
             system.Advance(time);
         RunList(Lifecycle.AfterUpdates, static b => b.AfterUpdate());

@@ -172,7 +172,7 @@ public sealed class NavigationAgent : Behaviour
             return;
         if (active)
         {
-            _crowd ??= NavigationWorld.For(Runtime).Crowd;
+            _crowd ??= Runtime.Navigation.Crowd;
             Index = _crowd.Add(this, Drives, Motion, _radius);
             if (_isStopped)
                 _crowd.SetStopped(Index, true);

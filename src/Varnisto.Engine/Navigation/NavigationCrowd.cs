@@ -8,7 +8,7 @@ namespace Varnisto.Engine.Navigation;
 /// Every registered agent of a runtime, simulated in parallel arrays (an agent keeps its index; removal moves
 /// the last agent into the hole). Positions and velocities are on XZ: a <see cref="Vector2"/>'s Y is the world Z.
 /// </summary>
-internal sealed partial class NavigationCrowd(NavigationWorld world) : IFrameSystem
+internal sealed partial class NavigationCrowd(NavigationWorld world)
 {
     private NavigationAgent[] _agents = new NavigationAgent[64];
     private Transform[] _transforms = new Transform[64];

@@ -31,7 +31,7 @@ public sealed class NavigationSurface : Component
     {
         if (!(CellSize > 0f))
             throw new InvalidOperationException($"Cell size must be positive, not {CellSize}.");
-        var areas = NavigationWorld.For(Runtime).Areas;
+        var areas = Runtime.Navigation.Areas;
         var footprints = new Footprint[areas.Count];
         for (var i = 0; i < footprints.Length; i++)
             footprints[i] = areas[i].ToFootprint();
@@ -88,6 +88,6 @@ public sealed class NavigationSurface : Component
         if (active == _registered)
             return;
         _registered = active;
-        NavigationWorld.For(Runtime).SurfaceChanged(this, active);
+        Runtime.Navigation.SurfaceChanged(this, active);
     }
 }

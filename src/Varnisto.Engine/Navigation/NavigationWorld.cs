@@ -1,24 +1,19 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Varnisto.Engine.Core;
 
 namespace Varnisto.Engine.Navigation;
 
 /// <summary>
 /// A runtime's navigation: the walkable areas, the surface built from them and the crowd of agents. The crowd
-/// joins the frame on the first agent, so a runtime without agents pays nothing.
+/// is made with the first agent, so a runtime without agents pays nothing.
 /// </summary>
 public sealed class NavigationWorld
 {
-    private static readonly ConditionalWeakTable<GameRuntime, NavigationWorld> Worlds = new();
-
     private readonly GameRuntime _runtime;
     private readonly List<WalkableArea> _areas = [];
     private NavigationCrowd? _crowd;
 
-    private NavigationWorld(GameRuntime runtime) => _runtime = runtime;
-
-    public static NavigationWorld For(GameRuntime runtime) => Worlds.GetValue(runtime, static r => new NavigationWorld(r));
+    internal NavigationWorld(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>The active surface: the one activated last, while it stays active.</summary>
     public NavigationSurface? Surface { get; private set; }
@@ -33,18 +28,10 @@ public sealed class NavigationWorld
 
     internal TransformStore Transforms => _runtime.Transforms;
 
-    internal NavigationCrowd Crowd
-    {
-        get
-        {
-            if (_crowd is null)
-            {
-                _crowd = new NavigationCrowd(this);
-                _runtime.AddFrameSystem(_crowd);
-            }
-            return _crowd;
-        }
-    }
+    internal NavigationCrowd Crowd => _crowd ??= new NavigationCrowd(this);
+
+    /// <summary>Moves every agent one frame along its path.</summary>
+    internal void Advance(GameTime time) => _crowd?.Advance(time);
 
     internal void AddArea(WalkableArea area) => _areas.Add(area);
 

@@ -23,7 +23,7 @@ public sealed class WalkableArea : Component
         if (active == _registered)
             return;
         _registered = active;
-        var world = NavigationWorld.For(Runtime);
+        var world = Runtime.Navigation;
         if (active)
             world.AddArea(this);
         else

@@ -59,7 +59,7 @@ public sealed class Camera : Behaviour, IRenderListItem
     }
 
     /// <summary>The main camera of a runtime: the earliest enabled one tagged "MainCamera", else the earliest enabled one.</summary>
-    public static Camera? Main(GameRuntime runtime) => RenderWorld.For(runtime).MainCamera;
+    public static Camera? Main(GameRuntime runtime) => runtime.Rendering.MainCamera;
 
     /// <summary>From world space to the camera's space (x right, y up, z forward), for row vectors.</summary>
     public Matrix4x4 ViewMatrix => ViewFrom(Transform.Position, Transform.Rotation);
@@ -136,7 +136,7 @@ public sealed class Camera : Behaviour, IRenderListItem
 
     internal override void Register(bool active)
     {
-        _world ??= RenderWorld.For(Runtime);
+        _world ??= Runtime.Rendering;
         if (active)
         {
             if (((IRenderListItem)this).RenderSlot < 0)

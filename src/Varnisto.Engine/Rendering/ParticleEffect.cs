@@ -224,7 +224,7 @@ public sealed class ParticleEffect : Behaviour, IRenderListItem
 
     internal override void Register(bool active)
     {
-        _world ??= RenderWorld.For(Runtime);
+        _world ??= Runtime.Rendering;
         if (active)
             _world.Particles.Add(this);
         else

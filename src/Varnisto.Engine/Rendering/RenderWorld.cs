@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using Varnisto.Engine.Core;
-
 namespace Varnisto.Engine.Rendering;
 
 /// <summary>
@@ -11,11 +8,11 @@ public sealed class RenderWorld
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly ConditionalWeakTable<GameRuntime, RenderWorld> Worlds = new();
-
     private long _registrations;
 
-    public static RenderWorld For(GameRuntime runtime) => Worlds.GetValue(runtime, static _ => new RenderWorld());
+    internal RenderWorld()
+    {
+    }
 
     public RenderList<Camera> Cameras { get; } = new();
 

@@ -37,7 +37,7 @@ public abstract class Renderer : Component, IRenderListItem
         if (want == _registered)
             return;
         _registered = want;
-        _world ??= RenderWorld.For(Runtime);
+        _world ??= Runtime.Rendering;
         if (want)
             AddTo(_world);
         else

@@ -34,7 +34,7 @@ internal sealed class FigureCulling : IFrameSystem
 
     private FigureCulling(GameRuntime runtime)
     {
-        _world = RenderWorld.For(runtime);
+        _world = runtime.Rendering;
         _transforms = new TransformAccessList(runtime);
     }
 

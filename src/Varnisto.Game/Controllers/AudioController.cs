@@ -72,7 +72,7 @@ public sealed class AudioController : Behaviour
     /// <summary>The next pop starts a new run at pitch 1.</summary>
     public void ResetPopPitch() => _lastObstacleHitTime = float.NegativeInfinity;
 
-    public void SetAudioMuteStatus(bool mute) => AudioOutput.For(Runtime).MasterVolume = mute ? 0f : 1f;
+    public void SetAudioMuteStatus(bool mute) => Runtime.Audio.MasterVolume = mute ? 0f : 1f;
 
     // A sound within the window of the previous one plays a step higher; after a pause the run starts again.
     private void PlayRun(AudioSource source, AudioClip? clip, ref float lastTime, float window)

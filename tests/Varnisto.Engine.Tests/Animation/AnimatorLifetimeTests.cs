@@ -23,7 +23,7 @@ public class AnimatorLifetimeTests
         rig.Animator.SetBool("isDead", true);
         rig.Ticks(10);
 
-        Assert.Equal(0, AnimatorSystem.For(rig.Runtime).Count);
+        Assert.Equal(0, rig.Runtime.Animators.Count);
         Assert.Empty(rig.Poses);
         Assert.Empty(rig.Entered);
         Assert.Equal(0.25f, rig.Animator.NormalisedTime);
@@ -31,7 +31,7 @@ public class AnimatorLifetimeTests
         Stop(rig, parent, how, stop: false);
         rig.Ticks(1);
 
-        Assert.Equal(1, AnimatorSystem.For(rig.Runtime).Count);
+        Assert.Equal(1, rig.Runtime.Animators.Count);
         Assert.Equal(["die"], rig.Entered);
         Assert.Single(rig.Poses);
     }
@@ -88,7 +88,7 @@ public class AnimatorLifetimeTests
         };
         runtime.Ticks(3);
 
-        Assert.Equal(1, AnimatorSystem.For(runtime).Count);
+        Assert.Equal(1, runtime.Animators.Count);
         Assert.Empty(doomed.Poses);
         Assert.Empty(doomed.Entered);
         Assert.Equal(4, other.Poses.Count);
@@ -113,7 +113,7 @@ public class AnimatorLifetimeTests
         rigs[0].Object.SetActive(false);
         runtime.Ticks(1, RunnerRig.Frame);
 
-        Assert.Equal(4, AnimatorSystem.For(runtime).Count);
+        Assert.Equal(4, runtime.Animators.Count);
         // Start i/8, speed 1 + i, a 1 s cycle, frames of 1/16 s: 0 ran one frame, 3 one, the others two; 4 and 5 wrapped.
         float[] expected = [0.0625f, 0f, 0.625f, 0.625f, 0.125f, 0.375f];
         int[] poses = [1, 0, 2, 1, 2, 2];

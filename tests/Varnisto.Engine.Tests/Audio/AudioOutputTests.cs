@@ -13,7 +13,7 @@ public class AudioOutputTests
     [InlineData(2f, false, 1f)]
     public void TheDeviceGetsTheGameVolumeUnlessTheRunIsMuted(float masterVolume, bool muted, float expected)
     {
-        var output = AudioOutput.For(TestRuntime.Create());
+        var output = TestRuntime.Create().Audio;
         var device = new RecordingAudioDevice();
         output.Device = device;
 
@@ -27,7 +27,7 @@ public class AudioOutputTests
     [Fact]
     public void ADeviceSetLaterStartsAtTheVolumeAlreadyChosen()
     {
-        var output = AudioOutput.For(TestRuntime.Create());
+        var output = TestRuntime.Create().Audio;
         output.MasterVolume = 0f;
 
         var device = new RecordingAudioDevice();
@@ -46,9 +46,8 @@ public class AudioOutputTests
         var first = TestRuntime.Create();
         var second = TestRuntime.Create();
 
-        AudioOutput.For(first).MasterVolume = 0f;
+        first.Audio.MasterVolume = 0f;
 
-        Assert.Same(AudioOutput.For(first), AudioOutput.For(first));
-        Assert.Equal(1f, AudioOutput.For(second).MasterVolume);
+        Assert.Equal(1f, second.Audio.MasterVolume);
     }
 }

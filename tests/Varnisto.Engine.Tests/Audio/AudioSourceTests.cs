@@ -13,7 +13,7 @@ public class AudioSourceTests
 
     public AudioSourceTests()
     {
-        AudioOutput.For(_runtime).Device = _device;
+        _runtime.Audio.Device = _device;
         _source = _runtime.Object("speaker").AddComponent<AudioSource>();
     }
 

@@ -142,7 +142,7 @@ public sealed class AgentTests : IDisposable
         Assert.False(agent.IsOnSurface);
         Assert.False(agent.HasPath);
         Assert.False(agent.SetDestination(AroundTheBend));
-        Assert.Equal(1, NavigationWorld.For(_road.Runtime).AgentCount);
+        Assert.Equal(1, _road.Runtime.Navigation.AgentCount);
         var before = other.Position;
         _road.Run(1f);
 
@@ -285,7 +285,7 @@ public sealed class AgentTests : IDisposable
         _road.Agent(new Vector3(2f, 0f, 10f)).Enabled = false;
         _road.Tick();
 
-        Assert.Equal(expected, NavigationWorld.For(_road.Runtime).AnyAgentWithin(new Vector3(x, y, z), distance));
+        Assert.Equal(expected, _road.Runtime.Navigation.AnyAgentWithin(new Vector3(x, y, z), distance));
     }
 
     // Agents under a turned parent and under another agent are written in their parents' frames; one written before

@@ -145,7 +145,7 @@ public sealed class CrowdTests
             agents[i].SceneObject.Destroy();
         road.Run(10f);
 
-        Assert.Equal(agents.Count - (agents.Count + 2) / 3, NavigationWorld.For(road.Runtime).AgentCount);
+        Assert.Equal(agents.Count - (agents.Count + 2) / 3, road.Runtime.Navigation.AgentCount);
         for (var i = 0; i < agents.Count; i++)
         {
             if (i % 3 != 0)

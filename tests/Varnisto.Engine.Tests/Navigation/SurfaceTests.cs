@@ -114,9 +114,9 @@ public sealed class SurfaceTests : IDisposable
         Assert.True(Surface.IsBuilt);
         Assert.False(Surface.IsOnSurface(Vector3.Zero));
         Assert.False(Surface.SamplePosition(Vector3.Zero, 100f, out _));
-        Assert.Same(Surface, NavigationWorld.For(_road.Runtime).Surface);
+        Assert.Same(Surface, _road.Runtime.Navigation.Surface);
 
         Surface.SceneObject.SetActive(false);
-        Assert.Null(NavigationWorld.For(_road.Runtime).Surface);
+        Assert.Null(_road.Runtime.Navigation.Surface);
     }
 }

@@ -10,7 +10,7 @@ public sealed class RenderWorldTests : IDisposable
 
     public void Dispose() => _runtime.Dispose();
 
-    private RenderWorld World => RenderWorld.For(_runtime);
+    private RenderWorld World => _runtime.Rendering;
 
     private Camera AddCamera(string name, string tag = "Untagged", Transform? parent = null)
     {
@@ -142,7 +142,7 @@ public sealed class RenderWorldTests : IDisposable
         new SceneObject(_runtime, "Mine").AddComponent<MeshRenderer>();
 
         Assert.Equal(1, World.Meshes.Count);
-        Assert.Equal(0, RenderWorld.For(other).Meshes.Count);
+        Assert.Equal(0, other.Rendering.Meshes.Count);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class AudioControllerTests : IDisposable
 
     public AudioControllerTests()
     {
-        AudioOutput.For(_runtime).Device = _device;
+        _runtime.Audio.Device = _device;
         _audio = new SceneObject(_runtime, "Audio").AddComponent<AudioController>(GameSounds.Shared.AssignTo);
     }
 

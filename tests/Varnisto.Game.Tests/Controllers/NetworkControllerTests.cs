@@ -23,7 +23,7 @@ public sealed class NetworkControllerTests : IDisposable
         _watch.InitializeNetworkConnectionCheck();
     }
 
-    private float Volume => AudioOutput.For(_game.Runtime).MasterVolume;
+    private float Volume => _game.Runtime.Audio.MasterVolume;
 
     private bool OverlayShown => _watch.NoInternetOverlay!.ActiveSelf;
 

@@ -17,7 +17,7 @@ public sealed class SettingsControllerTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static float Volume(TestGame game) => AudioOutput.For(game.Runtime).MasterVolume;
+    private static float Volume(TestGame game) => game.Runtime.Audio.MasterVolume;
 
     [Fact]
     public void A_first_start_has_the_sound_on_and_stores_nothing_until_a_toggle()
@@ -61,7 +61,7 @@ public sealed class SettingsControllerTests : IDisposable
     {
         using var game = new TestGame();
         var device = new RecordingAudioDevice();
-        var output = AudioOutput.For(game.Runtime);
+        var output = game.Runtime.Audio;
         output.Device = device;
         output.Muted = true;
         game.Boot();

@@ -136,7 +136,7 @@ public sealed class SkinFigureTests : IDisposable
     public void The_world_holds_the_pictured_looks_of_the_model_the_crowd_wears_now()
     {
         PlayCamera();
-        var world = RenderWorld.For(_rig.Runtime);
+        var world = _rig.Runtime.Rendering;
         var runner = _rig.Runner(ModelRig.Blue, position: new Vector3(0f, 0f, 30f));
         runner.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
         _rig.Ticks(8);
@@ -211,7 +211,7 @@ public sealed class SkinFigureTests : IDisposable
         var red = _rig.Runner(ModelRig.Red, position: new Vector3(0f, 0f, 30f));
         red.SkinMeshRenderer!.Material = RunnerMaterials.Follower;
         _rig.Ticks(8);
-        var redSheets = RenderWorld.For(_rig.Runtime).ImpostorSheets.ToList();
+        var redSheets = _rig.Runtime.Rendering.ImpostorSheets.ToList();
 
         // Taken again for the next attempt, each puts on the skin the crowd wears now.
         foreach (var runner in runners)
@@ -223,7 +223,7 @@ public sealed class SkinFigureTests : IDisposable
         // The old figures leave culling at the end of the frame, which moves others to slots looked at later.
         _rig.Ticks(16);
 
-        Assert.Equal(redSheets, RenderWorld.For(_rig.Runtime).ImpostorSheets);
+        Assert.Equal(redSheets, _rig.Runtime.Rendering.ImpostorSheets);
         Assert.All(runners, r => Assert.Same(red.SkinMeshRenderer.GetComponent<ImpostorRenderer>()!.Sheet, r.SkinMeshRenderer!.GetComponent<ImpostorRenderer>()!.Sheet));
     }
 
@@ -241,7 +241,7 @@ public sealed class SkinFigureTests : IDisposable
         figure.Material = RunnerMaterials.Follower;
 
         Assert.False(figure.GetComponent<ImpostorRenderer>()!.IsRegistered);
-        Assert.Empty(RenderWorld.For(_rig.Runtime).ImpostorSheets);
+        Assert.Empty(_rig.Runtime.Rendering.ImpostorSheets);
         // A figure that can be pictured still is.
         var other = _rig.Runner(ModelRig.Blue, position: new Vector3(2f, 0f, 30f));
         _rig.Ticks(8);

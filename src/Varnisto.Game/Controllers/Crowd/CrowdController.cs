@@ -146,10 +146,10 @@ public sealed class CrowdController : Behaviour
             return;
         // The way on from this checkpoint to the next is searched a share a frame while the crowd walks here.
         if (_currentCheckpointIndex + 1 < _checkpointTransforms.Count && CurrentCheckPoint is { } here)
-            NavigationWorld.For(Runtime).Surface?.PreparePath(here.Position, _checkpointTransforms[_currentCheckpointIndex + 1].Position);
+            Runtime.Navigation.Surface?.PreparePath(here.Position, _checkpointTransforms[_currentCheckpointIndex + 1].Position);
         // Until the finish every member walks on its agent, so with no agent in reach of the checkpoint no member is.
         if (_currentCheckpointIndex < _checkpointTransforms.Count && CurrentCheckPoint is { } next
-            && !NavigationWorld.For(Runtime).AnyAgentWithin(next.Position, CrowdAIController.CheckpointReach))
+            && !Runtime.Navigation.AnyAgentWithin(next.Position, CrowdAIController.CheckpointReach))
             return;
         var members = _crowdAIControllers;
         Transform? checkpoint = null;

@@ -60,7 +60,7 @@ public static class RunnerImpostors
             // A figure with no shapes cannot be pictured; it is drawn in full, and the next figure of its model tries.
             if (Picture(figure, driver) is not { } pictured)
                 return null;
-            var world = RenderWorld.For(figure.Runtime);
+            var world = figure.Runtime.Rendering;
             foreach (var old in sheets.ByLook)
                 world.ImpostorSheets.Remove(old);
             sheets.Model = model;
