@@ -95,7 +95,7 @@ internal sealed class ImpostorDrawer : IDisposable
             var impostor = impostors[i];
             if (impostor.Sheet is not { } sheet)
                 continue;
-            // Runners of one look follow each other, so the last one's picture is nearly always this one's.
+            // Figures of one look follow each other, so the last one's picture is nearly always this one's.
             if (picture?.Sheet != sheet)
                 picture = PictureOf(sheet);
             if (picture is null)

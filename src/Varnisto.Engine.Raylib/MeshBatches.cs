@@ -9,7 +9,7 @@ namespace Varnisto.Engine.Raylib;
 
 /// <summary>
 /// Gathers one camera's visible mesh renderers by shape, detail and opacity and draws each group with one
-/// instanced call, so a crowd costs the same handful of draws at a thousand runners as at ten thousand.
+/// instanced call, so a crowd costs the same handful of draws at a thousand figures as at ten thousand.
 /// </summary>
 internal sealed class MeshBatches : IDisposable
 {

@@ -47,7 +47,7 @@ internal sealed class ShadowBlobs : IDisposable
     {
         if (_count == 0)
             return false;
-        // Just above the ground, so the road does not hide them.
+        // Just above the ground, so the ground does not hide them.
         var y = lighting.ShadowGroundHeight + 0.02f;
         var color = lighting.ShadowColor;
         Quads.Begin(_texture.Id);

@@ -88,7 +88,7 @@ public sealed class Animator : Component
         set => Slot.PoseDriver = value;
     }
 
-    /// <summary>While false the animator still advances and raises its events but is not posed; for runners off screen.</summary>
+    /// <summary>While false the animator still advances and raises its events but is not posed; for figures off screen.</summary>
     public bool Visible
     {
         get => Slot.Visible;

@@ -43,7 +43,7 @@ internal struct TransformState
 
 /// <summary>
 /// The hot values of every live transform of a runtime side by side. A new object takes the entry a destroyed one
-/// gave back, or else the next at the end, so objects made together (a runner and its parts) lie together. A system
+/// gave back, or else the next at the end, so objects made together (an object and its children) lie together. A system
 /// that moves thousands of objects a frame then walks a few neighbouring entries per object instead of visiting
 /// objects that lie kilobytes apart in the heap.
 /// </summary>

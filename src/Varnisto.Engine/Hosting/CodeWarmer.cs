@@ -5,8 +5,8 @@ namespace Varnisto.Engine.Hosting;
 
 /// <summary>
 /// Compiles the methods of the given assemblies on a background thread at start-up. Every method is compiled
-/// fully optimised on its first call, and code a level first needs in the middle of an attempt (the first thrown
-/// runner's contacts, the end screen) stalled that frame by tens of milliseconds; compiled here, it is ready.
+/// fully optimised on its first call, and code a game first needs in the middle of play (the first thrown
+/// body's contacts, a screen first shown) stalled that frame by tens of milliseconds; compiled here, it is ready.
 /// A generic method is compiled once for reference types where each type parameter can stand for one (the code
 /// such instantiations share); value-type instantiations and the methods of generic types are left to their first call.
 /// </summary>

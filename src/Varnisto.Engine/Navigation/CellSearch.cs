@@ -9,7 +9,7 @@ namespace Varnisto.Engine.Navigation;
 /// </summary>
 internal sealed class CellSearch(int cells)
 {
-    // Cells closer to the edge than an agent's body cost this much more, so paths keep to the open road.
+    // Cells closer to the edge than an agent's body cost this much more, so paths keep to open ground.
     private const float EdgePenalty = 3f;
     private const float Diagonal = 1.41421356f;
 

@@ -5,9 +5,9 @@ namespace Varnisto.Engine.Navigation;
 
 /// <summary>
 /// Paths over a <see cref="WalkableGrid"/>: a straight line when it is clear, otherwise an A* over the cells
-/// (<see cref="CellSearch"/>), pulled tight into a few corners. The search towards one goal is kept, so a crowd sent
-/// to one checkpoint resumes it instead of starting over for each runner, and a second one can be made ahead, a
-/// share a frame, for the goal the crowd is sent to next: a fresh search cost the frame of a checkpoint milliseconds.
+/// (<see cref="CellSearch"/>), pulled tight into a few corners. The search towards one goal is kept, so agents sent
+/// to one goal resume it instead of starting over for each agent, and a second one can be made ahead, a share a
+/// frame, for the goal they are sent to next: a fresh search cost the frame the goal changed milliseconds.
 /// That burst of thousands of paths in one frame comes too seldom for the tiered JIT to have optimised the
 /// search by then, so its parts are compiled fully optimised at once.
 /// </summary>
@@ -35,7 +35,7 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>
-    /// A pathfinder for a rebuilt grid: this one, its searches forgotten, when the grid has as many cells, so a level
+    /// A pathfinder for a rebuilt grid: this one, its searches forgotten, when the grid has as many cells, so a surface
     /// rebuilt in place or the next one of the same size reuses its arrays; otherwise a new one.
     /// </summary>
     public GridPathfinder For(WalkableGrid grid)

@@ -6,7 +6,7 @@ namespace Varnisto.Engine.Navigation;
 /// How a crowd sent to one point settles round it. Only one agent fits on the point, and in a crush even it may
 /// not reach it exactly: an agent that covers the point while others going there shove it has arrived. The
 /// others stop when they touch an agent that has arrived there and are well inside the disc the arrived ones
-/// fill, or when, pressed against them, they stop getting any closer (a narrow road cannot hold a round disc,
+/// fill, or when, pressed against them, they stop getting any closer (a narrow surface cannot hold a round disc,
 /// and a queue can reach back round a bend).
 /// An agent that arrived alone at its place and was pushed off it walks back.
 /// </summary>

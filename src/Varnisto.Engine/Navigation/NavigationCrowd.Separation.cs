@@ -20,7 +20,7 @@ internal sealed partial class NavigationCrowd
     // Overlaps smaller than this are left alone, so a settled crowd stops trembling (and writing its transforms).
     private const float ContactSlop = 1e-3f;
 
-    // A sparse crowd over a long road gets coarser cells rather than a grid many times its size.
+    // A sparse crowd over a long surface gets coarser cells rather than a grid many times its size.
     private const int CellsPerAgent = 4;
 
     // From this many neighbours in a run on, the ones within reach are picked out without a branch on each.

@@ -212,8 +212,8 @@ internal sealed partial class NavigationCrowd
     }
 
     /// <summary>
-    /// Turns the agent, at most at its turn rate, to face the way it means to go, or else the way it moves: a
-    /// runner jostled in a crowd keeps looking ahead. True when it turned.
+    /// Turns the agent, at most at its turn rate, to face the way it means to go, or else the way it moves: an
+    /// agent jostled in a crowd keeps looking ahead. True when it turned.
     /// </summary>
     private bool Turn(int i, float dt)
     {

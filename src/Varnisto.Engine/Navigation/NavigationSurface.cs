@@ -16,10 +16,10 @@ public sealed class NavigationSurface : Component
     private bool _registered;
     private GridPathfinder? _pathfinder;
 
-    /// <summary>Side of a cell in metres; smaller follows the road's edges more closely and costs more memory.</summary>
+    /// <summary>Side of a cell in metres; smaller follows the edges of the walkable areas more closely and costs more memory.</summary>
     public float CellSize { get; set; } = 0.25f;
 
-    /// <summary>How far paths keep from the edges, where the road is wide enough.</summary>
+    /// <summary>How far paths keep from the edges, where the surface is wide enough.</summary>
     public float AgentRadius { get; set; } = 0.3f;
 
     public bool IsBuilt => Grid is not null;
@@ -37,7 +37,7 @@ public sealed class NavigationSurface : Component
             footprints[i] = areas[i].ToFootprint();
         var grid = WalkableGrid.Build(footprints, CellSize, AgentRadius);
         Grid = grid;
-        // Its arrays, megabytes on a long road, are made with the level rather than by the attempt's first path,
+        // Its arrays, megabytes on a long surface, are made with the surface rather than by its first path,
         // and kept while the grid keeps its size.
         _pathfinder = _pathfinder?.For(grid) ?? new GridPathfinder(grid);
     }

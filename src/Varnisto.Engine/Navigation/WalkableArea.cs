@@ -4,8 +4,8 @@ using Varnisto.Engine.Core;
 namespace Varnisto.Engine.Navigation;
 
 /// <summary>
-/// Ground that runners may walk on: a flat box footprint at the object's position, yaw and scale (pitch and
-/// roll are ignored), at the height of its centre. A level's road is a chain of these; they may overlap.
+/// Ground that agents may walk on: a flat box footprint at the object's position, yaw and scale (pitch and
+/// roll are ignored), at the height of its centre. A long walkable surface is a chain of these; they may overlap.
 /// The surface picks up the active ones when it is rebuilt.
 /// </summary>
 public sealed class WalkableArea : Component

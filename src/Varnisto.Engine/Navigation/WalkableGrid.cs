@@ -41,7 +41,7 @@ internal sealed class WalkableGrid
 
     public int CellCount => _clearance.Length;
 
-    /// <summary>Clearance a path keeps where the road is wide enough: enough cells for an agent's body.</summary>
+    /// <summary>Clearance a path keeps where the surface is wide enough: enough cells for an agent's body.</summary>
     public int PreferredClearance { get; }
 
     public static WalkableGrid Build(ReadOnlySpan<Footprint> areas, float cellSize, float agentRadius)
@@ -59,7 +59,7 @@ internal sealed class WalkableGrid
             maxX = MathF.Max(maxX, area.MaxX);
             maxZ = MathF.Max(maxZ, area.MaxZ);
         }
-        // One empty cell all round, so the edge of the road is always inside the grid.
+        // One empty cell all round, so the edge of the walkable ground is always inside the grid.
         var originX = (MathF.Floor(minX / cellSize) - 1f) * cellSize;
         var originZ = (MathF.Floor(minZ / cellSize) - 1f) * cellSize;
         var width = (int)MathF.Ceiling((maxX - originX) / cellSize) + 1;

@@ -45,7 +45,7 @@ public abstract class Collider : Component
     internal int ProxyTargetIndex;
 
     // The last solver shapes made, linked and for a proxy, and the scale they were made for: while the size stays
-    // and the collider stays in the world, a runner moving between the proxies and the solver takes them again.
+    // and the collider stays in the world, a body moving between the proxies and the solver takes them again.
     private RigidBodyShape? _linkedShape;
     private Vector3 _linkedScale;
     private RigidBodyShape? _proxyShape;

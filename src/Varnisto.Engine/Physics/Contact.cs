@@ -25,8 +25,8 @@ public readonly struct Contact(Collider collider, Collider other, Vector3 point,
     public Vector3 Normal { get; } = normal;
 
     /// <summary>
-    /// The other body's velocity minus this one's, as they moved when the touch began: a car driving into a standing
-    /// runner shows the runner the car's velocity, and the car the opposite.
+    /// The other body's velocity minus this one's, as they moved when the touch began: a body driving into a standing
+    /// one shows the standing one the driver's velocity, and the driver the opposite.
     /// </summary>
     public Vector3 RelativeVelocity { get; } = relativeVelocity;
 }

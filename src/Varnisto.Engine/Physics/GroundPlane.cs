@@ -3,10 +3,10 @@ using Varnisto.Engine.Core;
 
 namespace Varnisto.Engine.Physics;
 
-/// <summary>The road's floor for whatever falls on it: a wide static box whose top face is the plane y = height.</summary>
+/// <summary>A floor for whatever falls on it: a wide static box whose top face is the plane y = height.</summary>
 public static class GroundPlane
 {
-    // Thick enough that a falling body does not pass through in one step at the speeds of a crash.
+    // Thick enough that a falling body does not pass through in one step at the speeds of a hard throw.
     private const float Thickness = 2f;
 
     public static BoxCollider Create(GameRuntime runtime, float height = 0f, int layer = 0, float halfExtent = 500f)

@@ -6,7 +6,7 @@ namespace Varnisto.Engine.Physics;
 /// <summary>
 /// Decides which pairs of shapes the solver looks at. <see cref="Pairs"/> keeps out of the solver's pair list, once,
 /// what can never matter: shapes of one body, pairs the layer table turns off, and solid pairs with no dynamic body,
-/// as the solver would skip them anyway (a crowd of kinematic runners on a static road makes no pairs at all).
+/// as the solver would skip them anyway (thousands of kinematic bodies on a static floor make no pairs at all).
 /// <see cref="Filter"/> then runs for the listed pairs at every step: the layer table again, then triggers, which
 /// never reach the solver but are kept as candidates for the overlap test after the step. Both run on the solver's
 /// threads, so they read only what the main thread fixed before the step.

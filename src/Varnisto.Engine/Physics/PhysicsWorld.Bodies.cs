@@ -273,7 +273,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Keeps a body's solver body for its next turn in the solver, asleep, static and without shapes, so that a
-    /// runner knocked over makes nothing new; a proxy gets one ahead, as it joins the world with its level.
+    /// proxy thrown into the solver makes nothing new; a proxy gets one ahead, as it joins the world.
     /// </summary>
     private void Park(Rigidbody owner, PhysicsBody body)
     {

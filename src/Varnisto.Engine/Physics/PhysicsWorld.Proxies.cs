@@ -9,8 +9,8 @@ namespace Varnisto.Engine.Physics;
 
 /// <summary>
 /// Proxy bodies: after each step, every proxy collider is tested against the few colliders it can meet, which are the
-/// volumes and the shapes of bodies that move. Those are sorted into bands along z, the road's direction, so a crowd
-/// of thousands costs one band look-up per runner. A first overlap with a volume is an entry and its end an exit; a
+/// volumes and the shapes of bodies that move. Those are sorted into bands along z, the way a long surface is laid,
+/// so thousands of proxies cost one band look-up each. A first overlap with a volume is an entry and its end an exit; a
 /// first overlap with a solid shape is a contact, reported once until the two part.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
     private Collider[] _bandItems = [];
     private int[] _bandStarts = [];
     private int[] _bandFill = [];
-    // Across each band, the x its targets span: a car crossing the far side of the road is no reason to look closer.
+    // Across each band, the x its targets span: a body moving along the band's far end is no reason to look closer.
     private float[] _bandMinX = [];
     private float[] _bandMaxX = [];
     private int[] _targetSeen = [];
@@ -312,7 +312,7 @@ public sealed partial class PhysicsWorld
         var transform = _proxyTransforms[slot];
         var rotation = transform.Rotation * proxy.AxisRotation;
         // From the local values: building the matrix would leave it to be marked stale again through all the
-        // runner's parts at its next move.
+        // object's children at its next move.
         var position = transform.TransformPointFromLocals(proxy.Center, out _);
         // Its motion is known only from a place it took in the step before.
         ref var placedStep = ref _proxyPlacedSteps[slot];

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Every body the solver holds, parked ones too.</summary>
     internal int SolverBodyCount => _world?.RigidBodies.Count ?? 0;
 
-    /// <summary>How much bodies grip what they lie on, for bodies made from now on; thrown runners should not slide far.</summary>
+    /// <summary>How much bodies grip what they lie on, for bodies made from now on; a thrown body should not slide far.</summary>
     public float Friction { get; set; } = 0.6f;
 
     /// <summary>Whether colliders on the two layers touch and set off each other's volumes; all pairs do at first.</summary>
@@ -114,8 +114,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 NarrowPhaseFilter = null,
                 // One sweep pass: a thrown body seldom meets a second obstacle within a step, and every pass costs as much as the first.
                 CcdIterations = 1,
-                // In the regular mode a seeded run of several attempts on a crowded level came out differently from
-                // one process to the next once thrown runners piled up; this one repeats, at no cost that shows.
+                // In the regular mode a seeded run with thousands of bodies came out differently from
+                // one process to the next once thrown bodies piled up; this one repeats, at no cost that shows.
                 SolveMode = SolveMode.Deterministic,
             };
             _world.DynamicTree.Filter = _filter.Pairs;

@@ -12,7 +12,7 @@ namespace Varnisto.Engine.Physics;
 /// with the velocity that implies, so it carries and pushes what it touches; a jump longer than
 /// <see cref="PhysicsWorld.TeleportDistance"/> (or a turn of more than a quarter) is a plain teleport.
 /// Setting the transform of a dynamic body teleports it too. Impulses need the body in the world (active object).
-/// A proxy (<see cref="IsProxy"/>) stays out of the solver altogether, for the thousands of runners an agent moves.
+/// A proxy (<see cref="IsProxy"/>) stays out of the solver altogether, for the thousands of bodies that agents move.
 /// </summary>
 public sealed class Rigidbody : Component
 {
