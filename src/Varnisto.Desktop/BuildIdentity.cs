@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Varnisto.Engine.Core;
-using Varnisto.Engine.Raylib;
+using Varnisto.Engine.Raylib.Hosting;
 using Varnisto.Game;
 using Varnisto.Protocol.Helpers;
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Varnisto.Engine.Audio;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
-using Varnisto.Engine.Raylib;
+using Varnisto.Engine.Raylib.Hosting;
 using Varnisto.Engine.Replay;
 using Varnisto.Engine.Storage;
 using Varnisto.Game;

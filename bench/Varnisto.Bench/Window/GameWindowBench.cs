@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
-using Varnisto.Engine.Raylib;
+using Varnisto.Engine.Raylib.Hosting;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game;
 using Varnisto.Game.Controllers.SceneControllers;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
-using Varnisto.Engine.Raylib;
+using Varnisto.Engine.Raylib.Hosting;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Components;
 using Varnisto.Game.Model;

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
-using Varnisto.Engine.Raylib;
+using Varnisto.Engine.Raylib.Hosting;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Model;
 using Varnisto.Game.Scenes.Models;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Varnisto.Engine.Raylib.Hosting;
 using Varnisto.Engine.UI;
 
 namespace Varnisto.Engine.Raylib.Ui;
