@@ -22,7 +22,7 @@ internal static class TextDrawer
             return;
         var box = view.ToWindow(item.Rect);
         var layout = layouts.Get(label, frame);
-        layout.Update(fonts, label.Bold, label.Text, size, box.Width, box.Height, label.WrapText, label.AutoFit);
+        layout.Update(fonts, fonts.Generation, label.Bold, label.Text, size, box.Width, box.Height, label.WrapText, label.AutoFit);
         var font = fonts.Get(label.Bold);
 
         var (across, down) = Fractions(label.Alignment);

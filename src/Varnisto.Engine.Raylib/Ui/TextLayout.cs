@@ -5,7 +5,7 @@ namespace Varnisto.Engine.Raylib.Ui;
 
 /// <summary>
 /// One label's lines at the size it is drawn, in window pixels, as null-terminated UTF-8 ready for raylib.
-/// Measuring and wrapping run only when the text, size, rect, options or fonts change.
+/// Measuring and wrapping run only when the text, size, rect, options or fonts (their generation) change.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -23,7 +23,7 @@ internal sealed class TextLayout
     private bool _autoFit;
     private bool _bold;
     private int _generation = -1;
-    private UiFonts? _fonts;
+    private ITextMeasurer? _measurer;
 
     public int LastFrame { get; set; }
 
@@ -37,9 +37,9 @@ internal sealed class TextLayout
 
     public float LineWidth(int index) => _widths[index];
 
-    public void Update(UiFonts fonts, bool bold, string text, float size, float width, float height, bool wrap, bool autoFit)
+    public void Update(ITextMeasurer measurer, int generation, bool bold, string text, float size, float width, float height, bool wrap, bool autoFit)
     {
-        if (fonts.Generation == _generation && size == _requestedSize && width == _width && height == _height
+        if (generation == _generation && size == _requestedSize && width == _width && height == _height
             && wrap == _wrap && autoFit == _autoFit && bold == _bold && string.Equals(text, _text, StringComparison.Ordinal))
             return;
         _text = text;
@@ -49,11 +49,11 @@ internal sealed class TextLayout
         _wrap = wrap;
         _autoFit = autoFit;
         _bold = bold;
-        _fonts = fonts;
-        _generation = fonts.Generation;
+        _measurer = measurer;
+        _generation = generation;
 
         FontSize = autoFit ? FittedSize(size) : size;
-        TextLines.Arrange(text, FontSize, _width, _wrap, _bold, fonts, _scratch);
+        TextLines.Arrange(text, FontSize, _width, _wrap, _bold, measurer, _scratch);
         _lines.Clear();
         _widths.Clear();
         foreach (var line in _scratch)
@@ -61,7 +61,7 @@ internal sealed class TextLayout
             var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
             Encoding.UTF8.GetBytes(line, bytes);
             _lines.Add(bytes);
-            _widths.Add(fonts.Measure(line, FontSize, _bold));
+            _widths.Add(measurer.Measure(line, FontSize, _bold));
         }
     }
 
@@ -85,7 +85,7 @@ internal sealed class TextLayout
 
     private bool Fits(float size)
     {
-        var widest = TextLines.Arrange(_text!, size, _width, _wrap, _bold, _fonts!, _scratch);
+        var widest = TextLines.Arrange(_text!, size, _width, _wrap, _bold, _measurer!, _scratch);
         return widest <= _width + 0.5f && TextLines.BlockHeight(_scratch.Count, size) <= _height + 0.5f;
     }
 }
