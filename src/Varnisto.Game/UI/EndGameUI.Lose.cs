@@ -3,7 +3,6 @@ using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Tweening;
 using Varnisto.Engine.UI;
-using Varnisto.Game.Helpers;
 
 namespace Varnisto.Game.UI;
 
@@ -31,27 +30,12 @@ public sealed partial class EndGameUI
 
     public TextLabel? LoseBestScoreText { get; set; }
 
-    public Image? LoseSkipAdIcon { get; set; }
-
-    public LoadingSpinner? LoseSkipPreloader { get; set; }
-
     /// <summary>The ring around the countdown that empties over the five seconds.</summary>
     public Image? LoseCountdownRing { get; set; }
 
     public Button? LoseSkipButton { get; set; }
 
     public Button? LoseRestartButton { get; set; }
-
-    public void OnLoseSkipButtonClicked()
-    {
-        PlayClickSound();
-        if (!IsVideoLoaded())
-        {
-            WaitForVideo(LoseSkipAdIcon, LoseSkipPreloader);
-            return;
-        }
-        ShowVideo(LooseSkipPlacement, OnLoseVideoClosed);
-    }
 
     public void OnLoseRestartButtonClicked()
     {
@@ -142,19 +126,6 @@ public sealed partial class EndGameUI
             SetActive(LoseCountdownParent, false);
             SetActive(LoseSkipButton, false);
         });
-    }
-
-    private void OnLoseVideoClosed()
-    {
-        StopLoseCountdown();
-        if (_watchRewardedSuccess && _userController is { } user)
-        {
-            user.SetUserCurrentScore(_previousUserScore);
-            var level = user.GetUserLevel();
-            if (level < GameConstants.MAX_LEVEL)
-                user.SetUserLevel(level + 1);
-        }
-        LeaveLoseScreen();
     }
 
     private void LeaveLoseScreen()

@@ -1,42 +1,33 @@
 using System.Collections;
 using System.Numerics;
 using Varnisto.Engine.Core;
-using Varnisto.Engine.Rendering;
 using Varnisto.Engine.Tweening;
 using Varnisto.Engine.UI;
+using Varnisto.Game.Components;
+using Varnisto.Game.Controllers;
 using Varnisto.Game.Helpers;
-using Varnisto.Game.Model;
-using Varnisto.Game.Plugins.Zent;
 
 namespace Varnisto.Game.UI;
 
-/// <summary>The win screen: the reward silhouette fills as the diamonds fly in, then the offer.</summary>
+/// <summary>The win screen: its labels, the offer once the diamonds have flown in, the countdown to the decline and the confetti.</summary>
 public sealed partial class EndGameUI
 {
-    public const int MaxDiamondFlights = 5;
     public const string NoThanksText = "NO THANKS";
     public const string LoseItText = "LOSE IT";
 
-    private readonly Dictionary<Sprite, Sprite> _glowSprites = [];
+    private const float ConfettiSeconds = 4f;
+
+    private static readonly Vector3 LeftConfettiRotation = new(-30f, 90f, 0f);
+    private static readonly Vector3 RightConfettiRotation = new(-30f, -90f, 0f);
+
     private int _finishedLevel;
-    private int _previousUserScore;
     private int _totalDiamondAmount;
     private int _watchRewardedTotalDiamondAmount;
-    private float _newRewardProgressPercent;
-    private float _currentRewardProgressPercent;
-    private bool _isRewardEarned;
-    private bool _watchRewardedSuccess;
-    private bool _watchRewardedToGetMoreDiamond;
-    private SkinConfig? _rewardSkinConfig;
     private Routine? _winCountdown;
-    private Routine? _videoCheck;
-    private Action? _videoClosed;
+    private ParticleSpawner? _leftConfettiParticleSpawner;
+    private ParticleSpawner? _rightConfettiParticleSpawner;
 
     public CanvasGroup? WinCanvasGroup { get; set; }
-
-    public CanvasGroup? WinRewardPreviewCanvasGroup { get; set; }
-
-    public CanvasGroup? WinRewardSilhouetteCanvasGroup { get; set; }
 
     public TextLabel? WinTitleText { get; set; }
 
@@ -51,26 +42,6 @@ public sealed partial class EndGameUI
     /// <summary>The label of the decline button.</summary>
     public TextLabel? WinRewardClaimText { get; set; }
 
-    public TextLabel? WinFillRewardPercentText { get; set; }
-
-    public TextLabel? WinDiamondCollectAmountText { get; set; }
-
-    /// <summary>Where the unveiled skin stands and dances.</summary>
-    public Image? WinRewardPreviewImage { get; set; }
-
-    /// <summary>The burst of light behind the unveiled skin.</summary>
-    public Image? WinRewardPreviewShine { get; set; }
-
-    public Image? WinRewardSilhouette { get; set; }
-
-    public Image? WinRewardGetMoreAdIcon { get; set; }
-
-    public Image? WinRewardGetAdIcon { get; set; }
-
-    public LoadingSpinner? WinRewardGetMorePreloader { get; set; }
-
-    public LoadingSpinner? WinRewardGetPreloader { get; set; }
-
     public Button? WinRewardGetMoreWithAdButton { get; set; }
 
     public Button? WinRewardGetWithAdButton { get; set; }
@@ -81,48 +52,14 @@ public sealed partial class EndGameUI
 
     public RectTransform? WinRewardParent { get; set; }
 
-    public RectTransform? WinRewardSilhouetteParent { get; set; }
+    public Transform? WinConfettiLeftSpawnTransform { get; set; }
 
-    public RectTransform? WinDiamondCollectItemParent { get; set; }
+    public Transform? WinConfettiRightSpawnTransform { get; set; }
 
-    public RectTransform? WinDiamondCollectItemContainer { get; set; }
-
-    public Prefab? DiamondCollectItemTemplate { get; set; }
-
-    public RewardFillBar? OldProgressRewardFillBar { get; set; }
-
-    public RewardFillBar? NewProgressRewardFillBar { get; set; }
-
-    public bool IsRewardEarned => _isRewardEarned;
+    public Prefab? ConfettiParticleTemplate { get; set; }
 
     /// <summary>The diamonds this win credits: the attempt's plus those won from bonus chests.</summary>
     public int TotalDiamondAmount => _totalDiamondAmount;
-
-    public float CurrentRewardProgressPercent => _currentRewardProgressPercent;
-
-    public void OnWinRewardGetMoreWithAdButtonClicked()
-    {
-        PlayClickSound();
-        if (!IsVideoLoaded())
-        {
-            WaitForVideo(WinRewardGetMoreAdIcon, WinRewardGetMorePreloader);
-            return;
-        }
-        _watchRewardedToGetMoreDiamond = true;
-        ShowVideo(WinMorePlacement, OnWinVideoClosed);
-    }
-
-    public void OnWinRewardGetWithAdButtonClicked()
-    {
-        PlayClickSound();
-        if (!IsVideoLoaded())
-        {
-            WaitForVideo(WinRewardGetAdIcon, WinRewardGetPreloader);
-            return;
-        }
-        _watchRewardedToGetMoreDiamond = false;
-        ShowVideo(WinRewardPlacement, OnWinVideoClosed);
-    }
 
     public void OnWinRewardContinueButtonClicked()
     {
@@ -136,24 +73,6 @@ public sealed partial class EndGameUI
         if (_isRewardEarned && _rewardSkinConfig is { } skin)
             MoveToNextRewardSkin(skin);
         LeaveWinScreen();
-    }
-
-    /// <summary>Flies the diamonds into the silhouette; the profile already holds the new progress.</summary>
-    public void CollectDiamond(int diamondAmount, Action onCollectComplete)
-    {
-        if (diamondAmount <= 0)
-        {
-            onCollectComplete();
-            return;
-        }
-        SetActive(WinDiamondCollectItemParent, true);
-        ZentCoroutineController.DoAfterFixedUpdate(() =>
-        {
-            if (!this.IsAlive() || !IsWinShown)
-                return;
-            StartRoutine(FlyDiamonds(diamondAmount, onCollectComplete));
-            ShowGain();
-        });
     }
 
     private void OpenWinScreen(int finishedLevel, int totalDiamondAmount, int highScore, int currentScore)
@@ -217,24 +136,6 @@ public sealed partial class EndGameUI
         }
     }
 
-    /// <summary>The picture's outline in white, for an image to tint.</summary>
-    private Sprite? GlowSprite(Sprite? picture)
-    {
-        if (picture is null)
-            return null;
-        if (_glowSprites.TryGetValue(picture, out var glow))
-            return glow;
-        var pixels = new byte[picture.Pixels.Length];
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
-            pixels[i + 3] = picture.Pixels[i + 3];
-        }
-        glow = new Sprite(picture.Name + "Glow", picture.Width, picture.Height, pixels);
-        _glowSprites[picture] = glow;
-        return glow;
-    }
-
     private void AfterCollect()
     {
         if (_newRewardProgressPercent < 1f)
@@ -264,167 +165,35 @@ public sealed partial class EndGameUI
         StartWinCountdown();
     }
 
-    private IEnumerator FlyDiamonds(int amount, Action onComplete)
+    private void PlayConfetti()
     {
-        var flights = Math.Min(amount, MaxDiamondFlights);
-        var share = amount / (float)flights;
-        var parent = WinRewardSilhouetteParent;
-        var rememberedScale = parent?.Transform.LocalScale ?? Vector3.One;
-        var arrived = 0;
-        void Arrive(SceneObject item)
-        {
-            Runtime.Pool.Despawn(item);
-            if (!IsWinShown)
-                return;
-            VibrateIfActive();
-            if (parent is not null)
-            {
-                parent.Transform.KillTweens();
-                parent.Transform.LocalScale = rememberedScale;
-                parent.Transform.TweenShakeScale(0.1f, 0.1f, 10, 90f, true);
-            }
-            var required = Math.Max(1, _rewardSkinConfig?.GetRequiredDiamondAmount() ?? 1);
-            NewProgressRewardFillBar?.AddFillBarProgress(share / required);
-            _currentRewardProgressPercent += share / required;
-            if (++arrived == flights)
-            {
-                _currentRewardProgressPercent = Math.Min(_userController!.GetRewardProgress(), required) / (float)required;
-                NewProgressRewardFillBar?.SetFillBarProgress(_currentRewardProgressPercent);
-                ShowCurrentPercent();
-                SetActive(WinDiamondCollectItemParent, false);
-                onComplete();
-                return;
-            }
-            ShowCurrentPercent();
-        }
-        for (var i = 0; i < flights; i++)
-        {
-            if (i > 0)
-                yield return Wait.Seconds(0.05f);
-            LaunchDiamond(Arrive);
-        }
-        yield return Wait.Seconds(1f);
-    }
-
-    private void LaunchDiamond(Action<SceneObject> onArrive)
-    {
-        if (DiamondCollectItemTemplate is null || WinDiamondCollectItemContainer is not { } container)
+        if (DesktopSettingsController.ReducedMotion)
             return;
-        var item = Runtime.Pool.Spawn(DiamondCollectItemTemplate, container.Transform, container.Transform.Position, Quaternion.Identity);
-        var rect = item.GetComponent<RectTransform>()!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(Runtime.Random.Range(-40, 40), Runtime.Random.Range(-40f, 40f));
-        item.Transform.LocalScale = Vector3.Zero;
-        var target = WinRewardSilhouette?.RectTransform is { } silhouette
-            ? container.ScreenToLocalPoint(silhouette.GetScreenRect().Center)
-            : Vector2.Zero;
-        Runtime.Tweens.Sequence()
-            .Append(item.Transform.TweenScale(1.75f, 0.2f))
-            .Append(item.Transform.TweenScale(1.25f, 0.8f));
-        rect.TweenAnchorPos(target, 1f).SetEase(Ease.InBack).OnComplete(() => onArrive(item));
+        _leftConfettiParticleSpawner = SpawnConfetti(WinConfettiLeftSpawnTransform, LeftConfettiRotation);
+        _rightConfettiParticleSpawner = SpawnConfetti(WinConfettiRightSpawnTransform, RightConfettiRotation);
     }
 
-    private void ShowCurrentPercent()
+    private ParticleSpawner? SpawnConfetti(Transform? spawnPoint, Vector3 eulerDegrees)
     {
-        if (WinFillRewardPercentText is not null)
-            WinFillRewardPercentText.Text = Format("{0}", Math.Clamp(Percent(_currentRewardProgressPercent), 1, 100));
+        if (spawnPoint is null || ConfettiParticleTemplate is null)
+            return null;
+        spawnPoint.SceneObject.SetActive(true);
+        var rotation = spawnPoint.Rotation * MathUtil.FromEulerDegrees(eulerDegrees);
+        var spawned = Runtime.Pool.Spawn(ConfettiParticleTemplate, null, spawnPoint.Position, rotation);
+        spawnPoint.SceneObject.SetActive(false);
+        var spawner = spawned.GetComponent<ParticleSpawner>();
+        if (spawner?.ParticleSystem is { } effect)
+            effect.Direction = spawned.Transform.Forward;
+        spawner?.PlayParticle(ConfettiSeconds);
+        return spawner;
     }
 
-    private void ShowGain()
+    private void StopConfetti()
     {
-        if (WinDiamondCollectAmountText is not { } label || label.RectTransform is not { } rect)
-            return;
-        label.Text = Format("+{0}%", Percent(_newRewardProgressPercent) - Percent(_currentRewardProgressPercent));
-        FadeLabel(label, 1f);
-        label.Transform.KillTweens();
-        label.Transform.LocalScale = Vector3.Zero;
-        rect.Runtime.Tweens.KillTarget(rect);
-        rect.AnchoredPosition = Vector2.Zero;
-        label.SceneObject.SetActive(true);
-        label.Transform.TweenScale(1f, 0.2f).SetEase(Ease.OutQuad);
-        rect.TweenAnchorPosY(50f, 1f).SetEase(Ease.InCubic);
-        label.TweenFade(0f, 0.25f).SetDelay(0.75f).SetEase(Ease.InCubic).OnComplete(() => label.SceneObject.SetActive(false));
-    }
-
-    private void ShowRewardPreview(Action onShown)
-    {
-        if (WinRewardPreviewCanvasGroup is { } preview)
-        {
-            preview.SceneObject.SetActive(true);
-            preview.TweenFade(1f, 0.6f).OnComplete(onShown);
-        }
-        else
-        {
-            onShown();
-        }
-        if (WinRewardSilhouetteCanvasGroup is { } silhouette)
-            silhouette.TweenFade(0f, 0.6f).OnComplete(() => silhouette.SceneObject.SetActive(false));
-        Runtime.Tweens.Delay(0.2f, UnveilSkin).SetTarget(this);
-    }
-
-    private void UnveilSkin()
-    {
-        if (!IsWinShown || _rewardSkinConfig is not { } skin || WinRewardPreviewImage is not { } image)
-            return;
-        image.Sprite = skin.SkinPreviewSprite;
-        image.SceneObject.SetActive(true);
-        image.Transform.LocalScale = Vector3.One;
-        image.Transform.TweenScale(new Vector3(1.08f, 0.94f, 1f), 0.3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        if (WinRewardPreviewShine is { } shine)
-        {
-            shine.SceneObject.SetActive(true);
-            shine.Transform.LocalScale = new Vector3(0.4f);
-            shine.Transform.TweenScale(1.15f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
-                shine.Transform.TweenScale(1f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
-        }
-    }
-
-    private void OnWinVideoClosed()
-    {
-        StopWinCountdown();
-        var paid = _watchRewardedSuccess;
-        if (!_watchRewardedToGetMoreDiamond)
-        {
-            if (paid && _isRewardEarned && _rewardSkinConfig is { } skin)
-            {
-                _skinController?.BuySkin(skin.SkinType);
-                _skinController?.EquipSkin(skin.SkinType);
-                MoveToNextRewardSkin(skin);
-            }
-            LeaveWinScreen();
-            return;
-        }
-        SetActive(WinRewardGetMoreWithAdButton, false);
-        SetActive(WinRewardNoThanksButton, false);
-        if (!paid)
-        {
-            SetActive(WinRewardContinueButton, true);
-            return;
-        }
-        var user = _userController!;
-        var required = Math.Max(1, _rewardSkinConfig?.GetRequiredDiamondAmount() ?? 1);
-        var previous = Math.Min(user.GetRewardProgress(), required);
-        var next = Math.Min(previous + _watchRewardedTotalDiamondAmount, required);
-        user.SetRewardProgress(next);
-        _newRewardProgressPercent = next / (float)required;
-        _currentRewardProgressPercent = previous / (float)required;
-        CollectDiamond(next - previous, () =>
-        {
-            if (next < required)
-            {
-                SetActive(WinRewardContinueButton, true);
-                return;
-            }
-            _isRewardEarned = true;
-            ShowRewardPreview(OfferSkin);
-        });
-    }
-
-    private void MoveToNextRewardSkin(SkinConfig skin)
-    {
-        var user = _userController!;
-        user.SetSilhouetteSkinType(_skinController?.GetNextSkinRewardType(skin.SkinType) ?? skin.SkinType);
-        user.ResetRewardProgress();
+        _leftConfettiParticleSpawner?.StopParticle();
+        _rightConfettiParticleSpawner?.StopParticle();
+        _leftConfettiParticleSpawner = null;
+        _rightConfettiParticleSpawner = null;
     }
 
     private void StartWinCountdown()

@@ -3,7 +3,6 @@ using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Tweening;
 using Varnisto.Engine.UI;
-using Varnisto.Game.Components;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
@@ -21,14 +20,6 @@ public sealed partial class EndGameUI : Behaviour
     public const float UiDelayLose = 0.5f;
     public const int CountdownTotalTime = 5;
     public const float LeaveSeconds = 0.2f;
-    public const string WinMorePlacement = "WinMore";
-    public const string WinRewardPlacement = "WinReward";
-    public const string LooseSkipPlacement = "LooseSkip";
-
-    private const float ConfettiSeconds = 4f;
-
-    private static readonly Vector3 LeftConfettiRotation = new(-30f, 90f, 0f);
-    private static readonly Vector3 RightConfettiRotation = new(-30f, -90f, 0f);
 
     private UserController? _userController;
     private AudioController? _audioController;
@@ -37,8 +28,7 @@ public sealed partial class EndGameUI : Behaviour
     private VibrationController? _vibrationController;
     private Routine? _routing;
     private Routine? _leaving;
-    private ParticleSpawner? _leftConfettiParticleSpawner;
-    private ParticleSpawner? _rightConfettiParticleSpawner;
+    private int _previousUserScore;
 
     public GamePlaySceneController? GamePlaySceneController { get; set; }
 
@@ -47,12 +37,6 @@ public sealed partial class EndGameUI : Behaviour
     public RateUsUI? RateUsUI { get; set; }
 
     public BonusUI? BonusUI { get; set; }
-
-    public Transform? WinConfettiLeftSpawnTransform { get; set; }
-
-    public Transform? WinConfettiRightSpawnTransform { get; set; }
-
-    public Prefab? ConfettiParticleTemplate { get; set; }
 
     public bool IsWinShown => WinCanvasGroup is { } group && group.SceneObject.ActiveSelf;
 
@@ -154,37 +138,6 @@ public sealed partial class EndGameUI : Behaviour
         }));
     }
 
-    private void PlayConfetti()
-    {
-        if (DesktopSettingsController.ReducedMotion)
-            return;
-        _leftConfettiParticleSpawner = SpawnConfetti(WinConfettiLeftSpawnTransform, LeftConfettiRotation);
-        _rightConfettiParticleSpawner = SpawnConfetti(WinConfettiRightSpawnTransform, RightConfettiRotation);
-    }
-
-    private ParticleSpawner? SpawnConfetti(Transform? spawnPoint, Vector3 eulerDegrees)
-    {
-        if (spawnPoint is null || ConfettiParticleTemplate is null)
-            return null;
-        spawnPoint.SceneObject.SetActive(true);
-        var rotation = spawnPoint.Rotation * MathUtil.FromEulerDegrees(eulerDegrees);
-        var spawned = Runtime.Pool.Spawn(ConfettiParticleTemplate, null, spawnPoint.Position, rotation);
-        spawnPoint.SceneObject.SetActive(false);
-        var spawner = spawned.GetComponent<ParticleSpawner>();
-        if (spawner?.ParticleSystem is { } effect)
-            effect.Direction = spawned.Transform.Forward;
-        spawner?.PlayParticle(ConfettiSeconds);
-        return spawner;
-    }
-
-    private void StopConfetti()
-    {
-        _leftConfettiParticleSpawner?.StopParticle();
-        _rightConfettiParticleSpawner?.StopParticle();
-        _leftConfettiParticleSpawner = null;
-        _rightConfettiParticleSpawner = null;
-    }
-
     private void PlayClickSound() => _audioController?.PlaySoundOneShot(_audioController.ButtonAudioClip);
 
     private static void SetActive(Component? component, bool active) => component?.SceneObject.SetActive(active);
@@ -219,70 +172,6 @@ public sealed partial class EndGameUI : Behaviour
         transform.KillTweens();
         transform.LocalScale = Vector3.One;
         transform.TweenScale(1.1f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-    }
-
-    /// <summary>Swaps a video button's icon for its spinner until a video is there, checking once a second of real time.</summary>
-    private void WaitForVideo(Component? icon, Component? spinner)
-    {
-        SetActive(icon, false);
-        SetActive(spinner, true);
-        StopVideoCheck();
-        _videoCheck = StartRoutine(CheckVideo(icon, spinner));
-    }
-
-    private IEnumerator CheckVideo(Component? icon, Component? spinner)
-    {
-        while (_advertisementController?.IsRewardedVideoLoaded() != true)
-            yield return Wait.RealSeconds(1f);
-        _videoCheck = null;
-        SetActive(icon, true);
-        SetActive(spinner, false);
-    }
-
-    private void StopVideoCheck()
-    {
-        StopRoutine(_videoCheck);
-        _videoCheck = null;
-    }
-
-    /// <summary>The screen listens for a video only from its own click until that video closes, so no other screen's video pays here.</summary>
-    private void ShowVideo(string placement, Action onClosed)
-    {
-        RemoveVideoListeners();
-        _watchRewardedSuccess = false;
-        _videoClosed = onClosed;
-        if (_advertisementController is not { } ads)
-            return;
-        ads.OnRewardedAdRewarded += OnRewardedAdRewarded;
-        ads.OnRewardedAdClosed += OnRewardedAdClosed;
-        ads.ShowRewardedVideo(placement);
-    }
-
-    private void OnRewardedAdRewarded() => _watchRewardedSuccess = true;
-
-    private void OnRewardedAdClosed()
-    {
-        var closed = _videoClosed;
-        RemoveVideoListeners();
-        closed?.Invoke();
-        _watchRewardedSuccess = false;
-    }
-
-    private void RemoveVideoListeners()
-    {
-        _videoClosed = null;
-        if (!_advertisementController.IsAlive())
-            return;
-        _advertisementController.OnRewardedAdRewarded -= OnRewardedAdRewarded;
-        _advertisementController.OnRewardedAdClosed -= OnRewardedAdClosed;
-    }
-
-    private bool IsVideoLoaded() => _advertisementController?.IsRewardedVideoLoaded() == true;
-
-    private void VibrateIfActive()
-    {
-        if (_userController?.GetIsVibrationActive() == true)
-            _vibrationController?.VibrateDefault();
     }
 
     private static int Percent(float fraction) => (int)MathF.Floor(100f * fraction + 1e-4f);
