@@ -29,14 +29,11 @@ public sealed class BonusUI : Behaviour
     private UserController? _userController;
     private SkinController? _skinController;
     private AudioController? _audioController;
-    private AdvertisementController? _advertisementController;
     private int _currentSmashAmount;
-    private bool _watchRewardedSuccess;
     private int _openedBonusItemAmount;
     private Action? _bonusUIClosed;
     private Routine? _countdown;
-    private Routine? _videoCheck;
-    private bool _listening;
+    private RewardedVideoOffer? _video;
 
     public CanvasGroup? BonusCanvasGroup { get; set; }
 
@@ -126,17 +123,7 @@ public sealed class BonusUI : Behaviour
     public void OnHammerGetMoreWithAdButtonClicked()
     {
         PlayClickSound();
-        if (_advertisementController?.IsRewardedVideoLoaded() != true)
-        {
-            SetActive(HammerGetMoreAdIcon, false);
-            SetActive(HammerGetMorePreloader, true);
-            StopVideoCheck();
-            _videoCheck = StartRoutine(CheckVideo());
-            return;
-        }
-        _watchRewardedSuccess = false;
-        Listen(true);
-        _advertisementController.ShowRewardedVideo(GetHammerPlacement);
+        _video?.ShowOrWait(GetHammerPlacement, HammerGetMoreAdIcon, HammerGetMorePreloader, OnHammerVideoClosed);
     }
 
     public void OnHammerNoThanksButtonClicked()
@@ -151,7 +138,7 @@ public sealed class BonusUI : Behaviour
         _userController = registry?.UserController;
         _skinController = registry?.SkinController;
         _audioController = registry?.AudioController;
-        _advertisementController = registry?.AdvertisementController;
+        _video = new RewardedVideoOffer(this, registry?.AdvertisementController);
         if (HammerGetMoreWithAdButton is not null)
             HammerGetMoreWithAdButton.OnClick += OnHammerGetMoreWithAdButtonClicked;
         if (HammerNoThanksButton is not null)
@@ -161,7 +148,6 @@ public sealed class BonusUI : Behaviour
     protected override void OnActivated()
     {
         _userController?.SetCollectedBonusCount(0);
-        _watchRewardedSuccess = false;
         _openedBonusItemAmount = 0;
         CurrentSmashAmount = MaxSmashAmount;
         SetChestsInteractable(true);
@@ -170,9 +156,9 @@ public sealed class BonusUI : Behaviour
 
     protected override void OnDeactivated()
     {
-        Listen(false);
+        _video?.StopListening();
         StopCountdown();
-        StopVideoCheck();
+        _video?.StopWaiting();
     }
 
     protected override void OnDestroyed()
@@ -283,54 +269,16 @@ public sealed class BonusUI : Behaviour
         _countdown = null;
     }
 
-    private IEnumerator CheckVideo()
+    private void OnHammerVideoClosed(bool paid)
     {
-        while (_advertisementController?.IsRewardedVideoLoaded() != true)
-            yield return Wait.RealSeconds(1f);
-        _videoCheck = null;
-        SetActive(HammerGetMoreAdIcon, true);
-        SetActive(HammerGetMorePreloader, false);
-    }
-
-    private void StopVideoCheck()
-    {
-        StopRoutine(_videoCheck);
-        _videoCheck = null;
-    }
-
-    /// <summary>Listens only from its own video's click until that video closes.</summary>
-    private void Listen(bool listen)
-    {
-        if (_listening == listen || !_advertisementController.IsAlive())
+        if (!paid)
             return;
-        _listening = listen;
-        if (listen)
-        {
-            _advertisementController.OnRewardedAdRewarded += OnRewardedAdRewarded;
-            _advertisementController.OnRewardedAdClosed += OnRewardedAdClosed;
-        }
-        else
-        {
-            _advertisementController.OnRewardedAdRewarded -= OnRewardedAdRewarded;
-            _advertisementController.OnRewardedAdClosed -= OnRewardedAdClosed;
-        }
-    }
-
-    private void OnRewardedAdRewarded() => _watchRewardedSuccess = true;
-
-    private void OnRewardedAdClosed()
-    {
-        Listen(false);
-        if (_watchRewardedSuccess)
-        {
-            StopCountdown();
-            CurrentSmashAmount = MaxSmashAmount;
-            SetChestsInteractable(true);
-            SetActive(HammerGetMoreWithAdButton, false);
-            SetActive(HammerNoThanksButton, false);
-            SetActive(BottomPanelRectTransform, true);
-        }
-        _watchRewardedSuccess = false;
+        StopCountdown();
+        CurrentSmashAmount = MaxSmashAmount;
+        SetChestsInteractable(true);
+        SetActive(HammerGetMoreWithAdButton, false);
+        SetActive(HammerNoThanksButton, false);
+        SetActive(BottomPanelRectTransform, true);
     }
 
     private void RedrawHammers()

@@ -47,16 +47,15 @@ public sealed partial class EndGameUI
     public void HideLoseUI()
     {
         StopLoseCountdown();
-        StopVideoCheck();
+        _video?.StopWaiting();
         ResetLoseUI();
-        RemoveVideoListeners();
+        _video?.StopListening();
     }
 
     private void OpenLoseScreen(int highScore, int currentScore)
     {
         StopLoseCountdown();
-        StopVideoCheck();
-        _watchRewardedSuccess = false;
+        _video?.StopWaiting();
         _previousUserScore = currentScore;
         if (LoseTitleText is not null)
             LoseTitleText.Text = "LEVEL FAILED";

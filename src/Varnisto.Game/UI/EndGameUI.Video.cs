@@ -1,5 +1,3 @@
-using System.Collections;
-using Varnisto.Engine.Core;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Helpers;
 
@@ -12,10 +10,7 @@ public sealed partial class EndGameUI
     public const string WinRewardPlacement = "WinReward";
     public const string LooseSkipPlacement = "LooseSkip";
 
-    private bool _watchRewardedSuccess;
-    private bool _watchRewardedToGetMoreDiamond;
-    private Routine? _videoCheck;
-    private Action? _videoClosed;
+    private RewardedVideoOffer? _video;
 
     public Image? WinRewardGetMoreAdIcon { get; set; }
 
@@ -32,42 +27,37 @@ public sealed partial class EndGameUI
     public void OnWinRewardGetMoreWithAdButtonClicked()
     {
         PlayClickSound();
-        if (!IsVideoLoaded())
-        {
-            WaitForVideo(WinRewardGetMoreAdIcon, WinRewardGetMorePreloader);
-            return;
-        }
-        _watchRewardedToGetMoreDiamond = true;
-        ShowVideo(WinMorePlacement, OnWinVideoClosed);
+        _video?.ShowOrWait(WinMorePlacement, WinRewardGetMoreAdIcon, WinRewardGetMorePreloader, OnMoreDiamondsVideoClosed);
     }
 
     public void OnWinRewardGetWithAdButtonClicked()
     {
         PlayClickSound();
-        if (!IsVideoLoaded())
-        {
-            WaitForVideo(WinRewardGetAdIcon, WinRewardGetPreloader);
-            return;
-        }
-        _watchRewardedToGetMoreDiamond = false;
-        ShowVideo(WinRewardPlacement, OnWinVideoClosed);
+        _video?.ShowOrWait(WinRewardPlacement, WinRewardGetAdIcon, WinRewardGetPreloader, OnClaimVideoClosed);
     }
 
-    private void OnWinVideoClosed()
+    public void OnLoseSkipButtonClicked()
+    {
+        PlayClickSound();
+        _video?.ShowOrWait(LooseSkipPlacement, LoseSkipAdIcon, LoseSkipPreloader, OnSkipVideoClosed);
+    }
+
+    /// <summary>A claim that did not pay keeps the full progress, so the same skin is offered after the next win.</summary>
+    private void OnClaimVideoClosed(bool paid)
     {
         StopWinCountdown();
-        var paid = _watchRewardedSuccess;
-        if (!_watchRewardedToGetMoreDiamond)
+        if (paid && _isRewardEarned && _rewardSkinConfig is { } skin)
         {
-            if (paid && _isRewardEarned && _rewardSkinConfig is { } skin)
-            {
-                _skinController?.BuySkin(skin.SkinType);
-                _skinController?.EquipSkin(skin.SkinType);
-                MoveToNextRewardSkin(skin);
-            }
-            LeaveWinScreen();
-            return;
+            _skinController?.BuySkin(skin.SkinType);
+            _skinController?.EquipSkin(skin.SkinType);
+            MoveToNextRewardSkin(skin);
         }
+        LeaveWinScreen();
+    }
+
+    private void OnMoreDiamondsVideoClosed(bool paid)
+    {
+        StopWinCountdown();
         SetActive(WinRewardGetMoreWithAdButton, false);
         SetActive(WinRewardNoThanksButton, false);
         if (!paid)
@@ -94,21 +84,10 @@ public sealed partial class EndGameUI
         });
     }
 
-    public void OnLoseSkipButtonClicked()
-    {
-        PlayClickSound();
-        if (!IsVideoLoaded())
-        {
-            WaitForVideo(LoseSkipAdIcon, LoseSkipPreloader);
-            return;
-        }
-        ShowVideo(LooseSkipPlacement, OnLoseVideoClosed);
-    }
-
-    private void OnLoseVideoClosed()
+    private void OnSkipVideoClosed(bool paid)
     {
         StopLoseCountdown();
-        if (_watchRewardedSuccess && _userController is { } user)
+        if (paid && _userController is { } user)
         {
             user.SetUserCurrentScore(_previousUserScore);
             var level = user.GetUserLevel();
@@ -117,62 +96,4 @@ public sealed partial class EndGameUI
         }
         LeaveLoseScreen();
     }
-
-    /// <summary>Swaps a video button's icon for its spinner until a video is there, checking once a second of real time.</summary>
-    private void WaitForVideo(Component? icon, Component? spinner)
-    {
-        SetActive(icon, false);
-        SetActive(spinner, true);
-        StopVideoCheck();
-        _videoCheck = StartRoutine(CheckVideo(icon, spinner));
-    }
-
-    private IEnumerator CheckVideo(Component? icon, Component? spinner)
-    {
-        while (_advertisementController?.IsRewardedVideoLoaded() != true)
-            yield return Wait.RealSeconds(1f);
-        _videoCheck = null;
-        SetActive(icon, true);
-        SetActive(spinner, false);
-    }
-
-    private void StopVideoCheck()
-    {
-        StopRoutine(_videoCheck);
-        _videoCheck = null;
-    }
-
-    /// <summary>The screen listens for a video only from its own click until that video closes, so no other screen's video pays here.</summary>
-    private void ShowVideo(string placement, Action onClosed)
-    {
-        RemoveVideoListeners();
-        _watchRewardedSuccess = false;
-        _videoClosed = onClosed;
-        if (_advertisementController is not { } ads)
-            return;
-        ads.OnRewardedAdRewarded += OnRewardedAdRewarded;
-        ads.OnRewardedAdClosed += OnRewardedAdClosed;
-        ads.ShowRewardedVideo(placement);
-    }
-
-    private void OnRewardedAdRewarded() => _watchRewardedSuccess = true;
-
-    private void OnRewardedAdClosed()
-    {
-        var closed = _videoClosed;
-        RemoveVideoListeners();
-        closed?.Invoke();
-        _watchRewardedSuccess = false;
-    }
-
-    private void RemoveVideoListeners()
-    {
-        _videoClosed = null;
-        if (!_advertisementController.IsAlive())
-            return;
-        _advertisementController.OnRewardedAdRewarded -= OnRewardedAdRewarded;
-        _advertisementController.OnRewardedAdClosed -= OnRewardedAdClosed;
-    }
-
-    private bool IsVideoLoaded() => _advertisementController?.IsRewardedVideoLoaded() == true;
 }

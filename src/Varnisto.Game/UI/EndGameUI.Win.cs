@@ -236,7 +236,7 @@ public sealed partial class EndGameUI
     {
         StopConfetti();
         StopWinCountdown();
-        StopVideoCheck();
+        _video?.StopWaiting();
         if (WinRewardPreviewImage is { } preview)
         {
             preview.Transform.KillTweens();
@@ -245,7 +245,7 @@ public sealed partial class EndGameUI
         OldProgressRewardFillBar?.DeactivateFillBar();
         NewProgressRewardFillBar?.DeactivateFillBar();
         ResetWinUI();
-        RemoveVideoListeners();
+        _video?.StopListening();
     }
 
     private void ClearWinState()
@@ -257,11 +257,9 @@ public sealed partial class EndGameUI
         _newRewardProgressPercent = 0f;
         _currentRewardProgressPercent = 0f;
         _isRewardEarned = false;
-        _watchRewardedSuccess = false;
-        _watchRewardedToGetMoreDiamond = false;
         _rewardSkinConfig = null;
         StopWinCountdown();
-        StopVideoCheck();
+        _video?.StopWaiting();
     }
 
     private void ResetWinUI()

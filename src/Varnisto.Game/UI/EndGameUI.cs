@@ -24,7 +24,6 @@ public sealed partial class EndGameUI : Behaviour
     private UserController? _userController;
     private AudioController? _audioController;
     private SkinController? _skinController;
-    private AdvertisementController? _advertisementController;
     private VibrationController? _vibrationController;
     private Routine? _routing;
     private Routine? _leaving;
@@ -74,7 +73,7 @@ public sealed partial class EndGameUI : Behaviour
         _userController = registry?.UserController;
         _audioController = registry?.AudioController;
         _skinController = registry?.SkinController;
-        _advertisementController = registry?.AdvertisementController;
+        _video = new RewardedVideoOffer(this, registry?.AdvertisementController);
         _vibrationController = registry?.VibrationController;
         BindButtons(true);
         ResetWinUI();
@@ -86,8 +85,8 @@ public sealed partial class EndGameUI : Behaviour
         BindButtons(false);
         StopWinCountdown();
         StopLoseCountdown();
-        StopVideoCheck();
-        RemoveVideoListeners();
+        _video?.StopWaiting();
+        _video?.StopListening();
     }
 
     private void BindButtons(bool bind)

@@ -32,8 +32,7 @@ public sealed class LifePopup : Popup
     private AdvertisementController? _advertisementController;
     private ShowLifePopupLocations _showLifePopupLocation;
     private Action? _onClose;
-    private bool _rewardedWatched;
-    private bool _listeningToVideo;
+    private RewardedVideoOffer? _video;
     private bool _closing;
 
     public RectTransform? ShadowTransform { get; set; }
@@ -74,6 +73,7 @@ public sealed class LifePopup : Popup
         _userController = registry?.UserController;
         _lifeController = registry?.LifeController;
         _advertisementController = registry?.AdvertisementController;
+        _video = new RewardedVideoOffer(this, _advertisementController);
         if (CloseButton is not null)
         {
             CloseButton.OnClick += OnCloseButtonClicked;
@@ -119,7 +119,7 @@ public sealed class LifePopup : Popup
             LifeGetWithAdButton.OnClick -= OnGetWithAdButtonClicked;
         if (LifeGetWithGoldButton is not null)
             LifeGetWithGoldButton.OnClick -= OnGetWithGoldButtonClicked;
-        StopListeningToVideo();
+        _video?.StopListening();
     }
 
     public void OnCloseButtonClicked()
@@ -131,17 +131,7 @@ public sealed class LifePopup : Popup
     public void OnGetWithAdButtonClicked()
     {
         PlayClickButtonAudio();
-        if (_advertisementController is not { } ads || !ads.IsRewardedVideoLoaded())
-            return;
-        _rewardedWatched = false;
-        // Only this click's video pays this popup: it listens until that video closes.
-        if (!_listeningToVideo)
-        {
-            ads.OnRewardedAdRewarded += OnRewardedAdRewarded;
-            ads.OnRewardedAdClosed += OnRewardedAdClosed;
-            _listeningToVideo = true;
-        }
-        ads.ShowRewardedVideo(RewardedVideoPlacement);
+        _video?.TryShow(RewardedVideoPlacement, OnLifeVideoClosed);
     }
 
     public void OnGetWithGoldButtonClicked()
@@ -154,28 +144,12 @@ public sealed class LifePopup : Popup
         Close();
     }
 
-    private void OnRewardedAdRewarded() => _rewardedWatched = true;
-
-    private void OnRewardedAdClosed()
+    private void OnLifeVideoClosed(bool paid)
     {
-        StopListeningToVideo();
-        if (!_rewardedWatched)
+        if (!paid)
             return;
-        _rewardedWatched = false;
         _lifeController?.EarnLife(1);
         Close();
-    }
-
-    private void StopListeningToVideo()
-    {
-        if (!_listeningToVideo)
-            return;
-        _listeningToVideo = false;
-        if (_advertisementController.IsAlive())
-        {
-            _advertisementController.OnRewardedAdRewarded -= OnRewardedAdRewarded;
-            _advertisementController.OnRewardedAdClosed -= OnRewardedAdClosed;
-        }
     }
 
     // The life check and a button can both ask in the same second; the close callback runs once.
