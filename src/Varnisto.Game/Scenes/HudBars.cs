@@ -24,29 +24,11 @@ public static class HudBars
         .State(ClockUI.PlayAnimKey, 1f)
         .Build();
 
-    public static GoldBarUI GoldBar(Transform parent, Vector2 anchor, Vector2 position)
-    {
-        var rect = Pill("GoldBar", parent, anchor, position);
-        var icon = Icon(rect, "GoldImage", UiArt.Shared.Gold, 30f);
-        var text = Amount(rect);
-        return rect.SceneObject.AddComponent<GoldBarUI>(b =>
-        {
-            b.GoldText = text;
-            b.GoldImage = icon;
-        });
-    }
+    public static GoldBarUI GoldBar(Transform parent, Vector2 anchor, Vector2 position) =>
+        CurrencyBar<GoldBarUI>("GoldBar", "GoldImage", UiArt.Shared.Gold, parent, anchor, position);
 
-    public static DiamondBarUI DiamondBar(Transform parent, Vector2 anchor, Vector2 position)
-    {
-        var rect = Pill("DiamondBar", parent, anchor, position);
-        var icon = Icon(rect, "DiamondImage", UiArt.Shared.Diamond, 30f);
-        var text = Amount(rect);
-        return rect.SceneObject.AddComponent<DiamondBarUI>(b =>
-        {
-            b.DiamondAmountText = text;
-            b.DiamondImage = icon;
-        });
-    }
+    public static DiamondBarUI DiamondBar(Transform parent, Vector2 anchor, Vector2 position) =>
+        CurrencyBar<DiamondBarUI>("DiamondBar", "DiamondImage", UiArt.Shared.Diamond, parent, anchor, position);
 
     /// <summary>The heart with the count, the time to the next life beside the clock, and the add button that opens the life popup from <paramref name="location"/>.</summary>
     public static LifeBarUI LifeBar(Transform parent, Vector2 anchor, Vector2 position, ShowLifePopupLocations location)
@@ -122,6 +104,19 @@ public static class HudBars
         rect.SizeDelta = new Vector2(18f, 18f);
         UiBuilder.Icon(rect, UiArt.Shared.Gold);
     });
+
+    private static T CurrencyBar<T>(string name, string iconName, Sprite sprite, Transform parent, Vector2 anchor, Vector2 position)
+        where T : CurrencyBarUI, new()
+    {
+        var rect = Pill(name, parent, anchor, position);
+        var icon = Icon(rect, iconName, sprite, 30f);
+        var text = Amount(rect);
+        return rect.SceneObject.AddComponent<T>(b =>
+        {
+            b.AmountText = text;
+            b.Icon = icon;
+        });
+    }
 
     private static RectTransform Pill(string name, Transform parent, Vector2 anchor, Vector2 position)
     {

@@ -1,48 +1,19 @@
-using System.Globalization;
-using Varnisto.Engine.Core;
-using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 
 namespace Varnisto.Game.UI;
 
-/// <summary>The player's diamonds; frozen, it waits so that an animation can show the change first.</summary>
-public sealed class DiamondBarUI : Behaviour
+/// <summary>The player's diamonds.</summary>
+public sealed class DiamondBarUI : CurrencyBarUI
 {
-    private UserController? _userController;
-    private bool _diamondBarFreezed;
+    public void SetDiamondBarFreezeStatus(bool frozen) => IsFrozen = frozen;
 
-    public TextLabel? DiamondAmountText { get; set; }
+    protected override int Balance(UserController user) => user.GetDiamond();
 
-    /// <summary>The icon that flying diamonds aim at.</summary>
-    public Image? DiamondImage { get; set; }
-
-    public bool IsFrozen => _diamondBarFreezed;
-
-    protected override void Start()
+    protected override void Listen(UserController user, bool listen)
     {
-        _userController = ControllerManager.Instance?.UserController;
-        if (_userController is not null)
-            _userController.OnDiamondUpdated += OnDiamondUpdated;
-        Redraw();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (_userController.IsAlive())
-            _userController.OnDiamondUpdated -= OnDiamondUpdated;
-    }
-
-    public void SetDiamondBarFreezeStatus(bool frozen) => _diamondBarFreezed = frozen;
-
-    private void OnDiamondUpdated(int delta)
-    {
-        if (!_diamondBarFreezed)
-            Redraw();
-    }
-
-    private void Redraw()
-    {
-        if (DiamondAmountText is not null && _userController is not null)
-            DiamondAmountText.Text = _userController.GetDiamond().ToString(CultureInfo.InvariantCulture);
+        if (listen)
+            user.OnDiamondUpdated += OnBalanceUpdated;
+        else
+            user.OnDiamondUpdated -= OnBalanceUpdated;
     }
 }

@@ -144,14 +144,14 @@ public sealed class FreeGoldUI : Behaviour
         var from = ClaimButton?.GetComponent<RectTransform>() is { } button ? container.ScreenToLocalPoint(button.GetScreenRect().Center) : Vector2.Zero;
         rect.AnchoredPosition = from + new Vector2(Runtime.Random.Range(-12f, 12f), Runtime.Random.Range(-8f, 8f));
         coin.Transform.LocalScale = Vector3.One;
-        var to = GoldBarUI?.GoldImage?.RectTransform is { } target ? container.ScreenToLocalPoint(target.GetScreenRect().Center) : from;
+        var to = GoldBarUI?.Icon?.RectTransform is { } target ? container.ScreenToLocalPoint(target.GetScreenRect().Center) : from;
         rect.TweenAnchorPos(to, CoinFlightSeconds).SetEase(Ease.InBack).OnComplete(() => CoinArrived(coin));
     }
 
     private void CoinArrived(SceneObject coin)
     {
         Runtime.Pool.Despawn(coin);
-        if (GoldBarUI?.GoldImage is { } icon)
+        if (GoldBarUI?.Icon is { } icon)
         {
             icon.Transform.KillTweens();
             icon.Transform.LocalScale = Vector3.One;

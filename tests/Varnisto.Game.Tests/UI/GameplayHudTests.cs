@@ -271,16 +271,16 @@ public sealed class GameplayHudTests : IDisposable
         diamonds.SetDiamondBarFreezeStatus(true);
         user.AddGold(40);
         user.AddDiamond(7);
-        Assert.Equal("0", gold.GoldText!.Text);
-        Assert.Equal("0", diamonds.DiamondAmountText!.Text);
+        Assert.Equal("0", gold.AmountText!.Text);
+        Assert.Equal("0", diamonds.AmountText!.Text);
 
         gold.SetGoldBarFreezeStatus(false);
         diamonds.SetDiamondBarFreezeStatus(false);
-        Assert.Equal("0", gold.GoldText.Text);
+        Assert.Equal("0", gold.AmountText.Text);
         user.AddGold(2);
         user.AddDiamond(1);
-        Assert.Equal("42", gold.GoldText.Text);
-        Assert.Equal("8", diamonds.DiamondAmountText.Text);
+        Assert.Equal("42", gold.AmountText.Text);
+        Assert.Equal("8", diamonds.AmountText.Text);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public sealed class FreeGoldButtonTests : IDisposable
             var flying = 0;
             while (gift.IsBusy)
             {
-                Assert.Equal("0", hud.GoldBarUI!.GoldText!.Text);
+                Assert.Equal("0", hud.GoldBarUI!.AmountText!.Text);
                 flying = Math.Max(flying, coins.Children.Count(c => c.SceneObject.ActiveSelf));
                 game.Frames(1);
             }
@@ -79,7 +79,7 @@ public sealed class FreeGoldButtonTests : IDisposable
         }
         Assert.False(gift.IsBusy);
         Assert.False(hud.GoldBarUI!.IsFrozen);
-        Assert.Equal(granted.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.GoldBarUI.GoldText!.Text);
+        Assert.Equal(granted.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.GoldBarUI.AmountText!.Text);
         Assert.DoesNotContain(coins.Children, c => c.SceneObject.ActiveSelf);
 
         game.Clock.Advance(TimeSpan.FromSeconds(1));
