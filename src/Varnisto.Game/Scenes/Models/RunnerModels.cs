@@ -5,6 +5,7 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Components;
 using Varnisto.Game.Model;
+using Varnisto.Game.Scenes.Accessories;
 using static Varnisto.Game.Scenes.Models.ModelParts;
 
 namespace Varnisto.Game.Scenes.Models;
@@ -110,7 +111,7 @@ public static class RunnerModels
         Part("Hand", rightArm, MeshShape.Sphere, new Vector3(0f, -0.6f, 0f), new Vector3(0.15f, 0.15f, 0.15f), look.HeadColor);
         Part("Shoe", leftLeg, MeshShape.Cube, new Vector3(0f, 0.05f - HipHeight, 0.05f), new Vector3(0.22f, 0.1f, 0.32f), trim);
         Part("Shoe", rightLeg, MeshShape.Cube, new Vector3(0f, 0.05f - HipHeight, 0.05f), new Vector3(0.22f, 0.1f, 0.32f), trim);
-        RunnerAccessories.Build(look, head, hips);
+        AccessoryTable.For(look.Accessory).Model(head, hips, AccessoryColors.Of(look));
     }
 
     // A small burst over the head, left disabled until the dance fires it.
