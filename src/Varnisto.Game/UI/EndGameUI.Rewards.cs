@@ -52,6 +52,8 @@ public sealed partial class EndGameUI
 
     public float CurrentRewardProgressPercent => _currentRewardProgressPercent;
 
+    private int RequiredDiamonds => Math.Max(1, _rewardSkinConfig?.GetRequiredDiamondAmount() ?? 1);
+
     /// <summary>Flies the diamonds into the silhouette; the profile already holds the new progress.</summary>
     public void CollectDiamond(int diamondAmount, Action onCollectComplete)
     {
@@ -68,6 +70,25 @@ public sealed partial class EndGameUI
             StartRoutine(FlyDiamonds(diamondAmount, onCollectComplete));
             ShowGain();
         });
+    }
+
+    /// <summary>Stores the progress at once, before any diamond flies, and returns how many of them count towards the skin.</summary>
+    private int CreditRewardProgress(int diamonds)
+    {
+        var user = _userController!;
+        var required = RequiredDiamonds;
+        var previous = Math.Min(user.GetRewardProgress(), required);
+        var next = Math.Min(previous + diamonds, required);
+        user.SetRewardProgress(next);
+        _newRewardProgressPercent = next / (float)required;
+        _currentRewardProgressPercent = previous / (float)required;
+        return next - previous;
+    }
+
+    private void EarnReward()
+    {
+        _isRewardEarned = true;
+        ShowRewardPreview(OfferSkin);
     }
 
     /// <summary>The picture's outline in white, for an image to tint.</summary>
@@ -107,7 +128,7 @@ public sealed partial class EndGameUI
                 parent.Transform.LocalScale = rememberedScale;
                 parent.Transform.TweenShakeScale(0.1f, 0.1f, 10, 90f, true);
             }
-            var required = Math.Max(1, _rewardSkinConfig?.GetRequiredDiamondAmount() ?? 1);
+            var required = RequiredDiamonds;
             NewProgressRewardFillBar?.AddFillBarProgress(share / required);
             _currentRewardProgressPercent += share / required;
             if (++arrived == flights)

@@ -65,22 +65,12 @@ public sealed partial class EndGameUI
             SetActive(WinRewardContinueButton, true);
             return;
         }
-        var user = _userController!;
-        var required = Math.Max(1, _rewardSkinConfig?.GetRequiredDiamondAmount() ?? 1);
-        var previous = Math.Min(user.GetRewardProgress(), required);
-        var next = Math.Min(previous + _watchRewardedTotalDiamondAmount, required);
-        user.SetRewardProgress(next);
-        _newRewardProgressPercent = next / (float)required;
-        _currentRewardProgressPercent = previous / (float)required;
-        CollectDiamond(next - previous, () =>
+        CollectDiamond(CreditRewardProgress(_watchRewardedTotalDiamondAmount), () =>
         {
-            if (next < required)
-            {
+            if (_newRewardProgressPercent < 1f)
                 SetActive(WinRewardContinueButton, true);
-                return;
-            }
-            _isRewardEarned = true;
-            ShowRewardPreview(OfferSkin);
+            else
+                EarnReward();
         });
     }
 

@@ -103,13 +103,8 @@ public sealed partial class EndGameUI
 
         var skin = _skinController?.GetAppropriateSkinConfigFromSkinType(user.GetSilhouetteSkinType());
         _rewardSkinConfig = skin;
-        var required = Math.Max(1, skin?.GetRequiredDiamondAmount() ?? 1);
-        var previous = Math.Min(user.GetRewardProgress(), required);
-        var next = Math.Min(previous + total, required);
-        user.SetRewardProgress(next);
+        var flying = CreditRewardProgress(total);
         user.SetBonusProgress(0);
-        _newRewardProgressPercent = next / (float)required;
-        _currentRewardProgressPercent = previous / (float)required;
         if (WinFillRewardPercentText is not null)
             WinFillRewardPercentText.Text = Format("{0}", Percent(_currentRewardProgressPercent));
 
@@ -132,19 +127,16 @@ public sealed partial class EndGameUI
         {
             group.SceneObject.SetActive(true);
             group.Alpha = 0f;
-            group.TweenFade(1f, 0.2f).OnComplete(() => CollectDiamond(next - previous, AfterCollect));
+            group.TweenFade(1f, 0.2f).OnComplete(() => CollectDiamond(flying, AfterCollect));
         }
     }
 
     private void AfterCollect()
     {
         if (_newRewardProgressPercent < 1f)
-        {
             OfferMoreDiamonds();
-            return;
-        }
-        _isRewardEarned = true;
-        ShowRewardPreview(OfferSkin);
+        else
+            EarnReward();
     }
 
     private void OfferMoreDiamonds()
