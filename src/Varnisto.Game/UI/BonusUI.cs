@@ -249,17 +249,7 @@ public sealed class BonusUI : Behaviour
 
     private IEnumerator Countdown()
     {
-        for (var i = CountdownTotalTime; i >= 1; i--)
-        {
-            if (i == 3 && HammerNoThanksText is { } label)
-            {
-                Runtime.Tweens.KillTarget(label);
-                label.Color = label.Color with { A = 0f };
-                SetActive(HammerNoThanksButton, true);
-                label.TweenFade(1f, 1f).SetEase(Ease.Linear);
-            }
-            yield return Wait.Seconds(1f);
-        }
+        yield return DeclineCountdown.Run(CountdownTotalTime, HammerNoThanksButton, HammerNoThanksText);
         _countdown = null;
     }
 

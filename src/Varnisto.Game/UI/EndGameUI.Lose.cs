@@ -105,12 +105,8 @@ public sealed partial class EndGameUI
                 number.Transform.LocalScale = new Vector3(1.35f);
                 number.Transform.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
             }
-            if (i == 3)
-            {
-                FadeLabel(LoseRestartText, 0f);
-                SetActive(LoseRestartButton, true);
-                LoseRestartText?.TweenFade(1f, 1f).SetEase(Ease.Linear);
-            }
+            if (i == DeclineCountdown.RevealSecondsLeft)
+                DeclineCountdown.Reveal(LoseRestartButton, LoseRestartText);
             yield return Wait.Seconds(1f);
         }
         _loseCountdown = null;

@@ -202,16 +202,7 @@ public sealed partial class EndGameUI
 
     private IEnumerator WinCountdown()
     {
-        for (var i = CountdownTotalTime; i >= 1; i--)
-        {
-            if (i == 3)
-            {
-                FadeLabel(WinRewardClaimText, 0f);
-                SetActive(WinRewardNoThanksButton, true);
-                WinRewardClaimText?.TweenFade(1f, 1f).SetEase(Ease.Linear);
-            }
-            yield return Wait.Seconds(1f);
-        }
+        yield return DeclineCountdown.Run(CountdownTotalTime, WinRewardNoThanksButton, WinRewardClaimText);
         _winCountdown = null;
     }
 
