@@ -101,6 +101,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts <paramref name="routine"/> in the finished routine <paramref name="reuse"/> where it can, instead of a new one.</summary>
     public Routine StartRoutine(IEnumerator routine, Routine? reuse) => Runtime.Routines.Start(routine, this, reuse);
 
+    /// <summary>An ended routine of this behaviour, for <see cref="StartRoutine(IEnumerator, Routine?)"/> to run in later.</summary>
+    public Routine ReserveRoutine() => Runtime.Routines.Reserve(this);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && routine.Owner == this)

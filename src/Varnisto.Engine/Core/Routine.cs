@@ -16,6 +16,15 @@ public sealed class Routine
         _scheduler = scheduler;
     }
 
+    // Ended before it ever ran, and never in the scheduler's list.
+    internal Routine(Behaviour owner, RoutineScheduler scheduler)
+    {
+        Owner = owner;
+        OwnerObject = owner.SceneObject;
+        _scheduler = scheduler;
+        IsFinished = true;
+    }
+
     public Behaviour? Owner { get; }
 
     internal SceneObject? OwnerObject { get; }

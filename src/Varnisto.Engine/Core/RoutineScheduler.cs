@@ -35,6 +35,12 @@ public sealed class RoutineScheduler
         return Schedule(reuse);
     }
 
+    /// <summary>
+    /// An ended routine of <paramref name="owner"/> for a later <see cref="Start(IEnumerator, Behaviour, Routine?)"/> to
+    /// run in: made as the owner is built, so the frame that first needs it makes nothing.
+    /// </summary>
+    public Routine Reserve(Behaviour owner) => new(owner, this);
+
     private Routine Schedule(Routine routine)
     {
         if (StepGuarded(routine))

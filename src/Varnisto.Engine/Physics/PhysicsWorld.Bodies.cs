@@ -143,9 +143,12 @@ public sealed partial class PhysicsWorld
     internal void LayerChanged(SceneObject sceneObject)
     {
         var layer = sceneObject.Layer & 31;
-        foreach (var component in sceneObject.Components)
+        // By index: an object may change layer in the middle of play (a body thrown over), and walking the list
+        // through its interface would allocate.
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is not Collider collider || collider.RaycastSlot < 0)
+            if (components[i] is not Collider collider || collider.RaycastSlot < 0)
                 continue;
             if (collider.ProxySlot >= 0)
             {

@@ -80,6 +80,34 @@ public class RoutineTests
         Assert.True(routine.IsFinished);
     }
 
+    [Fact]
+    public void AReservedRoutineWaitsOutsideTheSchedulerAndItsFirstStartRunsInItAllocatingNothing()
+    {
+        var owner = _runtime.Object().AddComponent<Owner>();
+        var other = _runtime.Object().AddComponent<Owner>();
+        var body = new Countdown();
+        // Another owner's first start runs the same code first, so what is counted below is the start alone.
+        other.StartRoutine(body.Begin(1), other.ReserveRoutine());
+        _runtime.Tick(TestRuntime.Frame);
+        _runtime.Tick(TestRuntime.Frame);
+        var reserved = owner.ReserveRoutine();
+        var spare = other.ReserveRoutine();
+
+        Assert.True(reserved.IsFinished);
+        Assert.Same(owner, reserved.Owner);
+        Assert.Equal(0, _runtime.Routines.Count);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var started = owner.StartRoutine(body.Begin(1), reserved);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _runtime.Tick(TestRuntime.Frame);
+        _runtime.Tick(TestRuntime.Frame);
+
+        Assert.Equal(0, bytes);
+        Assert.Same(reserved, started);
+        Assert.True(started.IsFinished);
+        Assert.NotSame(spare, owner.StartRoutine(Frames(0), spare));
+    }
+
     private sealed class Owner : Behaviour;
 
     /// <summary>A routine body kept and used again: a number of frames to wait.</summary>

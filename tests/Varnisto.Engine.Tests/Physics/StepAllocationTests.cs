@@ -63,12 +63,15 @@ public class StepAllocationTests
         Assert.Equal(0L, allocated);
     }
 
-    // A runner knocked over leaves the proxies for the solver and lies there; the next attempt's crowd is made of
-    // the same runners, proxies again.
+    private const int FallenLayer = 9;
+
+    // A runner knocked over leaves the proxies for the solver and lies there, on a layer of the fallen; the next
+    // attempt's crowd is made of the same runners, proxies again.
     private static void KnockOverAndStandUp(GameRuntime runtime, List<Rigidbody> runners)
     {
         foreach (var runner in runners)
         {
+            runner.SceneObject.Layer = FallenLayer;
             runner.IsProxy = false;
             runner.AddImpulse(new Vector3(0f, 4f, 6f));
             runner.AddTorqueImpulse(new Vector3(3f, 0f, 0f));
@@ -77,6 +80,7 @@ public class StepAllocationTests
         for (var i = 0; i < runners.Count; i++)
         {
             runners[i].IsProxy = true;
+            runners[i].SceneObject.Layer = 0;
             runners[i].Transform.SetPositionAndRotation(new Vector3(i * 1.5f, 0f, 0f), Quaternion.Identity);
         }
         runtime.Steps(1);

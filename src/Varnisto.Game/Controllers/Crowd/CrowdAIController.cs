@@ -112,7 +112,14 @@ public sealed class CrowdAIController : Behaviour
 
     private Animator? SkinAnimator => Binder.SkinAnimator;
 
-    protected override void OnCreated() => _crowdController = SceneObject.GetComponentInParent<CrowdController>();
+    protected override void OnCreated()
+    {
+        _crowdController = SceneObject.GetComponentInParent<CrowdController>();
+        // What a fall needs is made with the runner, so a crowd losing runners to the cars allocates nothing.
+        _fadeSteps = new MaterialFadeSteps(this);
+        _fadeRoutine = ReserveRoutine();
+        _freezePose = FreezePose;
+    }
 
     public void InitializeCrowdAI(CrowdController crowdController, CrowdTypes crowdType, SkinConfig? skinConfig)
     {
