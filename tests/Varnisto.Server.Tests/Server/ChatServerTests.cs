@@ -1,4 +1,5 @@
 using System.Net.WebSockets;
+using Microsoft.Extensions.Time.Testing;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO;
 using Varnisto.Protocol.Model.DTO.Chat;
@@ -20,7 +21,8 @@ public sealed class ChatServerTests : IDisposable
     private RawClient _outsider = null!;
     private string _guildId = "";
 
-    private readonly ShiftedTimeProvider _clock = new();
+    // The server's clock stands still until a test moves it: rates, graces and notice windows never depend on how busy the machine is.
+    private readonly FakeTimeProvider _clock = new(DateTimeOffset.UtcNow);
 
     private void Start(ChatSettings? chat = null)
     {
@@ -158,7 +160,7 @@ public sealed class ChatServerTests : IDisposable
         if (notice.Contains("change", StringComparison.Ordinal))
             Assert.Equal(0, _leader.Send("app/updateGuild", Update()).Code);
         if (notice.Contains("over a minute ago", StringComparison.Ordinal))
-            _clock.Shift = TimeSpan.FromSeconds(61);
+            _clock.Advance(TimeSpan.FromSeconds(61));
         var (sender, receiver) = notice.StartsWith("leader", StringComparison.Ordinal) ? (leader, member) : (member, leader);
         var type = notice.Contains("join", StringComparison.Ordinal) || notice.Contains("founding", StringComparison.Ordinal)
             ? ChatMessageTypes.JoinGuild
@@ -188,48 +190,61 @@ public sealed class ChatServerTests : IDisposable
         Assert.Equal(ChatMessageTypes.LeaveChat, leader.Receive()!.Value.Type);
     }
 
+    // Two strikes close the connection, so the close tells when the server has judged every frame sent.
     [Fact]
     public void FramesAboveTheRateAreDroppedAndTheRateRecovers()
     {
-        Start(new ChatSettings { FramesPerSecond = 5, FrameBurst = 10, MaxStrikes = 1000 });
+        Start(new ChatSettings { FramesPerSecond = 5, FrameBurst = 10, MaxStrikes = 2 });
         using var leader = Open(_leader, "Leader");
         using var member = Open(_member, "Member");
         Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
+        _clock.Advance(TimeSpan.FromMinutes(1));
 
-        var sending = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < 10; i++)
             member.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "burst" });
-        var refilled = (int)Math.Ceiling(sending.Elapsed.TotalSeconds * 5);
-        Thread.Sleep(1500);
-        member.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "after" });
+        Assert.Equal(Enumerable.Repeat("burst", 10), Enumerable.Range(0, 10).Select(_ => Line(leader.Receive())));
+        _clock.Advance(TimeSpan.FromSeconds(1));
+        for (var i = 0; i < 7; i++)
+            member.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "refilled" });
 
-        var burst = 0;
-        while (leader.Receive()!.Value.Record is UpdateChatMessageDTO { message: "burst" })
-            burst++;
-        // The burst, and what refilled while it was being sent; the line after the pause passed too.
-        Assert.InRange(burst, 10, 10 + refilled + 1);
+        // A minute idle saved no more than the burst; a second then refilled five frames, and the last two were dropped.
+        Assert.Empty(member.ReceiveUntilClosed());
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, member.CloseStatus);
+        Assert.Equal(Enumerable.Repeat("refilled", 5), Enumerable.Range(0, 5).Select(_ => Line(leader.Receive())));
+        Assert.Equal(ChatMessageTypes.LeaveChat, leader.Receive()!.Value.Type);
     }
 
     [Fact]
-    public void AMemberWhoLeftTheGuildIsClosedAfterTheGraceAndTheOthersStay()
+    public async Task AMemberWhoLeftTheGuildIsClosedAfterTheGraceAndTheOthersStay()
     {
         Start();
+        var check = _server.Settings.Chat.MembershipCheck;
         using var leader = Open(_leader, "Leader");
         using var member = Open(_member, "Member");
         Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
 
         Assert.Equal(0, _member.Send("app/leaveGuild", new LeaveGuildRequestDTO { guildId = _guildId, countryCode = "fi" }).Code);
 
-        Assert.Empty(member.ReceiveUntilClosed());
+        // Each check is given a moment to run; one that runs late only takes more checks, never closes early.
+        var closing = Task.Run(() => member.ReceiveUntilClosed(seconds: 60));
+        var moved = TimeSpan.Zero;
+        while (await Task.WhenAny(closing, Task.Delay(TimeSpan.FromMilliseconds(50))) != closing)
+        {
+            Assert.True(moved < TimeSpan.FromMinutes(1), "the member was never closed");
+            _clock.Advance(check);
+            moved += check;
+        }
+        Assert.Empty(await closing);
+        Assert.True(moved >= _server.Settings.Chat.LeaveGrace, $"closed {moved.TotalMilliseconds} ms after leaving, inside the grace");
         Assert.Equal((4137, "NotJoinedChatRoom"), ((int?)member.CloseStatus, member.CloseReason));
         Assert.Equal(ChatMessageTypes.LeaveChat, leader.Receive()!.Value.Type);
         // Well past the grace the leader, still a member, is still heard.
-        Thread.Sleep(500);
+        _clock.Advance(_server.Settings.Chat.LeaveGrace * 2);
         Assert.Equal(0, _outsider.Send("app/joinGuild", new JoinGuildRequestDTO { guildId = _guildId }).Code);
         using var newcomer = Open(_outsider, "Outsider");
         Assert.Equal(ChatMessageTypes.JoinChat, leader.Receive()!.Value.Type);
         leader.Send(ChatMessageTypes.UpdateChat, new UpdateChatMessageDTO { message = "still open" });
-        Assert.Equal("still open", Assert.IsType<UpdateChatMessageDTO>(newcomer.Receive()!.Value.Record).message);
+        Assert.Equal("still open", Line(newcomer.Receive()));
     }
 
     [Fact]
@@ -276,6 +291,8 @@ public sealed class ChatServerTests : IDisposable
     }
 
     private UpdateGuildRequestDTO Update() => new() { guildId = _guildId, guildName = "Chatters", guildDescription = "", avatar = 1, status = 1 };
+
+    private static string Line((ChatMessageTypes Type, BaseChatMessageDTO Record)? frame) => Assert.IsType<UpdateChatMessageDTO>(frame!.Value.Record).message;
 
     private static List<string> Lines(WelcomeChatMessageDTO welcome) =>
         welcome.chatHistory!.ConvertAll(line => ((UpdateChatMessageDTO)ChatFrames.ReadRecord(line)!).message);
