@@ -36,6 +36,9 @@ public sealed class GameBootstrap
     /// <summary>Where the remote configuration comes from: the data folder's file unless a replay carries its own.</summary>
     public RemoteConfigSource? RemoteConfig { get; init; }
 
+    /// <summary>What the backend requests' time-outs run on; the system's unless a test drives its own.</summary>
+    public TimeProvider RequestClock { get; init; } = TimeProvider.System;
+
     /// <summary>The loader scene opens with the first frame.</summary>
     public void Start() => _runtime.Scenes.LoadScene(SceneNames.Loader);
 }

@@ -65,7 +65,7 @@ public static class StarterScene
         registry.VibrationController = registryObject.AddComponent<VibrationController>();
         registry.SkinController = registryObject.AddComponent<SkinController>(c => c.Catalogue = SkinContent.Load(registryObject.Runtime));
         RunnerModels.Register(registryObject.Runtime.Resources, registry.SkinController.Catalogue);
-        LocalServices.Attach(registry, bootstrap.Config, bootstrap.AnalyticsFile, bootstrap.RemoteConfig);
+        LocalServices.Attach(registry, bootstrap.Config, bootstrap.AnalyticsFile, bootstrap.RemoteConfig, bootstrap.RequestClock);
 
         var persistentCanvas = UiBuilder.Canvas("PersistentCanvas", 1000, UiBuilder.PhoneReference, registryObject.Transform);
         var cover = UiBuilder.Stretch("DarkImage", persistentCanvas.Transform);

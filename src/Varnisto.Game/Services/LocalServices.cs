@@ -16,7 +16,8 @@ public static class LocalServices
 {
     /// <param name="events">The run's analytics event file; none keeps no analytics.</param>
     /// <param name="remoteConfig">Where the remote configuration comes from; by default the data folder's file.</param>
-    public static void Attach(ControllerManager registry, AppConfig config, AnalyticsEventFile? events, RemoteConfigSource? remoteConfig = null)
+    /// <param name="requestClock">What the backend requests' time-outs run on; by default the system's.</param>
+    public static void Attach(ControllerManager registry, AppConfig config, AnalyticsEventFile? events, RemoteConfigSource? remoteConfig = null, TimeProvider? requestClock = null)
     {
         var runtime = registry.Runtime;
         var dataPath = runtime.App.DataPath;
@@ -37,15 +38,15 @@ public static class LocalServices
         registry.AdvertisementController.SdkKey = config.AdSdkKey;
         registry.AdvertisementController.RewardedVideoAdUnit = config.AdUnitId;
         registry.FacebookController.Login = new UnavailableFacebookLogin(runtime.MainThread);
-        AttachBackend(registry, config);
+        AttachBackend(registry, config, requestClock);
     }
 
     // Without a backend URL there is no account and every request answers -1 at once.
-    private static void AttachBackend(ControllerManager registry, AppConfig config)
+    private static void AttachBackend(ControllerManager registry, AppConfig config, TimeProvider? requestClock)
     {
         var runtime = registry.Runtime;
         var backend = BackendAddress.BaseUri(config.BackendUrl);
-        var http = new BackendHttp(config.BackendCertSha256);
+        var http = new BackendHttp(config.BackendCertSha256, requestClock);
         var network = registry.NetworkController;
         network.ServerUrl = config.BackendUrl;
         network.GeoIpUrl = config.GeoIpUrl;

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Microsoft.Extensions.Time.Testing;
 using Varnisto.Protocol.Model.DTO.Guild;
 using Varnisto.Server.Tests.Support;
 
@@ -10,19 +10,27 @@ public sealed class TimeoutTests : IDisposable
     private readonly TempFolder _data = new();
     private readonly ScriptedBackend _backend = new();
 
+    // The backend would answer long after the test, and the time-out is longer than any wait of the test: only the
+    // request clock, moved by hand, can end the request.
     [Fact]
     public void ARequestSlowerThanTheRemoteTimeoutAnswersNoAnswerWhenTheTimeoutRunsOut()
     {
-        File.WriteAllText(Path.Combine(_data.Path, "remote-config.json"), """{"fetch": "success", "settings": {"Timeout": 1}}""");
-        _backend.Answer("/app/getGuild", _ => new ScriptedAnswer(200, """{"salt":"1","serverReturnCode":0}""", null, DelayMilliseconds: 4000));
-        using var game = new OnlineGame(_backend.Url, dataPath: _data.Path);
-        game.RunUntil(() => game.Registry.ConfigController.Timeout == 1);
+        File.WriteAllText(Path.Combine(_data.Path, "remote-config.json"), """{"fetch": "success", "settings": {"Timeout": 60}}""");
+        _backend.Answer("/app/getGuild", _ => new ScriptedAnswer(200, """{"salt":"1","serverReturnCode":0}""", null, DelayMilliseconds: 600_000));
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        using var game = new OnlineGame(_backend.Url, dataPath: _data.Path, requestClock: clock);
+        game.RunUntil(() => game.Registry.ConfigController.Timeout == 60);
 
-        var watch = Stopwatch.StartNew();
-        var answer = game.Answer<GetGuildResponseDTO>(done => game.Network.GetGuildRequest("g1", done));
+        GetGuildResponseDTO? answer = null;
+        game.Network.GetGuildRequest("g1", response => answer = response);
+        game.RunUntil(() => _backend.Requests.Any(request => request.Path == "/app/getGuild"));
+        clock.Advance(TimeSpan.FromSeconds(60) - TimeSpan.FromMilliseconds(1));
+        game.Frames(30);
+        Assert.Null(answer);
 
-        Assert.Equal(-1, answer.serverReturnCode);
-        Assert.InRange(watch.Elapsed.TotalSeconds, 0.9, 3.0);
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        game.RunUntil(() => answer is not null);
+        Assert.Equal(-1, answer!.serverReturnCode);
     }
 
     public void Dispose()

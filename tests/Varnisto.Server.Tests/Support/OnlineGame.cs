@@ -19,7 +19,9 @@ internal sealed class OnlineGame : IDisposable
     /// <param name="chatUrl">The chat socket's URL; none keeps the built-in one.</param>
     /// <param name="chatKey">The chat cipher's key; none keeps the built-in one.</param>
     /// <param name="autoplay">Play like the launcher's autoplay.</param>
-    public OnlineGame(string backendUrl, string certificateSha256 = "", IKeyValueStore? store = null, string dataPath = "", string? chatUrl = null, string? chatKey = null, bool autoplay = false)
+    /// <param name="requestClock">What the requests' time-outs run on; the system's by default.</param>
+    public OnlineGame(string backendUrl, string certificateSha256 = "", IKeyValueStore? store = null, string dataPath = "", string? chatUrl = null, string? chatKey = null, bool autoplay = false,
+        TimeProvider? requestClock = null)
     {
         var defaults = new AppConfig();
         TestSecrets.Apply();
@@ -30,6 +32,7 @@ internal sealed class OnlineGame : IDisposable
         Runtime.App.DataPath = dataPath;
         var bootstrap = new GameBootstrap(Runtime, new LaunchOptions { Seed = 7, Autoplay = autoplay })
         {
+            RequestClock = requestClock ?? TimeProvider.System,
             Config = new AppConfig
             {
                 BackendUrl = backendUrl,

@@ -58,7 +58,16 @@ internal sealed class ScriptedBackend : IDisposable
         }
         var scripted = answer?.Invoke(request) ?? new ScriptedAnswer(404, "", null);
         if (scripted.DelayMilliseconds > 0)
-            await Task.Delay(scripted.DelayMilliseconds);
+        {
+            try
+            {
+                await Task.Delay(scripted.DelayMilliseconds, context.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
         context.Response.StatusCode = scripted.Status;
         if (scripted.Hash is not null)
             context.Response.Headers["hash"] = scripted.Hash;

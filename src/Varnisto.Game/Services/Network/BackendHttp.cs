@@ -15,12 +15,15 @@ public sealed class BackendHttp : IDisposable
 
     private readonly HttpClient _client;
     private readonly string _trustedCertificateSha256;
+    private readonly TimeProvider _clock;
 
     /// <param name="trustedCertificateSha256">SHA-256 of one certificate to trust beyond the system's roots (a self-signed
     /// development server); empty trusts the system's roots only.</param>
-    public BackendHttp(string trustedCertificateSha256)
+    /// <param name="clock">What the time-outs run on; the system's by default.</param>
+    public BackendHttp(string trustedCertificateSha256, TimeProvider? clock = null)
     {
         _trustedCertificateSha256 = trustedCertificateSha256;
+        _clock = clock ?? TimeProvider.System;
         var handler = new SocketsHttpHandler
         {
             UseCookies = false,
@@ -47,7 +50,7 @@ public sealed class BackendHttp : IDisposable
         if (session is not null)
             request.Headers.TryAddWithoutValidation("Cookie", "__session=" + session);
 
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds)));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds)), _clock);
         try
         {
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
@@ -65,15 +68,15 @@ public sealed class BackendHttp : IDisposable
     public Task<BackendAnswer> PostJsonAsync(Uri url, byte[] body, int connectTimeoutSeconds, int timeoutSeconds) =>
         PostAsync(url, body, null, null, connectTimeoutSeconds, timeoutSeconds);
 
-    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancellationToken)
+    private async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancellationToken)
     {
         var seconds = context.InitialRequestMessage.Options.TryGetValue(_connectTimeoutKey, out var value) ? value : 10;
-        using var connectTimeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        connectTimeout.CancelAfter(TimeSpan.FromSeconds(Math.Max(1, seconds)));
+        using var connectTimeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, seconds)), _clock);
+        using var connecting = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, connectTimeout.Token);
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {
-            await socket.ConnectAsync(context.DnsEndPoint, connectTimeout.Token).ConfigureAwait(false);
+            await socket.ConnectAsync(context.DnsEndPoint, connecting.Token).ConfigureAwait(false);
             return new NetworkStream(socket, ownsSocket: true);
         }
         catch
