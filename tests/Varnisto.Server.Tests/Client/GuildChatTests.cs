@@ -158,7 +158,8 @@ public sealed class GuildChatTests : IDisposable
     public void TheOwnTeamsPageGetsItsAnswerWhenAQuietRefreshAsksForTheSameTeamMeanwhile()
     {
         var panel = Connected(online: 1);
-        _backend.GetGuildDelayMilliseconds = 1500;
+        var answer = new TaskCompletionSource();
+        _backend.GetGuildHeld = answer.Task;
 
         // The page asks first; a team notice then makes the chat ask for the same team before the answer comes.
         panel.OnJoinGuildButtonClicked(Mine);
@@ -168,6 +169,7 @@ public sealed class GuildChatTests : IDisposable
         Assert.True(panel.LoadingIndicator!.ActiveSelf);
         Assert.False(page.JoinButton!.SceneObject.ActiveSelf);
 
+        answer.SetResult();
         Game.RunUntil(() => page.JoinButton.SceneObject.ActiveSelf, seconds: 10);
 
         Assert.False(panel.LoadingIndicator.ActiveSelf);

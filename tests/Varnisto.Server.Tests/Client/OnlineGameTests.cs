@@ -112,11 +112,9 @@ public sealed class OnlineGameTests : IDisposable
         game.Network.LevelAnalyticsRequest(0, 1, false);
         game.Network.LevelAnalyticsRequest(7, 1, true);
 
-        // The answer is not read, so the test gives both requests time to land before it counts.
+        // The answers are not read; once both are back, the server has done all it will with the two.
         var accountId = game.User.GetUserId();
-        game.RunUntil(() => LevelResults(accountId, "") == 1);
-        var settle = DateTime.UtcNow.AddMilliseconds(500);
-        game.RunUntil(() => DateTime.UtcNow > settle);
+        game.RunUntil(() => game.Network.RequestsInFlight == 0);
         Assert.Equal(1, LevelResults(accountId, ""));
         Assert.Equal(1, LevelResults(accountId, " AND level_id = 7 AND level_version = 1 AND success = 1"));
     }

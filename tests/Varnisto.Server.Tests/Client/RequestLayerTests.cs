@@ -67,14 +67,17 @@ public sealed class RequestLayerTests : IDisposable
     public void TwoRequestsToOneEndpointBothAnswerTheLaterCaller()
     {
         var count = 0;
+        var release = new TaskCompletionSource();
         _backend.Answer("/app/getGuild", _ => Interlocked.Increment(ref count) == 1
-            ? new ScriptedAnswer(200, SignedBody, SignedBodyHash, DelayMilliseconds: 300)
+            ? new ScriptedAnswer(200, SignedBody, SignedBodyHash, Held: release.Task)
             : new ScriptedAnswer(200, "", null));
         var first = new List<int>();
         var second = new List<int>();
 
         _game.Network.GetGuildRequest("g1", r => first.Add(r.serverReturnCode));
         _game.Network.GetGuildRequest("g1", r => second.Add(r.serverReturnCode));
+        _game.RunUntil(() => second.Count == 1);
+        release.SetResult();
         _game.RunUntil(() => second.Count == 2);
 
         Assert.Empty(first);

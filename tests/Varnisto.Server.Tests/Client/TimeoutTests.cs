@@ -10,13 +10,13 @@ public sealed class TimeoutTests : IDisposable
     private readonly TempFolder _data = new();
     private readonly ScriptedBackend _backend = new();
 
-    // The backend would answer long after the test, and the time-out is longer than any wait of the test: only the
-    // request clock, moved by hand, can end the request.
+    // The backend never answers, and the time-out is longer than any wait of the test: only the request clock,
+    // moved by hand, can end the request.
     [Fact]
     public void ARequestSlowerThanTheRemoteTimeoutAnswersNoAnswerWhenTheTimeoutRunsOut()
     {
         File.WriteAllText(Path.Combine(_data.Path, "remote-config.json"), """{"fetch": "success", "settings": {"Timeout": 60}}""");
-        _backend.Answer("/app/getGuild", _ => new ScriptedAnswer(200, """{"salt":"1","serverReturnCode":0}""", null, DelayMilliseconds: 600_000));
+        _backend.Answer("/app/getGuild", _ => new ScriptedAnswer(200, """{"salt":"1","serverReturnCode":0}""", null, Held: new TaskCompletionSource().Task));
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         using var game = new OnlineGame(_backend.Url, dataPath: _data.Path, requestClock: clock);
         game.RunUntil(() => game.Registry.ConfigController.Timeout == 60);

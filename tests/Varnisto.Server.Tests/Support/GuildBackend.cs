@@ -17,7 +17,7 @@ internal sealed class GuildBackend : IDisposable
 
     private readonly ScriptedBackend _backend = new();
     private volatile int _syncCode;
-    private volatile int _getGuildDelayMilliseconds;
+    private volatile Task _getGuildHeld = Task.CompletedTask;
 
     public GuildBackend()
     {
@@ -26,7 +26,7 @@ internal sealed class GuildBackend : IDisposable
         _backend.Answer("/auth/refresh", _ => new ScriptedAnswer(200, token, null));
         _backend.Answer("/geoip", _ => new ScriptedAnswer(200, """{"status":"success","countryCode":"FI"}""", null));
         _backend.Answer("/app/syncUserData", _ => Signed(new SyncUserDataResponseDTO { serverReturnCode = _syncCode }));
-        _backend.Answer("/app/getGuild", request => Signed(Find(Read<GetGuildRequestDTO>(request).guildId), _getGuildDelayMilliseconds));
+        _backend.Answer("/app/getGuild", request => Signed(Find(Read<GetGuildRequestDTO>(request).guildId), _getGuildHeld));
         _backend.Answer("/app/joinGuild", request => Signed(Find(Read<JoinGuildRequestDTO>(request).guildId)));
         _backend.Answer("/app/getAppropriateJoinableGuilds", _ => Signed(AllGuilds()));
         _backend.Answer("/app/searchAppropriateGuilds", _ => Signed(AllGuilds()));
@@ -42,10 +42,11 @@ internal sealed class GuildBackend : IDisposable
         set => _syncCode = value;
     }
 
-    public int GetGuildDelayMilliseconds
+    /// <summary>A guild's page is answered once this completes.</summary>
+    public Task GetGuildHeld
     {
-        get => _getGuildDelayMilliseconds;
-        set => _getGuildDelayMilliseconds = value;
+        get => _getGuildHeld;
+        set => _getGuildHeld = value;
     }
 
     public int RequestsTo(string path) => _backend.Requests.Count(r => r.Path == path);
@@ -69,11 +70,11 @@ internal sealed class GuildBackend : IDisposable
 
     private static T Read<T>(ScriptedRequest request) => JsonSerializer.Deserialize<T>(request.Text, ProtocolJson.Options)!;
 
-    private static ScriptedAnswer Signed(BaseResponseDTO answer, int delayMilliseconds = 0)
+    private static ScriptedAnswer Signed(BaseResponseDTO answer, Task? held = null)
     {
         answer.salt = "4242";
         var json = JsonSerializer.Serialize(answer, answer.GetType(), ProtocolJson.Options);
-        return new ScriptedAnswer(200, json, HashStringHelper.GetSha256Hash(TestSecrets.HashSecret, json, answer.salt + AccountId), delayMilliseconds);
+        return new ScriptedAnswer(200, json, HashStringHelper.GetSha256Hash(TestSecrets.HashSecret, json, answer.salt + AccountId), held);
     }
 
     public void Dispose() => _backend.Dispose();

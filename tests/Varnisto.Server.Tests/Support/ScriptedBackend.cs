@@ -57,11 +57,11 @@ internal sealed class ScriptedBackend : IDisposable
             _answers.TryGetValue(request.Path, out answer);
         }
         var scripted = answer?.Invoke(request) ?? new ScriptedAnswer(404, "", null);
-        if (scripted.DelayMilliseconds > 0)
+        if (scripted.Held is not null)
         {
             try
             {
-                await Task.Delay(scripted.DelayMilliseconds, context.RequestAborted);
+                await scripted.Held.WaitAsync(context.RequestAborted);
             }
             catch (OperationCanceledException)
             {
