@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Tests.Support;
 
@@ -36,17 +35,14 @@ public sealed class CryptoHelperTests
         Assert.Equal(text, _cipher.Decrypt(encrypted.Replace('+', ' ')));
     }
 
-    [Fact]
-    public void MatchesAesWithTheDerivedKeyAndIv()
+    // Known answers, frozen: saves on players' machines are in this form, so it must never change.
+    [Theory]
+    [InlineData("vanha tallenne: kulta=250", "5H3mOVwmDBianOFRHKLfXJin78p9R9fxXq6UiM+cGSQp4H+yM2LJ6e6Jy1eC54VSWIhgLPIEoE+78JeGgAtEjA==")]
+    [InlineData("{\"name\":\"Äijä 🎈\",\"level\":12}", "lIrDF9kA0doAFHP21dPlrGOBjyLhYArwisV1PHN/ekBD9EWdxKKyF357l0gSMHEh0RX55UYCDu1Ufh44sD3Bew==")]
+    public void EnciphersToTheStoredForm(string text, string enciphered)
     {
-        const string text = "vanha tallenne: kulta=250";
-        var derived = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(PassPhrase), _salt, 1000, HashAlgorithmName.SHA1, 48);
-        using var aes = Aes.Create();
-        using var encryptor = aes.CreateEncryptor(derived[..32], derived[32..]);
-        var plain = Encoding.Unicode.GetBytes(text);
-        var expected = Convert.ToBase64String(encryptor.TransformFinalBlock(plain, 0, plain.Length));
-
-        Assert.Equal(expected, _cipher.Encrypt(text));
+        Assert.Equal(enciphered, _cipher.Encrypt(text));
+        Assert.Equal(text, _cipher.Decrypt(enciphered));
     }
 
     [Fact]

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Protocol.Tests.Helpers;
@@ -32,21 +30,15 @@ public sealed class CipherTests : IDisposable
         Assert.Empty(_warnings);
     }
 
-    // The server decrypts with a stock 3DES-CBC; the streaming transform takes 16-byte keys as they are.
+    // Known answers, frozen: 3DES-CBC as the chat server and every installed game speak it, 16-byte keys as they are.
     [Theory]
-    [InlineData(Key16)]
-    [InlineData(Key24)]
-    public void MatchesAStockTripleDesTransform(string key)
+    [InlineData(Key16, "viesti: hyvää huomenta", "SigqGmW2yXdFgTi8IL3W4n8/lj/Cb4UdJi8pNRKy/dc=")]
+    [InlineData(Key24, "viesti: hyvää huomenta", "EypZu1T4sLAdH+s0DwBL7/1enCufVQVHQoDvBDKJdYg=")]
+    [InlineData(Key24, "", "dEWbF2C1V/w=")]
+    public void EnciphersToTheTextBothSidesSpeak(string key, string text, string enciphered)
     {
-        const string text = "viesti: hyvää huomenta";
-        using var tripleDes = TripleDES.Create();
-        tripleDes.Key = Encoding.UTF8.GetBytes(key);
-        tripleDes.IV = Encoding.UTF8.GetBytes(Iv);
-        using var encryptor = tripleDes.CreateEncryptor();
-        var plain = Encoding.UTF8.GetBytes(text);
-        var expected = Convert.ToBase64String(encryptor.TransformFinalBlock(plain, 0, plain.Length));
-
-        Assert.Equal(expected, Cipher.Encrypt(text, key, Iv));
+        Assert.Equal(enciphered, Cipher.Encrypt(text, key, Iv));
+        Assert.Equal(text, Cipher.Decrypt(enciphered, key, Iv));
     }
 
     [Fact]

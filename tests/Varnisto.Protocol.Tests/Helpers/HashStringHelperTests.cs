@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Protocol.Tests.Helpers;
@@ -15,25 +13,20 @@ public sealed class HashStringHelperTests : IDisposable
 
     public void Dispose() => HashStringHelper.SetHashSecret(string.Empty);
 
-    private static string Reference(string text) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
-
+    // Known answers, frozen: the server and every installed game sign with this digest, so it must never change.
     [Fact]
     public void EmptyInputAndSaltHashTheSecretAlone()
     {
-        Assert.Equal(Reference(Secret), HashStringHelper.GetSha256Hash(string.Empty, string.Empty));
+        Assert.Equal("1bf8ef2785f855ecf5ad0a057592fa755f0d3918236cc633764d5175117530a0", HashStringHelper.GetSha256Hash(string.Empty, string.Empty));
     }
 
     [Theory]
-    [InlineData("Jäätelö-Öykkäri 🍦", "1234567")]
-    [InlineData("plain", "")]
-    [InlineData("", "98765")]
-    public void DigestIsSecretThenSaltThenInput(string input, string salt)
+    [InlineData("Jäätelö-Öykkäri 🍦", "1234567", "b69c2ce243961e1ad71450c9c7b5726b6175f9a548f82948abeee6147a77dcd8")]
+    [InlineData("plain", "", "7f93627e559e6fc8231a695f45cb30719fbdb1ebe3ce5b30f081de0e25382017")]
+    [InlineData("", "98765", "58f268560ee6b96a32d6afe4950460c31b0fb7fb5f744d89aa8999d7b4fe4417")]
+    public void DigestIsSecretThenSaltThenInput(string input, string salt, string digest)
     {
-        var digest = HashStringHelper.GetSha256Hash(input, salt);
-
-        Assert.Equal(Reference(Secret + salt + input), digest);
-        Assert.Matches("^[0-9a-f]{64}$", digest);
+        Assert.Equal(digest, HashStringHelper.GetSha256Hash(input, salt));
     }
 
     [Fact]
@@ -41,7 +34,7 @@ public sealed class HashStringHelperTests : IDisposable
     {
         var input = new string('ö', 3000);
 
-        Assert.Equal(Reference(Secret + "42" + input), HashStringHelper.GetSha256Hash(input, "42"));
+        Assert.Equal("a1041631e966a32255b99e67c89810cd669c2351feab41d59201ec1e31b9f342", HashStringHelper.GetSha256Hash(input, "42"));
     }
 
     [Fact]
@@ -51,7 +44,7 @@ public sealed class HashStringHelperTests : IDisposable
         HashStringHelper.SetHashSecret(string.Empty);
 
         Assert.NotEqual(withSecret, HashStringHelper.GetSha256Hash("score=10", "5"));
-        Assert.Equal(Reference("5score=10"), HashStringHelper.GetSha256Hash("score=10", "5"));
+        Assert.Equal("89e96eb86f6795bf9849a8e023232425dd9c6e55e1caab0b5e4f6ec86dcd1fa5", HashStringHelper.GetSha256Hash("score=10", "5"));
     }
 
     [Fact]
