@@ -10,6 +10,8 @@ public interface IDeviceClock
     TimeSpan UtcOffset { get; }
 }
 
+// The one place that reads the system's date: everything else asks the runtime's clock.
+#pragma warning disable RS0030
 public sealed class SystemDeviceClock : IDeviceClock
 {
     public DateTime UtcNow => DateTime.UtcNow;
@@ -18,6 +20,7 @@ public sealed class SystemDeviceClock : IDeviceClock
 
     public TimeSpan UtcOffset => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow);
 }
+#pragma warning restore RS0030
 
 /// <summary>A clock set by hand, for tests that move the device's date.</summary>
 public sealed class ManualDeviceClock(DateTime utcNow, TimeSpan utcOffset) : IDeviceClock

@@ -245,7 +245,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private static string MoveAside(string path)
     {
+        // The store opens before any runtime exists, and the backup's name says when it was really set aside.
+#pragma warning disable RS0030
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var backup = $"{path}.corrupt-{stamp}";
         File.Move(path, backup);
         // A leftover WAL belongs to the broken file; replayed onto a fresh one it would bring the damage back.

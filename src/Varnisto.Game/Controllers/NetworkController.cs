@@ -95,9 +95,12 @@ public sealed partial class NetworkController : Behaviour
             runtime.MainThread.Post(() => Deliver(onAnswer, BackendAnswer.None));
             return;
         }
+        // A continuation reads its task only once it has completed, so Result never waits.
+#pragma warning disable RS0030
         _http.PostAsync(url, body, hash, session, ConnectTimeout, RequestTimeout).ContinueWith(
             task => runtime.MainThread.Post(() => Deliver(onAnswer, task.IsCompletedSuccessfully ? task.Result : BackendAnswer.None)),
             TaskScheduler.Default);
+#pragma warning restore RS0030
     }
 
     private void Deliver(Action<BackendAnswer> onAnswer, BackendAnswer answer)

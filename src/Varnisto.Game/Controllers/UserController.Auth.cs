@@ -75,7 +75,10 @@ public sealed partial class UserController
             callback.SafeInvoke(null);
             return;
         }
+        // Canceled and faulted are handled above: the task has its result.
+#pragma warning disable RS0030
         var user = task.Result;
+#pragma warning restore RS0030
         _logController.Log(ZentLogLevels.Warning, string.Format("User signed in successfully: Display Name -> {0} - User Id -> {1}", user.DisplayName, user.UserId));
         _firebaseUser = user;
         callback.SafeInvoke(user);
@@ -140,10 +143,14 @@ public sealed partial class UserController
             _logController.Log(ZentLogLevels.Error, string.Format("Token Task encountered an error: {0}", task.Exception?.GetBaseException().Message));
             return;
         }
-        if (string.IsNullOrEmpty(task.Result))
+        // Canceled and faulted are handled above: the task has its result.
+#pragma warning disable RS0030
+        var token = task.Result;
+#pragma warning restore RS0030
+        if (string.IsNullOrEmpty(token))
             return;
         _logController.Log(ZentLogLevels.Warning, "Token received.");
-        Token = task.Result;
+        Token = token;
         _lastTokenUpdateTime = Runtime.Clock.UtcNow;
         OnTokenReceived.SafeInvoke();
     }

@@ -184,7 +184,10 @@ public sealed partial class UserController : Behaviour
         var runtime = Runtime;
         check.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
+            // A continuation reads its task only once it has completed, so Result never waits.
+#pragma warning disable RS0030
             var status = task.IsCompletedSuccessfully ? task.Result : FirebaseDependencyStatus.UnavailableOther;
+#pragma warning restore RS0030
             runtime.MainThread.Post(() => OnDependencyChecked(status, callback));
         }, TaskScheduler.Default);
     }

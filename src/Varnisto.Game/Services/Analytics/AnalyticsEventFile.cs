@@ -80,7 +80,10 @@ public sealed class AnalyticsEventFile : IDisposable
     public void Dispose()
     {
         _queue.Writer.TryComplete();
+        // At quit the queued lines must reach the file first; the writer needs nothing from this thread, so this ends.
+#pragma warning disable RS0030
         _writer.Wait();
+#pragma warning restore RS0030
     }
 
     private void Enqueue(ArrayBufferWriter<byte> buffer) => _queue.Writer.TryWrite(Encoding.UTF8.GetString(buffer.WrittenSpan));
