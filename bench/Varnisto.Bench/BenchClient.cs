@@ -1,4 +1,3 @@
-using System.Net.Http;
 using Varnisto.Protocol.Model.DTO.Auth;
 
 namespace Varnisto.Bench;

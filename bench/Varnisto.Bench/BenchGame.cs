@@ -1,5 +1,4 @@
 using Varnisto.Engine.Core;
-using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Storage;
 using Varnisto.Game.Helpers;
 using Varnisto.Protocol.Helpers;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Varnisto.Engine.Audio;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Raylib.Hosting;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Raylib.Hosting;
-using Varnisto.Engine.Rendering;
 using Varnisto.Game;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;

@@ -3,7 +3,6 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Raylib.Hosting;
 using Varnisto.Engine.Rendering;
-using Varnisto.Game.Components;
 using Varnisto.Game.Model;
 using Varnisto.Game.Scenes.Art;
 using Varnisto.Game.Scenes.Models;

@@ -4,7 +4,6 @@ using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Hosting;
 using Varnisto.Engine.Raylib.Hosting;
-using Varnisto.Engine.Rendering;
 using Varnisto.Game.Model;
 using Varnisto.Game.Scenes.Models;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Varnisto.Engine.Raylib.World;
 using Varnisto.Engine.UI;
 using RL = Raylib_cs.Raylib;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Camera = Varnisto.Engine.Rendering.Camera;
 using RL = Raylib_cs.Raylib;

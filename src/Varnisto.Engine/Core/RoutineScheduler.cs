@@ -24,8 +24,9 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>
-    /// As <see cref="Start"/>, but in <paramref name="reuse"/> when that routine of the same owner has ended and
-    /// left the list, so a behaviour that starts the same kind of routine again and again allocates none.
+    /// As <see cref="Start(IEnumerator, Behaviour?)"/>, but in <paramref name="reuse"/> when that routine of the same
+    /// owner has ended and left the list, so a behaviour that starts the same kind of routine again and again
+    /// allocates none.
     /// </summary>
     public Routine Start(IEnumerator body, Behaviour owner, Routine? reuse)
     {

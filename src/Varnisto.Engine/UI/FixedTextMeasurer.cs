@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Varnisto.Engine.UI;
 
 /// <summary>Every character the same width, a fraction of the font size: the measure without a window, and in tests.</summary>

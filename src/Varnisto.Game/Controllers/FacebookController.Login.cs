@@ -1,4 +1,3 @@
-using Varnisto.Game.Plugins.Zent;
 using Varnisto.Game.Services.Facebook;
 using Varnisto.Protocol.Model.DTO;
 

@@ -1,6 +1,5 @@
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Input;
-using Varnisto.Engine.Physics;
 using Varnisto.Engine.Rendering;
 using Varnisto.Game.Plugins.Zent;
 using Varnisto.Game.Scenes;

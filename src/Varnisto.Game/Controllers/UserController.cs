@@ -5,7 +5,6 @@ using Varnisto.Game.Model;
 using Varnisto.Game.Plugins.Zent;
 using Varnisto.Game.Services;
 using Varnisto.Protocol.Helpers;
-using Varnisto.Protocol.Model.DTO.Guild;
 
 namespace Varnisto.Game.Controllers;
 

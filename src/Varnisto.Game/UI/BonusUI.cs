@@ -4,7 +4,6 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Tweening;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
-using Varnisto.Game.Helpers;
 using Varnisto.Game.Model;
 using Varnisto.Game.Plugins.Zent;
 

@@ -1,4 +1,3 @@
-using Varnisto.Engine.Core;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 

@@ -1,7 +1,3 @@
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
-using Microsoft.Extensions.Logging;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO;
 using Varnisto.Protocol.Model.DTO.Guild;

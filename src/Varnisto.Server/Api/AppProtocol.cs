@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json;
-using Microsoft.AspNetCore.Http;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO;
 using Varnisto.Server.Auth;

@@ -1,7 +1,4 @@
 using System.Text.Json;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO.Auth;
 using Varnisto.Server.Rules;

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Server.Api;
 using Varnisto.Server.Auth;

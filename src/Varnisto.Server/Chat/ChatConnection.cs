@@ -1,7 +1,6 @@
 using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
-using Microsoft.Extensions.Logging;
 using Varnisto.Protocol.Helpers;
 
 namespace Varnisto.Server.Chat;

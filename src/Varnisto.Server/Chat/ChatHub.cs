@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
-using Microsoft.Extensions.Logging;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO.Chat;
 using Varnisto.Server.Storage;

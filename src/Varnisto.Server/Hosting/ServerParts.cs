@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Logging;
 using StackExchange.Redis;
 using Varnisto.Server.Auth;
 using Varnisto.Server.Chat;

@@ -1,4 +1,3 @@
-using Varnisto.Engine.Audio;
 using Varnisto.Engine.Tests.Core;
 
 namespace Varnisto.Engine.Tests.Audio;

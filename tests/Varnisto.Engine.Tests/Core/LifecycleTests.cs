@@ -1,6 +1,5 @@
 using System.Collections;
 using Varnisto.Engine.Core;
-using Varnisto.Engine.Tweening;
 
 namespace Varnisto.Engine.Tests.Core;
 

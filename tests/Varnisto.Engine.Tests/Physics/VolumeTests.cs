@@ -1,6 +1,5 @@
 using System.Numerics;
 using Varnisto.Engine.Core;
-using Varnisto.Engine.Physics;
 
 namespace Varnisto.Engine.Tests.Physics;
 

@@ -1,4 +1,3 @@
-using Varnisto.Engine.Core;
 using Varnisto.Engine.UI;
 
 namespace Varnisto.Engine.Tests.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varnisto.Engine.Core;
 using Varnisto.Engine.Input;
 using Varnisto.Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Varnisto.Engine.Core;
 using Varnisto.Engine.UI;
 
 namespace Varnisto.Engine.Tests.UI;

@@ -1,8 +1,6 @@
-using Varnisto.Engine.Audio;
 using Varnisto.Engine.Core;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Tests.Support;
-using Varnisto.Protocol.Model.DTO;
 
 namespace Varnisto.Game.Tests.Controllers;
 

@@ -1,4 +1,3 @@
-using Varnisto.Engine.Audio;
 using Varnisto.Engine.Storage;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Helpers;

@@ -1,4 +1,3 @@
-using Varnisto.Engine.Core;
 using Varnisto.Game.Tests.Support;
 
 namespace Varnisto.Game.Tests.Gameplay;

@@ -2,7 +2,6 @@ using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Engine.Storage;
 using Varnisto.Game.Helpers;
-using Varnisto.Game.Model;
 using Varnisto.Game.Scenes;
 using Varnisto.Game.Scenes.Art;
 

@@ -11,7 +11,7 @@ namespace Varnisto.Game.Tests.Support;
 
 /// <summary>
 /// The whole game with the desktop stand-ins of the outside services, wired as start-up wires them, in a data
-/// folder of its own; <paramref name="wire"/> may replace some of them before the services are created.
+/// folder of its own; the constructor's <c>wire</c> may replace some of them before the services are created.
 /// </summary>
 internal sealed class StandInGame : IDisposable
 {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Varnisto.Engine.Core;
 using Varnisto.Engine.Rendering;
 using Varnisto.Engine.UI;
-using Varnisto.Game.Controllers;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Scenes;
 using Varnisto.Game.Tests.Support;

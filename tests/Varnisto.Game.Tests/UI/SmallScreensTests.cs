@@ -5,7 +5,6 @@ using Varnisto.Engine.Storage;
 using Varnisto.Engine.UI;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Helpers;
-using Varnisto.Game.Scenes;
 using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.Tests.Support;
 using Varnisto.Game.UI;

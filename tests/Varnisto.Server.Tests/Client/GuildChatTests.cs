@@ -3,7 +3,6 @@ using Varnisto.Game.Scenes;
 using Varnisto.Game.Services.Configuration;
 using Varnisto.Game.UI;
 using Varnisto.Game.UI.Panels;
-using Varnisto.Game.UI.Pages;
 using Varnisto.Protocol.Helpers;
 using Varnisto.Protocol.Model.DTO.Chat;
 using Varnisto.Protocol.Model.DTO.Guild;

@@ -1,4 +1,3 @@
-using Varnisto.Engine.Core;
 using Varnisto.Game.Controllers;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Scenes;

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Varnisto.Game.Controllers;
 using Varnisto.Protocol.Helpers;
-using Varnisto.Protocol.Model.DTO;
 using Varnisto.Protocol.Model.DTO.Chat;
 using Varnisto.Protocol.Model.DTO.Guild;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Varnisto.Engine.Core;
-using Varnisto.Engine.Navigation;
 using Varnisto.Game.Controllers.SceneControllers;
 using Varnisto.Game.Helpers;
 using Varnisto.Game.Model;

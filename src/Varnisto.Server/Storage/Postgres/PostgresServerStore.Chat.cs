@@ -1,5 +1,3 @@
-using Npgsql;
-
 namespace Varnisto.Server.Storage.Postgres;
 
 // A room keeps only its recent lines; the trim runs in the same transaction as the insert.

@@ -1,5 +1,3 @@
-using Varnisto.Protocol.Model.DTO;
-
 namespace Varnisto.Protocol.Model.DTO.Guild;
 
 /// <summary>Founds a guild led by the player.</summary>

@@ -1,5 +1,3 @@
-using Varnisto.Protocol.Model.DTO;
-
 namespace Varnisto.Protocol.Model.DTO.Guild;
 
 /// <summary>Asks for guilds the player may join.</summary>

@@ -1,5 +1,3 @@
-using Varnisto.Protocol.Model.DTO;
-
 namespace Varnisto.Protocol.Model.DTO.Guild;
 
 /// <summary>A list of guilds offered or found.</summary>

@@ -1,5 +1,3 @@
-using Varnisto.Protocol.Model.DTO;
-
 namespace Varnisto.Protocol.Model.DTO.Guild;
 
 /// <summary>Leaves the player's guild.</summary>

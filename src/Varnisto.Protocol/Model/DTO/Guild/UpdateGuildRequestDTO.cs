@@ -1,5 +1,3 @@
-using Varnisto.Protocol.Model.DTO;
-
 namespace Varnisto.Protocol.Model.DTO.Guild;
 
 /// <summary>Changes a guild's settings; only its leader may.</summary>
