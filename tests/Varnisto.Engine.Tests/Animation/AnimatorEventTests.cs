@@ -29,7 +29,7 @@ public class AnimatorEventTests
     [InlineData(3f, 1f, 2, 3)]
     [InlineData(3f, 1f, 4, 6)]
     [InlineData(0f, 0.1f, 50, 0)]
-    public void ATimedEventFiresOncePerCrossing(float speed, float frameSeconds, int frames, int expected)
+    public void A_timed_event_fires_once_per_crossing(float speed, float frameSeconds, int frames, int expected)
     {
         var rig = new RunnerRig(graph: Timed);
         rig.Runtime.Time.MaximumDeltaTime = 1f;
@@ -43,7 +43,7 @@ public class AnimatorEventTests
     }
 
     [Fact]
-    public void AStateThatStopsFiresItsEventsOnceIncludingTheOneAtItsEnd()
+    public void A_state_that_stops_fires_its_events_once_including_the_one_at_its_end()
     {
         var rig = new RunnerRig(graph: Timed);
         rig.Animator.Play("once");
@@ -57,7 +57,7 @@ public class AnimatorEventTests
     }
 
     [Fact]
-    public void EventsOfALoopFireInOrderEachCycleAndOneAtItsEndAlsoFiresOnEntry()
+    public void Events_of_a_loop_fire_in_order_each_cycle_and_one_at_its_end_also_fires_on_entry()
     {
         var rig = new RunnerRig(graph: Timed);
         rig.Animator.Play("steps");
@@ -69,7 +69,7 @@ public class AnimatorEventTests
     }
 
     [Fact]
-    public void TheRunnersDanceClapsOnceEachCycle()
+    public void The_runners_dance_claps_once_each_cycle()
     {
         var rig = new RunnerRig();
         rig.Animator.SetBool("isWin", true);
@@ -81,7 +81,7 @@ public class AnimatorEventTests
     }
 
     [Fact]
-    public void AFaultyHandlerIsLoggedAndTheFrameGoesOn()
+    public void A_faulty_handler_is_logged_and_the_frame_goes_on()
     {
         var rig = new RunnerRig();
         var other = new RunnerRig(rig.Runtime, name: "other");

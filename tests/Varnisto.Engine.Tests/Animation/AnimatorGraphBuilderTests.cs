@@ -24,7 +24,7 @@ public class AnimatorGraphBuilderTests
 
     [Theory]
     [MemberData(nameof(Mistakes))]
-    public void MistakesAreCaughtWhereTheyAreMade(string mistake, Func<AnimatorGraphBuilder, AnimatorGraphBuilder> build, Type expected)
+    public void Mistakes_are_caught_where_they_are_made(string mistake, Func<AnimatorGraphBuilder, AnimatorGraphBuilder> build, Type expected)
     {
         var error = Record.Exception(() => build(new AnimatorGraphBuilder()).Build());
 
@@ -32,7 +32,7 @@ public class AnimatorGraphBuilderTests
     }
 
     [Fact]
-    public void NamesResolveToIndicesInDeclarationOrderAndUnknownNamesAreRefused()
+    public void Names_resolve_to_indices_in_declaration_order_and_unknown_names_are_refused()
     {
         var graph = RunnerRig.Graph;
 
@@ -50,7 +50,7 @@ public class AnimatorGraphBuilderTests
     }
 
     [Fact]
-    public void SixtyFourBoolsEachDriveTheirOwnTransition()
+    public void Sixty_four_bools_each_drive_their_own_transition()
     {
         var builder = new AnimatorGraphBuilder().State("rest", 1f);
         for (var i = 0; i < AnimatorGraph.MaximumParameters; i++)

@@ -10,7 +10,7 @@ public class AnimatorLifetimeTests
     [InlineData("disabled")]
     [InlineData("inactive")]
     [InlineData("inactive parent")]
-    public void AStoppedAnimatorDoesNothingAndGoesOnWhereItWasWhenItRestarts(string how)
+    public void A_stopped_animator_does_nothing_and_goes_on_where_it_was_when_it_restarts(string how)
     {
         var rig = new RunnerRig();
         var parent = rig.Runtime.Object("parent");
@@ -56,7 +56,7 @@ public class AnimatorLifetimeTests
     [InlineData("object")]
     [InlineData("parent")]
     [InlineData("component")]
-    public void ADestroyedAnimatorStopsAtOnceAndLeavesTheSystemAtTheEndOfTheFrame(string what)
+    public void A_destroyed_animator_stops_at_once_and_leaves_the_system_at_the_end_of_the_frame(string what)
     {
         var runtime = TestRuntime.Create();
         var parent = runtime.Object("parent");
@@ -95,7 +95,7 @@ public class AnimatorLifetimeTests
     }
 
     [Fact]
-    public void AnimatorsThatStopInTheMiddleOfACrowdLeaveTheOthersTheirOwnState()
+    public void Animators_that_stop_in_the_middle_of_a_crowd_leave_the_others_their_own_state()
     {
         var runtime = TestRuntime.Create();
         var rigs = new RunnerRig[6];
@@ -135,7 +135,7 @@ public class AnimatorLifetimeTests
     [InlineData(4, true, 3)]
     [InlineData(12, true, 1)]
     [InlineData(1, false, 0)]
-    public void PosesFollowTheIntervalAndVisibility(int interval, bool visible, int expected)
+    public void Poses_follow_the_interval_and_visibility(int interval, bool visible, int expected)
     {
         var rig = new RunnerRig();
         rig.Animator.PoseInterval = interval;
@@ -153,7 +153,7 @@ public class AnimatorLifetimeTests
     }
 
     [Fact]
-    public void ACrowdWithAnIntervalSharesItsPosesOutOverTheFrames()
+    public void A_crowd_with_an_interval_shares_its_poses_out_over_the_frames()
     {
         var runtime = TestRuntime.Create();
         var perFrame = new int[13];
@@ -178,7 +178,7 @@ public class AnimatorLifetimeTests
     }
 
     [Fact]
-    public void ResetAndANewGraphStartOverFromTheDefaultState()
+    public void Reset_and_a_new_graph_start_over_from_the_default_state()
     {
         var rig = new RunnerRig();
         rig.Animator.SetBool("isDead", true);

@@ -21,7 +21,7 @@ public class AnimatorTimeTests
     [InlineData("slow", 2f, 1f, 0.25f)]
     [InlineData("fast", 2f, 0.5f, 0.5f)]
     [InlineData("plain", 1f, 0f, 0f)]
-    public void TimeMovesWithSpeedStateSpeedAndTimeScale(string state, float speed, float timeScale, float expected)
+    public void Time_moves_with_speed_state_speed_and_time_scale(string state, float speed, float timeScale, float expected)
     {
         var rig = new RunnerRig(graph: Paced);
         rig.Animator.Play(state);
@@ -34,7 +34,7 @@ public class AnimatorTimeTests
     }
 
     [Fact]
-    public void SpeedZeroFreezesACrossFadeAndSpeedOneLetsItFinish()
+    public void Speed_zero_freezes_a_cross_fade_and_speed_one_lets_it_finish()
     {
         var rig = new RunnerRig();
         rig.Animator.SetBool("isWin", true);
@@ -60,7 +60,7 @@ public class AnimatorTimeTests
     [InlineData("die", 0.5f, 0.5f, 0.5625f)]
     [InlineData("die", 1.5f, 1f, 1f)]
     [InlineData("die", -1f, 0f, 0.0625f)]
-    public void PlayStartsFromAPointOfTheCycle(string state, float from, float atOnce, float afterAFrame)
+    public void Play_starts_from_a_point_of_the_cycle(string state, float from, float atOnce, float afterAFrame)
     {
         var rig = new RunnerRig();
         rig.Animator.SetBool("isRun", true);
@@ -74,7 +74,7 @@ public class AnimatorTimeTests
     }
 
     [Fact]
-    public void AStateThatDoesNotLoopHoldsItsLastMoment()
+    public void A_state_that_does_not_loop_holds_its_last_moment()
     {
         var rig = new RunnerRig();
         rig.Animator.SetBool("isDead", true);

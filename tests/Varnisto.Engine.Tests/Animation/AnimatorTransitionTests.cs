@@ -28,7 +28,7 @@ public class AnimatorTransitionTests
     [InlineData("isRun=1 isDead=1 tick", "die", "idle die")]
     [InlineData("isDead=1 isWin=1 tick20", "die", "idle die")]
     [InlineData("isWin=1 tick isDead=1 tick20", "die", "idle dance die")]
-    public void BoolChangesDriveTheState(string script, string expectedState, string expectedEntries)
+    public void Bool_changes_drive_the_state(string script, string expectedState, string expectedEntries)
     {
         var rig = new RunnerRig();
         foreach (var word in script.Split(' '))
@@ -46,7 +46,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void ATransitionToThePlayingStateLeavesItsTimeRunning()
+    public void A_transition_to_the_playing_state_leaves_its_time_running()
     {
         var rig = new RunnerRig();
         rig.Animator.SetBool("isWin", true);
@@ -63,7 +63,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void IndicesResolvedOnceDoTheSameAsNames()
+    public void Indices_resolved_once_do_the_same_as_names()
     {
         var rig = new RunnerRig();
         var isRun = RunnerRig.Graph.ParameterIndex("isRun");
@@ -81,7 +81,7 @@ public class AnimatorTransitionTests
     [Theory]
     [InlineData("crossFade")]
     [InlineData("transition")]
-    public void ACrossFadeRaisesTheWeightOverItsDurationThenDropsThePreviousState(string how)
+    public void A_cross_fade_raises_the_weight_over_its_duration_then_drops_the_previous_state(string how)
     {
         var rig = new RunnerRig();
         var idle = RunnerRig.Graph.StateIndex("idle");
@@ -115,7 +115,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void CrossFadeToThePlayingStateChangesNothingAndPlayRestartsIt()
+    public void Cross_fade_to_the_playing_state_changes_nothing_and_play_restarts_it()
     {
         var rig = new RunnerRig();
         rig.Animator.SetBool("isRun", true);
@@ -132,7 +132,7 @@ public class AnimatorTransitionTests
     }
 
     [Fact]
-    public void ACrossFadeOfNoDurationIsAPlainSwitch()
+    public void A_cross_fade_of_no_duration_is_a_plain_switch()
     {
         var rig = new RunnerRig();
         rig.Animator.CrossFade("dance", 0f);

@@ -10,7 +10,7 @@ public class AudioOutputTests
     [InlineData(1f, true, 0f)]
     [InlineData(0.4f, true, 0f)]
     [InlineData(2f, false, 1f)]
-    public void TheDeviceGetsTheGameVolumeUnlessTheRunIsMuted(float masterVolume, bool muted, float expected)
+    public void The_device_gets_the_game_volume_unless_the_run_is_muted(float masterVolume, bool muted, float expected)
     {
         var output = TestRuntime.Create().Audio;
         var device = new RecordingAudioDevice();
@@ -24,7 +24,7 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void ADeviceSetLaterStartsAtTheVolumeAlreadyChosen()
+    public void A_device_set_later_starts_at_the_volume_already_chosen()
     {
         var output = TestRuntime.Create().Audio;
         output.MasterVolume = 0f;
@@ -40,7 +40,7 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void EachRuntimeHasItsOwnOutput()
+    public void Each_runtime_has_its_own_output()
     {
         var first = TestRuntime.Create();
         var second = TestRuntime.Create();

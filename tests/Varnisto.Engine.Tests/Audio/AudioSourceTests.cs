@@ -21,7 +21,7 @@ public class AudioSourceTests
     private static AudioClip Clip(string name, float seconds) => new(name, 100, new float[(int)(seconds * 100)]);
 
     [Fact]
-    public void OneShotsSoundOverTheOwnClipAndFollowVolumeAndPitchUntilTheyEnd()
+    public void One_shots_sound_over_the_own_clip_and_follow_volume_and_pitch_until_they_end()
     {
         var music = Clip("music", 1f);
         var blip = Clip("blip", 0.25f);
@@ -48,7 +48,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void ADelayedClipWaitsInRealTimeAndAStopBeforeItsStartCancelsIt()
+    public void A_delayed_clip_waits_in_real_time_and_a_stop_before_its_start_cancels_it()
     {
         _runtime.Time.TimeScale = 0f;
         _source.Clip = Clip("music", 1f);
@@ -73,7 +73,7 @@ public class AudioSourceTests
     [InlineData(false, 1f, 1)]
     [InlineData(true, 1f, 3)]
     [InlineData(true, 2f, 5)]
-    public void ALoopingClipStartsAgainEachTimeItEnds(bool loop, float pitch, int expectedPlays)
+    public void A_looping_clip_starts_again_each_time_it_ends(bool loop, float pitch, int expectedPlays)
     {
         _source.Clip = Clip("loop", 1f);
         _source.Loop = loop;
@@ -88,7 +88,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void StopSilencesEveryVoiceStillSoundingAndNoOther()
+    public void Stop_silences_every_voice_still_sounding_and_no_other()
     {
         _source.PlayOneShot(Clip("short", 0.1f));
         _source.Clip = Clip("music", 5f);
@@ -103,7 +103,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void ASourceSwitchedOffStopsSounding()
+    public void A_source_switched_off_stops_sounding()
     {
         _source.Clip = Clip("music", 5f);
         _source.Play();
@@ -116,7 +116,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void OneShotsBeyondWhatTheSourceHoldsGiveUpTheVoiceNearestItsEnd()
+    public void One_shots_beyond_what_the_source_holds_give_up_the_voice_nearest_its_end()
     {
         for (var i = 1; i <= 8; i++)
             _source.PlayOneShot(Clip("shot" + i, i));
@@ -129,7 +129,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void AVolumeTweenFadesEveryVoiceAndTheSourceKeepsPlaying()
+    public void A_volume_tween_fades_every_voice_and_the_source_keeps_playing()
     {
         _runtime.Time.MaximumDeltaTime = 1f;
         _source.Clip = Clip("music", 10f);

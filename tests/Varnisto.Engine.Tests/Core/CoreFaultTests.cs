@@ -20,7 +20,7 @@ public class CoreFaultTests
     }
 
     [Fact]
-    public void AnExceptionInUpdateIsLoggedAndTheFrameGoesOn()
+    public void An_exception_in_update_is_logged_and_the_frame_goes_on()
     {
         var after = _runtime.Object("after").AddComponent<Recorder>();
         _runtime.Object("thrower").AddComponent<Recorder>(r => r.OnUpdate = _ => throw new InvalidOperationException("update failed"));
@@ -36,7 +36,7 @@ public class CoreFaultTests
     // Start runs in batches: an exception that left the batch would keep the behaviours after the thrower
     // from ever starting, so they would never update.
     [Fact]
-    public void AnExceptionInStartCostsOnlyThatBehaviour()
+    public void An_exception_in_start_costs_only_that_behaviour()
     {
         _runtime.Object("thrower").AddComponent<ThrowsInStart>();
         var other = _runtime.Object("other").AddComponent<Recorder>();
@@ -59,7 +59,7 @@ public class CoreFaultTests
     // An exception that left the routine pass would skip the rest of the frame: the routines after it,
     // tweens, frame systems, after-updates, deferred destruction and scene loads.
     [Fact]
-    public void AnExceptionInARoutineCostsOnlyThatRoutine()
+    public void An_exception_in_a_routine_costs_only_that_routine()
     {
         var recorder = _runtime.Object().AddComponent<Recorder>();
         var failing = _runtime.Routines.Run(FailsOnResume());

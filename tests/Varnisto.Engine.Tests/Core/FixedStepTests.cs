@@ -17,7 +17,7 @@ public class FixedStepTests
     private int StepsIn(Stepper stepper, int frame) => stepper.Steps.Count(s => s.Frame == frame);
 
     [Fact]
-    public void StepsComeFromTheAccumulator()
+    public void Steps_come_from_the_accumulator()
     {
         var stepper = _runtime.Object().AddComponent<Stepper>();
 
@@ -38,7 +38,7 @@ public class FixedStepTests
     }
 
     [Fact]
-    public void ALongFrameIsClampedAndTakesAtMostFiveSteps()
+    public void A_long_frame_is_clamped_and_takes_at_most_five_steps()
     {
         var stepper = _runtime.Object().AddComponent<Stepper>();
 
@@ -52,7 +52,7 @@ public class FixedStepTests
     }
 
     [Fact]
-    public void AtMostFiveStepsEvenWhenMoreAreDue()
+    public void At_most_five_steps_even_when_more_are_due()
     {
         var stepper = _runtime.Object().AddComponent<Stepper>();
         _runtime.Time.MaximumDeltaTime = 1f;
@@ -68,7 +68,7 @@ public class FixedStepTests
     }
 
     [Fact]
-    public void DeltaTimeOutsideTheStepIsTheFramesAndFollowsTheTimeScale()
+    public void Delta_time_outside_the_step_is_the_frames_and_follows_the_time_scale()
     {
         var stepper = _runtime.Object().AddComponent<Stepper>();
         var seen = new List<float>();

@@ -21,7 +21,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void OneFrameRunsItsCallbacksInOrder()
+    public void One_frame_runs_its_callbacks_in_order()
     {
         var sceneObject = _runtime.Object("a");
         sceneObject.AddComponent<Recorder>(r =>
@@ -58,7 +58,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void StartRunsOnceBeforeTheFirstUpdate()
+    public void Start_runs_once_before_the_first_update()
     {
         var sceneObject = _runtime.Object();
         var recorder = sceneObject.AddComponent<Recorder>(r => r.Log = _log);
@@ -76,7 +76,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ABehaviourAddedDuringUpdateFirstUpdatesNextFrame()
+    public void A_behaviour_added_during_update_first_updates_next_frame()
     {
         NoFixedSteps();
         Recorder? added = null;
@@ -104,7 +104,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestructionIsDeferredToTheEndOfTheFrame()
+    public void Destruction_is_deferred_to_the_end_of_the_frame()
     {
         NoFixedSteps();
         var victim = _runtime.Object("victim");
@@ -151,7 +151,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ABehaviourDestroyedBeforeItsTurnDoesNotUpdate()
+    public void A_behaviour_destroyed_before_its_turn_does_not_update()
     {
         NoFixedSteps();
         Recorder? second = null;
@@ -178,7 +178,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void SetActiveWalksTheSubtreeAndStopsOwnedRoutines()
+    public void Set_active_walks_the_subtree_and_stops_owned_routines()
     {
         NoFixedSteps();
         var parent = _runtime.Object("parent");
@@ -223,7 +223,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void AnInactiveChildStaysQuietWhenItsParentIsActivated()
+    public void An_inactive_child_stays_quiet_when_its_parent_is_activated()
     {
         var parent = _runtime.Object("parent");
         var child = _runtime.Object("child", parent.Transform);
@@ -252,7 +252,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void FieldsSetInTheSetUpAreVisibleInOnCreated()
+    public void Fields_set_in_the_set_up_are_visible_in_on_created()
     {
         var sceneObject = _runtime.Object();
 
@@ -266,7 +266,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void NestedConstructionWaitsForTheOutermostScope()
+    public void Nested_construction_waits_for_the_outermost_scope()
     {
         var outer = _runtime.Object("outer");
         NeedsSetUp? inner = null;
@@ -284,7 +284,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void ADisabledBehaviourGetsNoFrames()
+    public void A_disabled_behaviour_gets_no_frames()
     {
         var recorder = _runtime.Object().AddComponent<Recorder>(r => r.Log = _log);
         _runtime.Tick(0.02f);
@@ -302,7 +302,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TweensFollowTheLifecycleOfTheirTarget()
+    public void Tweens_follow_the_lifecycle_of_their_target()
     {
         var recorder = _runtime.Object().AddComponent<Recorder>(r => r.Log = _log);
         var value = 0f;

@@ -21,7 +21,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineRunsToItsFirstYieldAtOnceThenOncePerFrame()
+    public void A_routine_runs_to_its_first_yield_at_once_then_once_per_frame()
     {
         var routine = _runtime.Routines.Run(Frames(2));
 
@@ -36,7 +36,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AFinishedRoutineIsStartedAgainInPlaceOnlyOnceItHasLeftTheSchedulerAndOnlyByItsOwner()
+    public void A_finished_routine_is_started_again_in_place_only_once_it_has_left_the_scheduler_and_only_by_its_owner()
     {
         var owner = _runtime.Object().AddComponent<Owner>();
         var other = _runtime.Object().AddComponent<Owner>();
@@ -61,7 +61,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartingAFinishedRoutineAgainAllocatesNothing()
+    public void Starting_a_finished_routine_again_allocates_nothing()
     {
         var owner = _runtime.Object().AddComponent<Owner>();
         var body = new Countdown();
@@ -81,7 +81,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AReservedRoutineWaitsOutsideTheSchedulerAndItsFirstStartRunsInItAllocatingNothing()
+    public void A_reserved_routine_waits_outside_the_scheduler_and_its_first_start_runs_in_it_allocating_nothing()
     {
         var owner = _runtime.Object().AddComponent<Owner>();
         var other = _runtime.Object().AddComponent<Owner>();
@@ -129,7 +129,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineStartedDuringAFrameResumesNextFrame()
+    public void A_routine_started_during_a_frame_resumes_next_frame()
     {
         _runtime.Object().AddComponent<Recorder>(r => r.OnStart = self => self.StartRoutine(Frames(1)));
 
@@ -146,7 +146,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AZeroSecondWaitDoesNotResumeSynchronously()
+    public void A_zero_second_wait_does_not_resume_synchronously()
     {
         _runtime.Routines.Run(WaitThen(Wait.Seconds(0f), "after zero seconds"));
         _runtime.Routines.Run(WaitThen(Wait.RealSeconds(0f), "after zero real seconds"));
@@ -157,7 +157,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AZeroSecondWaitInsideAFrameResumesTheNextFrame()
+    public void A_zero_second_wait_inside_a_frame_resumes_the_next_frame()
     {
         IEnumerator Body()
         {
@@ -176,7 +176,7 @@ public class RoutineTests
     [Theory]
     [InlineData(1f, 30)]
     [InlineData(0.5f, 60)]
-    public void GameSecondsFollowTheTimeScale(float timeScale, int expectedFrame)
+    public void Game_seconds_follow_the_time_scale(float timeScale, int expectedFrame)
     {
         _runtime.Time.TimeScale = timeScale;
         _runtime.Routines.Run(WaitThen(Wait.Seconds(0.5f), "woke"));
@@ -193,7 +193,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void GameSecondsStandStillAtTimeScaleZeroButRealSecondsPass()
+    public void Game_seconds_stand_still_at_time_scale_zero_but_real_seconds_pass()
     {
         _runtime.Time.TimeScale = 0f;
         _runtime.Routines.Run(WaitThen(Wait.Seconds(0.1f), "game"));
@@ -210,7 +210,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void RealSecondsPassWhileTheAppIsPaused()
+    public void Real_seconds_pass_while_the_app_is_paused()
     {
         _runtime.Routines.Run(WaitThen(Wait.RealSeconds(0.5f), "real"));
         _runtime.SetPaused(true);
@@ -223,7 +223,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void UntilAndWhile()
+    public void Until_and_while()
     {
         var open = false;
         _runtime.Routines.Run(WaitThen(Wait.Until(() => open), "until"));
@@ -240,7 +240,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void PhysicsStepWaitResumesAfterTheNextFixedStep()
+    public void Physics_step_wait_resumes_after_the_next_fixed_step()
     {
         var recorder = _runtime.Object().AddComponent<Recorder>(r => r.Log = _log);
         _runtime.Tick(0.01f);
@@ -277,7 +277,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void NestedEnumeratorsRunToTheirEndFirst()
+    public void Nested_enumerators_run_to_their_end_first()
     {
         _runtime.Routines.Run(Outer());
 
@@ -287,7 +287,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void ARoutineCanWaitForAnother()
+    public void A_routine_can_wait_for_another()
     {
         var worker = _runtime.Routines.Run(Frames(3));
         IEnumerator Waiter()
@@ -305,7 +305,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitingForAFinishedOrStoppedRoutineGoesOnAtOnce()
+    public void Waiting_for_a_finished_or_stopped_routine_goes_on_at_once()
     {
         var done = _runtime.Routines.Run(WaitThen(Wait.Until(() => true), "done"));
         var stopped = _runtime.Routines.Run(Frames(10));
@@ -320,7 +320,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StoppingFromInsideAndStopRoutine()
+    public void Stopping_from_inside_and_stop_routine()
     {
         var recorder = _runtime.Object().AddComponent<Recorder>();
         Routine? self = null;
@@ -344,7 +344,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AnInactiveBehaviourCannotStartARoutine()
+    public void An_inactive_behaviour_cannot_start_a_routine()
     {
         var sceneObject = _runtime.Object();
         var recorder = sceneObject.AddComponent<Recorder>();

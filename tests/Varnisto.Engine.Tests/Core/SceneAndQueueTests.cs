@@ -26,7 +26,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ALoadIsAppliedAtTheEndOfTheFrame()
+    public void A_load_is_applied_at_the_end_of_the_frame()
     {
         _runtime.Scenes.LoadScene("Menu");
         Assert.True(_runtime.Scenes.IsLoadPending);
@@ -43,7 +43,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ALoadReplacesTheLoadedScenesAndKeepsThePersistentObjects()
+    public void A_load_replaces_the_loaded_scenes_and_keeps_the_persistent_objects()
     {
         var kept = _runtime.Object("kept");
         var keptChild = _runtime.Object("kept child", kept.Transform);
@@ -85,7 +85,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void LoadingAnUnknownSceneFails()
+    public void Loading_an_unknown_scene_fails()
     {
         Assert.Throws<ArgumentException>(() => _runtime.Scenes.LoadScene("Nowhere"));
     }
@@ -96,7 +96,7 @@ public class MainThreadQueueTests
     private readonly GameRuntime _runtime = TestRuntime.Create();
 
     [Fact]
-    public void WorkPostedFromAnotherThreadRunsAtTheTopOfTheNextTick()
+    public void Work_posted_from_another_thread_runs_at_the_top_of_the_next_tick()
     {
         var log = new List<string>();
         _runtime.Object().AddComponent<Recorder>(r => r.Log = log);
@@ -122,7 +122,7 @@ public class MainThreadQueueTests
     }
 
     [Fact]
-    public void WorkPostedWhileDrainingWaitsForTheNextTick()
+    public void Work_posted_while_draining_waits_for_the_next_tick()
     {
         var log = new List<int>();
         _runtime.MainThread.Post(() =>
@@ -139,7 +139,7 @@ public class MainThreadQueueTests
     }
 
     [Fact]
-    public void AFailingActionIsLoggedAndTheRestStillRun()
+    public void A_failing_action_is_logged_and_the_rest_still_run()
     {
         var errors = new List<string>();
         _runtime.Log.AddSink((kind, message) => errors.Add($"{kind}:{message}"));
@@ -154,7 +154,7 @@ public class MainThreadQueueTests
     }
 
     [Fact]
-    public void ThePausedAppStillDrainsTheQueue()
+    public void The_paused_app_still_drains_the_queue()
     {
         var ran = 0;
         _runtime.SetPaused(true);

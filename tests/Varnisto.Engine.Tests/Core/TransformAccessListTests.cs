@@ -9,7 +9,7 @@ public class TransformAccessListTests
     // Each index keeps reading its own transform's point while parents move, a child changes parent, and removals
     // move the last one into the hole.
     [Fact]
-    public void EachIndexFollowsItsTransformThroughMovesAndRemovals()
+    public void Each_index_follows_its_transform_through_moves_and_removals()
     {
         using var runtime = TestRuntime.Create();
         var crowd = runtime.Object("Crowd");
@@ -44,7 +44,7 @@ public class TransformAccessListTests
     }
 
     [Fact]
-    public void OnlyLiveTransformsOfItsRuntimeJoin()
+    public void Only_live_transforms_of_its_runtime_join()
     {
         using var runtime = TestRuntime.Create();
         using var elsewhere = TestRuntime.Create();

@@ -12,7 +12,7 @@ public class TransformTests
     [InlineData(0f, 0f, 0f)]
     [InlineData(0f, 1f, 0f)]
     [InlineData(0.3f, -2f, 5f)]
-    public void APointFromTheLocalsMatchesTheMatrices(float x, float y, float z)
+    public void A_point_from_the_locals_matches_the_matrices(float x, float y, float z)
     {
         using var runtime = TestRuntime.Create();
         var root = new SceneObject(runtime, "Root");
@@ -39,7 +39,7 @@ public class TransformTests
     // A destroyed hierarchy hands its entries on to new objects: what it held stays readable on the old transforms,
     // and neither side's later changes reach the other, nor a live object put under a destroyed one.
     [Fact]
-    public void ObjectsMadeAfterADestructionDoNotShareValuesWithTheDestroyed()
+    public void Objects_made_after_a_destruction_do_not_share_values_with_the_destroyed()
     {
         using var runtime = TestRuntime.Create();
         var parent = runtime.Object("Old parent");
@@ -71,7 +71,7 @@ public class TransformTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void AMoveReachesTheChildrenThatStayed(int leaving)
+    public void A_move_reaches_the_children_that_stayed(int leaving)
     {
         using var runtime = TestRuntime.Create();
         var first = runtime.Object("First parent");

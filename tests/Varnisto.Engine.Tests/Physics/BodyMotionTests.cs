@@ -9,7 +9,7 @@ public class BodyMotionTests
     private readonly GameRuntime _runtime = PhysicsRig.Runtime();
 
     [Fact]
-    public void ADynamicBodyFallsUnderGravityThenRestsOnAStaticBoxAndSleeps()
+    public void A_dynamic_body_falls_under_gravity_then_rests_on_a_static_box_and_sleeps()
     {
         _runtime.Floor();
         var box = _runtime.At("box", new Vector3(0f, 3f, 0f));
@@ -38,7 +38,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void ABodyOnAChildColliderRestsWithItsTransformAtTheFeetNotTheCentreOfMass()
+    public void A_body_on_a_child_collider_rests_with_its_transform_at_the_feet_not_the_centre_of_mass()
     {
         GroundPlane.Create(_runtime, height: 0.5f);
         var runner = _runtime.At("runner", new Vector3(1f, 2f, 1f));
@@ -53,7 +53,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void CollidersOnChildrenMakeOneBodyWhoseWeightSitsBetweenThem()
+    public void Colliders_on_children_make_one_body_whose_weight_sits_between_them()
     {
         _runtime.Floor();
         var dumbbell = _runtime.At("dumbbell", new Vector3(0f, 2f, 0f));
@@ -74,7 +74,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void ARadiusSetAfterTheColliderJoinedIsTheOneTheSolverUses()
+    public void A_radius_set_after_the_collider_joined_is_the_one_the_solver_uses()
     {
         _runtime.Floor();
         var ball = _runtime.At("ball", new Vector3(0f, 3f, 0f));
@@ -97,7 +97,7 @@ public class BodyMotionTests
     [Theory]
     [InlineData(Drive.MovePosition)]
     [InlineData(Drive.Transform)]
-    public void AKinematicBodyReachesItsTargetInOneStepWithTheVelocityThatImplies(Drive drive)
+    public void A_kinematic_body_reaches_its_target_in_one_step_with_the_velocity_that_implies(Drive drive)
     {
         var mover = _runtime.At("mover", Vector3.Zero);
         mover.Box(Vector3.One);
@@ -123,7 +123,7 @@ public class BodyMotionTests
     [Theory]
     [InlineData(Drive.MovePosition)]
     [InlineData(Drive.Transform)]
-    public void AKinematicBodyTurnsToItsTargetRotation(Drive drive)
+    public void A_kinematic_body_turns_to_its_target_rotation(Drive drive)
     {
         var mover = _runtime.At("mover", Vector3.Zero);
         mover.Box(new Vector3(2f, 1f, 1f));
@@ -149,7 +149,7 @@ public class BodyMotionTests
     [InlineData(Drive.MovePosition)]
     [InlineData(Drive.Transform)]
     [InlineData(Drive.OwnVelocity)]
-    public void AMovingKinematicBodyPushesADynamicOneOutOfItsWay(Drive drive)
+    public void A_moving_kinematic_body_pushes_a_dynamic_one_out_of_its_way(Drive drive)
     {
         var pusher = _runtime.At("pusher", Vector3.Zero);
         pusher.Box(Vector3.One);
@@ -176,7 +176,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void AKinematicJumpFartherThanTheTeleportDistanceDoesNotFlingWhatItTouched()
+    public void A_kinematic_jump_farther_than_the_teleport_distance_does_not_fling_what_it_touched()
     {
         var mover = _runtime.At("mover", Vector3.Zero);
         mover.Box(Vector3.One);
@@ -195,7 +195,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void SettingTheTransformOfADynamicBodyTeleportsItAndKeepsItsVelocity()
+    public void Setting_the_transform_of_a_dynamic_body_teleports_it_and_keeps_its_velocity()
     {
         var ball = _runtime.At("ball", Vector3.Zero);
         ball.Sphere(0.5f);
@@ -211,7 +211,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void StillKinematicBodiesSleepAndWakeWhenTheirTransformMoves()
+    public void Still_kinematic_bodies_sleep_and_wake_when_their_transform_moves()
     {
         var runners = new List<Rigidbody>();
         for (var i = 0; i < 4; i++)
@@ -234,7 +234,7 @@ public class BodyMotionTests
     [Theory]
     [InlineData(DetectionMode.Discrete, false)]
     [InlineData(DetectionMode.Continuous, true)]
-    public void OnlyContinuousDetectionStopsAFastBodyAtAThinWall(DetectionMode detection, bool stopped)
+    public void Only_continuous_detection_stops_a_fast_body_at_a_thin_wall(DetectionMode detection, bool stopped)
     {
         _runtime.At("wall", new Vector3(5f, 0f, 0f)).Box(new Vector3(0.1f, 4f, 4f));
         var bullet = _runtime.At("bullet", Vector3.Zero);
@@ -255,7 +255,7 @@ public class BodyMotionTests
     [InlineData(0.1f, 25f, true)]
     [InlineData(2f, 40f, false)]
     [InlineData(2f, 80f, true)]
-    public void AContinuousBodyIsSweptOnlyWhenItCouldPassThroughWhatItCanMeet(float wallThickness, float speed, bool swept)
+    public void A_continuous_body_is_swept_only_when_it_could_pass_through_what_it_can_meet(float wallThickness, float speed, bool swept)
     {
         // The ball's middle comes from in front of the thin wall to past its middle within one step.
         _runtime.At("wall", new Vector3(4.85f + wallThickness / 2f, 0f, 0f)).Box(new Vector3(wallThickness, 4f, 4f));
@@ -279,7 +279,7 @@ public class BodyMotionTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheThinnestSolidABodyCanMeetFollowsABodyThatLeavesOrChangesLayer(bool leaves)
+    public void The_thinnest_solid_a_body_can_meet_follows_a_body_that_leaves_or_changes_layer(bool leaves)
     {
         _runtime.At("thick wall", new Vector3(5.85f, 0f, 0f)).Box(new Vector3(2f, 4f, 4f));
         var thin = _runtime.At("thin wall", new Vector3(0f, 0f, 30f));
@@ -306,7 +306,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void AKinematicBodyTurnedByCodeAndMovedInTheSameStepKeepsTheTurn()
+    public void A_kinematic_body_turned_by_code_and_moved_in_the_same_step_keeps_the_turn()
     {
         var car = _runtime.At("car", Vector3.Zero);
         car.Box(new Vector3(2f, 1f, 4f));

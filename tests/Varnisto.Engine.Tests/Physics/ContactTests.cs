@@ -35,7 +35,7 @@ public class ContactTests
     [InlineData(CarDrive.MovePosition)]
     [InlineData(CarDrive.Transform)]
     [InlineData(CarDrive.OwnVelocity)]
-    public void ACarHittingAStandingRunnerReportsOneContactWithTheCarsSpeedOnBothSides(CarDrive drive)
+    public void A_car_hitting_a_standing_runner_reports_one_contact_with_the_cars_speed_on_both_sides(CarDrive drive)
     {
         var car = _runtime.At("car", new Vector3(-3f, 0f, 0f));
         var carBox = car.Box(new Vector3(2f, 1.5f, 1.5f));
@@ -68,7 +68,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void ContactsBeginOncePerTouchAndAgainAfterTheBodiesPartedAndMetAgain()
+    public void Contacts_begin_once_per_touch_and_again_after_the_bodies_parted_and_met_again()
     {
         var floor = _runtime.Floor();
         var floorProbe = floor.SceneObject.Probe();
@@ -93,7 +93,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void AContactOnAChildColliderReachesTheChildAndTheBodysObject()
+    public void A_contact_on_a_child_collider_reaches_the_child_and_the_bodys_object()
     {
         _runtime.Floor();
         var crate = _runtime.At("crate", new Vector3(0f, 2f, 0f));
@@ -111,7 +111,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void ARunnerTurnedDynamicInsideAStandingCarStartsTouchingItAndIsPushedOut()
+    public void A_runner_turned_dynamic_inside_a_standing_car_starts_touching_it_and_is_pushed_out()
     {
         var car = _runtime.At("car", Vector3.Zero);
         car.Box(new Vector3(2f, 1.5f, 1.5f));
@@ -132,7 +132,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void KinematicBodiesPassThroughStaticOnesWithoutContacts()
+    public void Kinematic_bodies_pass_through_static_ones_without_contacts()
     {
         _runtime.Floor();
         var wall = _runtime.At("wall", new Vector3(2f, 1f, 0f));
@@ -149,7 +149,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void AFaultInOneCallbackIsLoggedAndTheOthersStillRun()
+    public void A_fault_in_one_callback_is_logged_and_the_others_still_run()
     {
         _runtime.Floor();
         var box = _runtime.At("box", new Vector3(0f, 1f, 0f));

@@ -43,7 +43,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void TheSameSceneSteppedTwiceEndsInTheSamePosesToTheLastBit()
+    public void The_same_scene_stepped_twice_ends_in_the_same_poses_to_the_last_bit()
     {
         var first = Run(150);
         var second = Run(150);

@@ -13,7 +13,7 @@ public class ImpulseTests
     [InlineData(2f, 3f, 0f, 0f)]
     [InlineData(0.5f, 0f, 4f, -2f)]
     [InlineData(80f, 400f, 200f, 0f)]
-    public void AnImpulseChangesVelocityByImpulseOverMass(float mass, float x, float y, float z)
+    public void An_impulse_changes_velocity_by_impulse_over_mass(float mass, float x, float y, float z)
     {
         var ball = _runtime.At("ball", Vector3.Zero);
         ball.Sphere(0.5f);
@@ -38,7 +38,7 @@ public class ImpulseTests
 
     [Theory]
     [MemberData(nameof(TorqueCases))]
-    public void ATorqueImpulseChangesSpinByTheInverseInertia(string shape, float mass, Vector3 inertia)
+    public void A_torque_impulse_changes_spin_by_the_inverse_inertia(string shape, float mass, Vector3 inertia)
     {
         var spinner = _runtime.At("spinner", Vector3.Zero);
         if (shape == "sphere")
@@ -54,7 +54,7 @@ public class ImpulseTests
     }
 
     [Fact]
-    public void AnImpulseWakesASleepingBody()
+    public void An_impulse_wakes_a_sleeping_body()
     {
         _runtime.Floor();
         var box = _runtime.At("box", new Vector3(0f, 0.5f, 0f));
@@ -71,7 +71,7 @@ public class ImpulseTests
     }
 
     [Fact]
-    public void KinematicBodiesIgnoreImpulses()
+    public void Kinematic_bodies_ignore_impulses()
     {
         var mover = _runtime.At("mover", Vector3.Zero);
         mover.Box(Vector3.One);
@@ -92,7 +92,7 @@ public class ImpulseTests
     [InlineData(RigidbodyConstraints.FreezeRotationZ, false, false, true)]
     [InlineData(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ, true, false, true)]
     [InlineData(RigidbodyConstraints.FreezeRotation, true, true, true)]
-    public void FrozenRotationsStayFrozen(RigidbodyConstraints constraints, bool x, bool y, bool z)
+    public void Frozen_rotations_stay_frozen(RigidbodyConstraints constraints, bool x, bool y, bool z)
     {
         var spinner = _runtime.At("spinner", Vector3.Zero);
         spinner.Sphere(0.5f);
@@ -110,7 +110,7 @@ public class ImpulseTests
     }
 
     [Fact]
-    public void AFullyFrozenRotationSurvivesAnOffCentreHit()
+    public void A_fully_frozen_rotation_survives_an_off_centre_hit()
     {
         var target = _runtime.At("target", Vector3.Zero);
         target.Box(new Vector3(1f, 3f, 1f));
@@ -127,7 +127,7 @@ public class ImpulseTests
     }
 
     [Fact]
-    public void AFrozenPositionAxisKeepsABodyFromFalling()
+    public void A_frozen_position_axis_keeps_a_body_from_falling()
     {
         var hanging = _runtime.At("hanging", new Vector3(0f, 3f, 0f));
         hanging.Sphere(0.5f);

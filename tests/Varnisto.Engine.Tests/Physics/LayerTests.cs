@@ -35,7 +35,7 @@ public class LayerTests
     [InlineData(Dead, Group, false)]
     [InlineData(Vagabond, Group, false)]
     [InlineData(Runner, Group, true)]
-    public void TheTableDecidesWhetherABodyTouchesASolid(int bodyLayer, int solidLayer, bool touches)
+    public void The_table_decides_whether_a_body_touches_a_solid(int bodyLayer, int solidLayer, bool touches)
     {
         var solid = _runtime.At("solid", new Vector3(0f, -0.5f, 0f), solidLayer);
         solid.Box(new Vector3(10f, 1f, 10f));
@@ -61,7 +61,7 @@ public class LayerTests
     [InlineData(Dead, Group, false)]
     [InlineData(Dead, PickUp, false)]
     [InlineData(Dead, Finish, false)]
-    public void TheTableDecidesWhetherABodySetsOffAVolume(int bodyLayer, int volumeLayer, bool entered)
+    public void The_table_decides_whether_a_body_sets_off_a_volume(int bodyLayer, int volumeLayer, bool entered)
     {
         _runtime.At("volume", Vector3.Zero, volumeLayer).Box(new Vector3(2f, 2f, 2f), trigger: true);
         var walker = _runtime.At("walker", new Vector3(-3f, 0f, 0f), bodyLayer);
@@ -75,7 +75,7 @@ public class LayerTests
     }
 
     [Fact]
-    public void ALayerChangeTakesEffectAtTheNextStep()
+    public void A_layer_change_takes_effect_at_the_next_step()
     {
         _runtime.At("pick-up", Vector3.Zero, PickUp).Box(new Vector3(2f, 2f, 2f), trigger: true);
         var walker = _runtime.At("walker", new Vector3(-3f, 0f, 0f), Runner);
@@ -93,7 +93,7 @@ public class LayerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TurningAPairOnWhileTheShapesOverlapStartsTheTouch(bool byTable)
+    public void Turning_a_pair_on_while_the_shapes_overlap_starts_the_touch(bool byTable)
     {
         var block = _runtime.At("block", Vector3.Zero, Group);
         block.Box(new Vector3(2f, 2f, 2f));
@@ -116,7 +116,7 @@ public class LayerTests
     }
 
     [Fact]
-    public void TheTableIsSymmetricAndOnlyTheNamedPairChanges()
+    public void The_table_is_symmetric_and_only_the_named_pair_changes()
     {
         var physics = PhysicsRig.Runtime().Physics;
 

@@ -48,7 +48,7 @@ public class LifetimeTests
     }
 
     [Fact]
-    public void DisposingTheRuntimeFreesTheSolverAndRefusesLaterBodies()
+    public void Disposing_the_runtime_frees_the_solver_and_refuses_later_bodies()
     {
         _runtime.Floor();
         var ball = _runtime.At("ball", new Vector3(0f, 2f, 0f));
@@ -69,7 +69,7 @@ public class LifetimeTests
     [InlineData(Leave.Deactivate, 1)]
     [InlineData(Leave.DestroyCollider, 0)]
     [InlineData(Leave.DisableCollider, 0)]
-    public void AnObjectThatLeftTheWorldIsNeitherTouchedNorReported(Leave leave, int bodiesGone)
+    public void An_object_that_left_the_world_is_neither_touched_nor_reported(Leave leave, int bodiesGone)
     {
         var car = _runtime.At("car", new Vector3(-3f, 0.9f, 0f));
         car.Box(Vector3.One);
@@ -89,7 +89,7 @@ public class LifetimeTests
     }
 
     [Fact]
-    public void ARigidbodyDestroyedOnItsOwnLeavesItsColliderStatic()
+    public void A_rigidbody_destroyed_on_its_own_leaves_its_collider_static()
     {
         var (runner, _) = StandingRunner(Vector3.Zero);
         var capsule = runner.GetComponent<CapsuleCollider>()!;
@@ -108,7 +108,7 @@ public class LifetimeTests
     }
 
     [Fact]
-    public void AnObjectBackInTheWorldEntersItsVolumeAgain()
+    public void An_object_back_in_the_world_enters_its_volume_again()
     {
         var volume = _runtime.At("volume", Vector3.Zero).Box(new Vector3(4f, 4f, 4f), trigger: true);
         var (runner, probe) = StandingRunner(Vector3.Zero);
@@ -125,7 +125,7 @@ public class LifetimeTests
     }
 
     [Fact]
-    public void AnObjectDestroyedInACallbackGetsNoCallbackAfterIt()
+    public void An_object_destroyed_in_a_callback_gets_no_callback_after_it()
     {
         var volume = _runtime.At("finish", Vector3.Zero).Box(new Vector3(6f, 4f, 4f), trigger: true);
         var (first, firstProbe) = StandingRunner(new Vector3(-1f, 0f, -5f));
@@ -146,7 +146,7 @@ public class LifetimeTests
     [InlineData(Leave.DestroyCollider, true)]
     [InlineData(Leave.Destroy, false)]
     [InlineData(Leave.DestroyCollider, false)]
-    public void WhatIsDestroyedInACallbackIsGoneForTheRemainingStepsOfItsFrame(Leave leave, bool dynamicCrate)
+    public void What_is_destroyed_in_a_callback_is_gone_for_the_remaining_steps_of_its_frame(Leave leave, bool dynamicCrate)
     {
         _runtime.Floor();
         var crate = _runtime.At("crate", new Vector3(0f, 0.5f, 0f));

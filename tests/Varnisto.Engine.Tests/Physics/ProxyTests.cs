@@ -37,7 +37,7 @@ public class ProxyTests
     }
 
     [Fact]
-    public void AMovingCarReportsOneContactToAStandingProxyWithTheCarsVelocityAndDoesNotStopOrPushIt()
+    public void A_moving_car_reports_one_contact_to_a_standing_proxy_with_the_cars_velocity_and_does_not_stop_or_push_it()
     {
         var (runner, _, probe) = Proxy(Vector3.Zero);
         var car = Car(new Vector3(-6f, 0.75f, 0f));
@@ -56,7 +56,7 @@ public class ProxyTests
     }
 
     [Fact]
-    public void AProxyWalkedThroughAVolumeEntersOnceAndExitsOnceAndTheLayerTableCanSilenceIt()
+    public void A_proxy_walked_through_a_volume_enters_once_and_exits_once_and_the_layer_table_can_silence_it()
     {
         var volume = _runtime.At("pick-up", new Vector3(0f, 0.5f, 3f), layer: 2).Sphere(0.6f, trigger: true);
         var (runner, _, probe) = Proxy(Vector3.Zero, layer: 21);
@@ -77,7 +77,7 @@ public class ProxyTests
 
     // The proxies' layers are counted as they change, so the cars a proxy can meet follow its layer at once.
     [Fact]
-    public void AProxyMovedOntoALayerThatMeetsCarsIsHitOnItsNextStep()
+    public void A_proxy_moved_onto_a_layer_that_meets_cars_is_hit_on_its_next_step()
     {
         _runtime.Physics.SetLayerCollision(23, 0, false);
         var (runner, _, probe) = Proxy(Vector3.Zero, layer: 23);
@@ -93,7 +93,7 @@ public class ProxyTests
 
     // Bodies none of whose layers meets a proxy's are passed over unread: a car's layer must follow it there too.
     [Fact]
-    public void ACarMovedOntoALayerThatMeetsProxiesHitsOneOnItsNextStep()
+    public void A_car_moved_onto_a_layer_that_meets_proxies_hits_one_on_its_next_step()
     {
         _runtime.Physics.SetLayerCollision(30, 21, false);
         var (_, _, probe) = Proxy(Vector3.Zero, layer: 21);
@@ -109,7 +109,7 @@ public class ProxyTests
 
     // Proxies are mostly let go on the place their transforms last passed on; every way of moving one must pass it on.
     [Fact]
-    public void AProxyIsMetWhereverItWasPutWhicheverWayItGotThere()
+    public void A_proxy_is_met_wherever_it_was_put_whichever_way_it_got_there()
     {
         const float far = 60f;
         var (moved, _, movedProbe) = Proxy(new Vector3(0f, 0f, far));
@@ -144,7 +144,7 @@ public class ProxyTests
     }
 
     [Fact]
-    public void TurningAProxyIntoADynamicBodyLetsItFallAndBeKnocked()
+    public void Turning_a_proxy_into_a_dynamic_body_lets_it_fall_and_be_knocked()
     {
         _runtime.Floor();
         var (runner, body, _) = Proxy(new Vector3(0f, 2f, 0f));
@@ -163,7 +163,7 @@ public class ProxyTests
     [Theory]
     [InlineData(0, 9, false)]
     [InlineData(9, 0, true)]
-    public void AProxyLetGoAsABodyMeetsOthersByTheLayerItHasThen(int madeOn, int movedTo, bool meets)
+    public void A_proxy_let_go_as_a_body_meets_others_by_the_layer_it_has_then(int madeOn, int movedTo, bool meets)
     {
         _runtime.Physics.SetLayerCollision(9, 9, false);
         var bodies = new[] { Proxy(Vector3.Zero, madeOn), Proxy(new Vector3(0.2f, 0f, 0f), madeOn) };
@@ -181,7 +181,7 @@ public class ProxyTests
     }
 
     [Fact]
-    public void APooledProxyComesBackWithoutAnOldOverlapAndEntersAgain()
+    public void A_pooled_proxy_comes_back_without_an_old_overlap_and_enters_again()
     {
         var volume = _runtime.At("gate", new Vector3(0f, 0.5f, 0f), layer: 2).Box(new Vector3(4f, 1f, 1f), trigger: true);
         var (runner, _, probe) = Proxy(Vector3.Zero);

@@ -15,7 +15,7 @@ public class RaycastTests
     [InlineData("sphere", 9f)]
     [InlineData("capsule", 8.5f)]
     [InlineData("scaled box", 8f)]
-    public void ARayFindsEachShapeAtItsSurface(string shape, float distance)
+    public void A_ray_finds_each_shape_at_its_surface(string shape, float distance)
     {
         var target = _runtime.At("target", Vector3.Zero);
         switch (shape)
@@ -42,7 +42,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void TheNearestColliderOnTheMaskWinsAndTriggersCount()
+    public void The_nearest_collider_on_the_mask_wins_and_triggers_count()
     {
         var low = _runtime.At("low", Vector3.Zero, layer: 3).Box(Vector3.One);
         var high = _runtime.At("high", new Vector3(0f, 4f, 0f), layer: 5).Sphere(0.5f, trigger: true);
@@ -57,7 +57,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void DestroyedDisabledAndInactiveCollidersAreNotHit()
+    public void Destroyed_disabled_and_inactive_colliders_are_not_hit()
     {
         var destroyed = _runtime.At("destroyed", Vector3.Zero);
         destroyed.Box(Vector3.One);
@@ -75,7 +75,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void ARayFollowsABodyThatTheSolverMoved()
+    public void A_ray_follows_a_body_that_the_solver_moved()
     {
         _runtime.Floor();
         var ball = _runtime.At("ball", new Vector3(0f, 5f, 0f));

@@ -25,7 +25,7 @@ public sealed class SettlingTests
     [Theory]
     [InlineData(4f, true)]
     [InlineData(0f, false)]
-    public void OnlyRollingFrictionBringsAThrownCapsuleToSleep(float rollingFriction, bool sleeps)
+    public void Only_rolling_friction_brings_a_thrown_capsule_to_sleep(float rollingFriction, bool sleeps)
     {
         using var runtime = PhysicsRig.Runtime();
         var body = ThrownRunner(runtime, rollingFriction);
@@ -35,7 +35,7 @@ public sealed class SettlingTests
     }
 
     [Fact]
-    public void ASleepingBodyIsWokenAndKnockedByAMovingKinematicOne()
+    public void A_sleeping_body_is_woken_and_knocked_by_a_moving_kinematic_one()
     {
         using var runtime = PhysicsRig.Runtime();
         var body = ThrownRunner(runtime, 4f);

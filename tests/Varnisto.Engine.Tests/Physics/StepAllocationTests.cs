@@ -32,7 +32,7 @@ public class StepAllocationTests
     }
 
     [Fact]
-    public void StepsWithContactsAndVolumeEventsAllocateNothingOnceWarm()
+    public void Steps_with_contacts_and_volume_events_allocate_nothing_once_warm()
     {
         using var runtime = PhysicsRig.Runtime();
         GroundPlane.Create(runtime);
@@ -87,7 +87,7 @@ public class StepAllocationTests
     }
 
     [Fact]
-    public void ProxiesKnockedIntoTheSolverAndBackAllocateNothingAndLeaveNoSolverBodyBehind()
+    public void Proxies_knocked_into_the_solver_and_back_allocate_nothing_and_leave_no_solver_body_behind()
     {
         using var runtime = PhysicsRig.Runtime();
         GroundPlane.Create(runtime);

@@ -28,7 +28,7 @@ public class VolumeTests
     }
 
     [Fact]
-    public void ARunnerEntersAStaticVolumeOnceWhileInsideAndAgainAfterLeavingAndComingBack()
+    public void A_runner_enters_a_static_volume_once_while_inside_and_again_after_leaving_and_coming_back()
     {
         var pickUp = _runtime.At("pick-up", new Vector3(0f, 0.5f, 0f)).Box(Vector3.One, trigger: true);
         var pickUpProbe = pickUp.SceneObject.Probe();
@@ -51,7 +51,7 @@ public class VolumeTests
     }
 
     [Fact]
-    public void AVolumeDoesNotPushAndADynamicBodyFallsThroughIt()
+    public void A_volume_does_not_push_and_a_dynamic_body_falls_through_it()
     {
         _runtime.At("slab", new Vector3(0f, 2f, 0f)).Box(new Vector3(4f, 0.5f, 4f), trigger: true);
         var ball = _runtime.At("ball", new Vector3(0f, 4f, 0f));
@@ -68,7 +68,7 @@ public class VolumeTests
     }
 
     [Fact]
-    public void ABodyAsleepInsideAVolumeStaysInsideUntilItMovesOut()
+    public void A_body_asleep_inside_a_volume_stays_inside_until_it_moves_out()
     {
         _runtime.Floor();
         _runtime.At("finish", new Vector3(0f, 1f, 0f)).Box(new Vector3(4f, 2f, 4f), trigger: true);
@@ -88,7 +88,7 @@ public class VolumeTests
     }
 
     [Fact]
-    public void TwoVolumesEnterEachOtherAndAVolumeOnAChildReportsToTheBody()
+    public void Two_volumes_enter_each_other_and_a_volume_on_a_child_reports_to_the_body()
     {
         var group = _runtime.At("group", Vector3.Zero).Sphere(2f, trigger: true);
         var groupProbe = group.SceneObject.Probe();
@@ -109,7 +109,7 @@ public class VolumeTests
     }
 
     [Fact]
-    public void StaticCollidersNeverSetOffEachOthersVolumes()
+    public void Static_colliders_never_set_off_each_others_volumes()
     {
         var volume = _runtime.At("volume", Vector3.Zero).Box(new Vector3(2f, 2f, 2f), trigger: true);
         var road = _runtime.At("road", Vector3.Zero);
@@ -124,7 +124,7 @@ public class VolumeTests
     }
 
     [Fact]
-    public void ManyRunnersEnterInAStableOrder()
+    public void Many_runners_enter_in_a_stable_order()
     {
         var finish = _runtime.At("finish", Vector3.Zero).Box(new Vector3(20f, 2f, 1f), trigger: true);
         var order = new List<string>();

@@ -15,7 +15,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     [InlineData("name", "Väinö 🎈")]
     [InlineData("empty", "")]
     [InlineData("", "empty key")]
-    public void StringsRoundTrip(string key, string value)
+    public void Strings_round_trip(string key, string value)
     {
         _store.SetString(key, value);
 
@@ -28,7 +28,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     [InlineData(-5)]
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
-    public void IntsRoundTrip(int value)
+    public void Ints_round_trip(int value)
     {
         _store.SetInt("coins", value);
 
@@ -37,7 +37,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void MissingKeyGivesTheDefault()
+    public void Missing_key_gives_the_default()
     {
         Assert.False(_store.HasKey("missing"));
         Assert.Equal("", _store.GetString("missing"));
@@ -47,7 +47,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void ReadingTheOtherKindGivesTheDefault()
+    public void Reading_the_other_kind_gives_the_default()
     {
         _store.SetString("looks-like-int", "12");
         _store.SetInt("int", 5);
@@ -59,7 +59,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void WritingTheOtherKindReplacesTheValue()
+    public void Writing_the_other_kind_replaces_the_value()
     {
         _store.SetInt("level", 3);
         _store.SetString("level", "three");
@@ -74,7 +74,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void DeleteKeyRemovesOnlyThatKey()
+    public void Delete_key_removes_only_that_key()
     {
         _store.SetString("keep", "k");
         _store.SetInt("drop", 1);
@@ -88,7 +88,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllEmptiesTheStoreWhichStaysUsable()
+    public void Delete_all_empties_the_store_which_stays_usable()
     {
         _store.SetString("a", "1");
         _store.SetInt("b", 2);
@@ -102,7 +102,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void SetStringsWritesEveryEntryAndLastDuplicateWins()
+    public void Set_strings_writes_every_entry_and_last_duplicate_wins()
     {
         _store.SetInt("b", 1);
 
@@ -115,7 +115,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void SetStringsWithABadEntryWritesNothing()
+    public void Set_strings_with_a_bad_entry_writes_nothing()
     {
         _store.SetString("a", "old");
 
@@ -126,7 +126,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void SaveKeepsTheValues()
+    public void Save_keeps_the_values()
     {
         _store.SetString("a", "1");
 
@@ -136,7 +136,7 @@ public abstract class KeyValueStoreContractTests : IDisposable
     }
 
     [Fact]
-    public void DisposedStoreRefusesWork()
+    public void Disposed_store_refuses_work()
     {
         _store.Dispose();
         _store.Dispose();

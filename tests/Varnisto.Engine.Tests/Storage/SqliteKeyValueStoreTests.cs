@@ -48,7 +48,7 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void ReopenedStoreHasTheValues()
+    public void Reopened_store_has_the_values()
     {
         using (var store = new SqliteKeyValueStore(_folder.Path))
         {
@@ -62,7 +62,7 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void WritesReachTheFileBeforeSaveOrDispose()
+    public void Writes_reach_the_file_before_save_or_dispose()
     {
         using var writer = new SqliteKeyValueStore(_folder.Path);
         WriteSample(writer);
@@ -73,7 +73,7 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void AfterSaveTheDatabaseFileAloneHoldsEverything()
+    public void After_save_the_database_file_alone_holds_everything()
     {
         using var store = new SqliteKeyValueStore(_folder.Path);
         WriteSample(store);
@@ -87,7 +87,7 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void DeleteAllSurvivesReopen()
+    public void Delete_all_survives_reopen()
     {
         using (var store = new SqliteKeyValueStore(_folder.Path))
         {
@@ -118,7 +118,7 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotADatabase))]
-    public void UnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string label, byte[] content)
+    public void Unreadable_file_is_moved_aside_and_the_store_starts_empty(string label, byte[] content)
     {
         var path = _folder.File(SqliteKeyValueStore.FileName);
         File.WriteAllBytes(path, content);
@@ -140,7 +140,7 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void EmptyFileIsAFreshStoreNotACorruptOne()
+    public void Empty_file_is_a_fresh_store_not_a_corrupt_one()
     {
         File.WriteAllBytes(_folder.File(SqliteKeyValueStore.FileName), []);
 

@@ -25,7 +25,7 @@ public sealed class StoreKillTests : IDisposable
     }
 
     [Fact]
-    public async Task KilledWriterLeavesMatchingPairs()
+    public async Task Killed_writer_leaves_matching_pairs()
     {
         var torture = TorturePath();
         long previous = 0;

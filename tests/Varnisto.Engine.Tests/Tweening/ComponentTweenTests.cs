@@ -24,7 +24,7 @@ public class ComponentTweenTests
     }
 
     [Fact]
-    public void GraphicColourAndFadeCombine()
+    public void Graphic_colour_and_fade_combine()
     {
         var image = _runtime.Object().AddComponent<Image>();
         image.Color = new Color(1f, 0f, 0f, 1f);
@@ -38,7 +38,7 @@ public class ComponentTweenTests
     }
 
     [Fact]
-    public void TextLabelsAreGraphicsToo()
+    public void Text_labels_are_graphics_too()
     {
         var label = _runtime.Object().AddComponent<TextLabel>();
         label.TweenFade(0.5f, 1f).SetEase(Ease.Linear);
@@ -49,7 +49,7 @@ public class ComponentTweenTests
     }
 
     [Fact]
-    public void ImageFillAmount()
+    public void Image_fill_amount()
     {
         var image = _runtime.Object().AddComponent<Image>();
         image.FillAmount = 0f;
@@ -61,7 +61,7 @@ public class ComponentTweenTests
     }
 
     [Fact]
-    public void CanvasGroupFade()
+    public void Canvas_group_fade()
     {
         var group = _runtime.Object().AddComponent<CanvasGroup>();
         var tween = group.TweenFade(0f, 1f).SetEase(Ease.Linear);
@@ -73,7 +73,7 @@ public class ComponentTweenTests
     }
 
     [Fact]
-    public void RectTransformPositionAndSize()
+    public void Rect_transform_position_and_size()
     {
         var rect = _runtime.Object().AddComponent<RectTransform>();
         rect.AnchoredPosition = new Vector2(10f, 20f);
@@ -93,7 +93,7 @@ public class ComponentTweenTests
     }
 
     [Fact]
-    public void RendererColourAndFade()
+    public void Renderer_colour_and_fade()
     {
         var sprite = _runtime.Object().AddComponent<SpriteRenderer>();
         var mesh = _runtime.Object().AddComponent<MeshRenderer>();

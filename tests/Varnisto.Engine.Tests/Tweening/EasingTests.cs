@@ -14,7 +14,7 @@ public class EasingTests
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryCurveStartsAtZeroAndEndsAtOne(Ease ease)
+    public void Every_curve_starts_at_zero_and_ends_at_one(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));
         Assert.Equal(1f, Easing.Evaluate(ease, 1f));
@@ -51,14 +51,14 @@ public class EasingTests
     [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
     [InlineData(Ease.OutBounce, 0.2f, 0.3025f)]
     [InlineData(Ease.InBounce, 0.5f, 0.234375f)]
-    public void CurveValues(Ease ease, float t, float expected)
+    public void Curve_values(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);
     }
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void InAndOutCurvesMirrorEachOther(Ease ease)
+    public void In_and_out_curves_mirror_each_other(Ease ease)
     {
         var name = ease.ToString();
         if (!name.StartsWith("In", StringComparison.Ordinal) || name.StartsWith("InOut", StringComparison.Ordinal))
@@ -69,7 +69,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void BackOvershootsByTheStandardAmount()
+    public void Back_overshoots_by_the_standard_amount()
     {
         // InBack's lowest point for overshoot 1.70158 is about −0.1 (10 %).
         var lowest = 0f;

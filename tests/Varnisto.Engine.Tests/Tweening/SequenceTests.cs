@@ -27,7 +27,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void JoinInsertCallbackAndIntervalRunInTimelineOrder()
+    public void Join_insert_callback_and_interval_run_in_timeline_order()
     {
         var sequence = Tweens.Sequence()
             .Append(Step("A", 1f))                        // 0 – 1
@@ -62,7 +62,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void OneLongFrameFiresEverythingOnce()
+    public void One_long_frame_fires_everything_once()
     {
         var sequence = Tweens.Sequence()
             .Append(Step("A", 0.5f))
@@ -78,7 +78,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void NestedTweensCaptureTheirStartWhenReached()
+    public void Nested_tweens_capture_their_start_when_reached()
     {
         var transform = _runtime.Object().Transform;
         Tweens.Sequence()
@@ -100,7 +100,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ATweenInASequenceDoesNotRunByItself()
+    public void A_tween_in_a_sequence_does_not_run_by_itself()
     {
         var value = -1f;
         var inner = Tweens.Value(0f, 1f, 1f, v => value = v).SetEase(Ease.Linear);
@@ -120,7 +120,7 @@ public class SequenceTests
     [InlineData(5, 7.5f)]
     [InlineData(7, 2.5f)]
     [InlineData(8, 0f)]
-    public void AYoyoSequencePlaysBackwards(int quarters, float expected)
+    public void A_yoyo_sequence_plays_backwards(int quarters, float expected)
     {
         var value = -1f;
         var sequence = Tweens.Sequence()
@@ -142,7 +142,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ARestartingSequenceReplaysFromTheCapturedStart()
+    public void A_restarting_sequence_replays_from_the_captured_start()
     {
         var transform = _runtime.Object().Transform;
         var completed = 0;
@@ -164,7 +164,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void PrependIntervalShiftsEverything()
+    public void Prepend_interval_shifts_everything()
     {
         var value = -1f;
         var sequence = Tweens.Sequence()
@@ -182,7 +182,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void SequencesNestAndDelaysCount()
+    public void Sequences_nest_and_delays_count()
     {
         var value = -1f;
         var inner = Tweens.Sequence()
@@ -206,7 +206,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ARestartingSequenceInsideAYoyoPlaysBackThroughItsLoops()
+    public void A_restarting_sequence_inside_a_yoyo_plays_back_through_its_loops()
     {
         var value = -1f;
         var inner = Tweens.Sequence()
@@ -225,7 +225,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void LayoutRulesAreEnforced()
+    public void Layout_rules_are_enforced()
     {
         var started = Tweens.Value(0f, 1f, 1f, _ => { });
         var forever = Tweens.Value(0f, 1f, 1f, _ => { }).SetLoops(-1);
@@ -245,7 +245,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AnEmptySequenceEndsAtOnce()
+    public void An_empty_sequence_ends_at_once()
     {
         var sequence = Tweens.Sequence().AppendCallback(() => _log.Add("callback")).OnComplete(() => _log.Add("done"));
 
@@ -256,7 +256,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void KillingTheSequenceFromItsOwnCallbackStopsIt()
+    public void Killing_the_sequence_from_its_own_callback_stops_it()
     {
         Sequence? sequence = null;
         sequence = Tweens.Sequence()
@@ -271,7 +271,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void KillWithCompleteFinishesTheWholeTimeline()
+    public void Kill_with_complete_finishes_the_whole_timeline()
     {
         var sequence = Tweens.Sequence()
             .Append(Step("A", 1f))

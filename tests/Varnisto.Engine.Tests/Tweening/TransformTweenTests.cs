@@ -17,7 +17,7 @@ public class TransformTweenTests
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void MoveAndLocalMove()
+    public void Move_and_local_move()
     {
         var parent = _runtime.Object("parent").Transform;
         parent.Position = new Vector3(10f, 0f, 0f);
@@ -35,7 +35,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void SingleAxisMovesLeaveTheOtherAxesToOthers()
+    public void Single_axis_moves_leave_the_other_axes_to_others()
     {
         var transform = _runtime.Object().Transform;
         transform.TweenMoveX(4f, 1f).SetEase(Ease.Linear);
@@ -49,7 +49,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void SingleAxisMoveOfAChildIsInWorldSpace()
+    public void Single_axis_move_of_a_child_is_in_world_space()
     {
         var parent = _runtime.Object("parent").Transform;
         parent.Position = new Vector3(10f, 0f, 0f);
@@ -65,7 +65,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void ScaleTweens()
+    public void Scale_tweens()
     {
         var transform = _runtime.Object().Transform;
         transform.TweenScale(3f, 1f).SetEase(Ease.Linear);
@@ -79,7 +79,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void FastRotationTakesTheShortWay()
+    public void Fast_rotation_takes_the_short_way()
     {
         var transform = _runtime.Object().Transform;
         transform.LocalEulerAngles = new Vector3(0f, 350f, 0f);
@@ -93,7 +93,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void Beyond360RotatesThroughEveryTurn()
+    public void Beyond_360_rotates_through_every_turn()
     {
         var transform = _runtime.Object().Transform;
         var fast = _runtime.Object("fast").Transform;
@@ -113,7 +113,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void LocalRotateBeyond360UsesTheLocalAngles()
+    public void Local_rotate_beyond_360_uses_the_local_angles()
     {
         var parent = _runtime.Object("parent").Transform;
         parent.LocalEulerAngles = new Vector3(0f, 90f, 0f);
@@ -127,7 +127,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void ShakeEndsExactlyAtTheStartValue()
+    public void Shake_ends_exactly_at_the_start_value()
     {
         var transform = _runtime.Object().Transform;
         var start = new Vector3(1.25f, -3.5f, 7f);
@@ -149,7 +149,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void ShakeRotationAndScaleEndAtTheStart()
+    public void Shake_rotation_and_scale_end_at_the_start()
     {
         var transform = _runtime.Object().Transform;
         var rotation = MathUtil.FromEulerDegrees(new Vector3(10f, 20f, 30f));
@@ -169,7 +169,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void ShakeRepeatsWithTheSameSeed()
+    public void Shake_repeats_with_the_same_seed()
     {
         static List<Vector3> Run(int seed)
         {
@@ -192,7 +192,7 @@ public class TransformTweenTests
     }
 
     [Fact]
-    public void PunchScaleSwingsAndReturns()
+    public void Punch_scale_swings_and_returns()
     {
         var transform = _runtime.Object().Transform;
         var peak = 1f;

@@ -17,7 +17,7 @@ public class TweenKillTests
     }
 
     [Fact]
-    public void KillTargetStopsTheTargetsTweensWhereTheyAre()
+    public void Kill_target_stops_the_targets_tweens_where_they_are()
     {
         var transform = _runtime.Object().Transform;
         var other = _runtime.Object("other").Transform;
@@ -39,7 +39,7 @@ public class TweenKillTests
     }
 
     [Fact]
-    public void KillTargetWithCompleteJumpsToTheEnd()
+    public void Kill_target_with_complete_jumps_to_the_end()
     {
         var transform = _runtime.Object().Transform;
         var completed = 0;
@@ -58,7 +58,7 @@ public class TweenKillTests
     }
 
     [Fact]
-    public void KillTargetReachesIntoSequences()
+    public void Kill_target_reaches_into_sequences()
     {
         var transform = _runtime.Object().Transform;
         var value = 0f;
@@ -76,7 +76,7 @@ public class TweenKillTests
     }
 
     [Fact]
-    public void ATweenWhoseObjectWasDestroyedStopsSilently()
+    public void A_tween_whose_object_was_destroyed_stops_silently()
     {
         var sceneObject = _runtime.Object();
         var transform = sceneObject.Transform;
@@ -97,7 +97,7 @@ public class TweenKillTests
     }
 
     [Fact]
-    public void ATweenWhoseComponentWasDestroyedStopsSilently()
+    public void A_tween_whose_component_was_destroyed_stops_silently()
     {
         var marker = _runtime.Object().AddComponent<Marker>();
         var childMarker = _runtime.Object("child", marker.Transform).AddComponent<Marker>();
@@ -118,7 +118,7 @@ public class TweenKillTests
     }
 
     [Fact]
-    public void KillingAndMakingTweensInsideCallbacksIsSafe()
+    public void Killing_and_making_tweens_inside_callbacks_is_safe()
     {
         var values = new float[4];
         Tween? victim = null;
@@ -146,7 +146,7 @@ public class TweenKillTests
     }
 
     [Fact]
-    public void KillInsideItsOwnCompleteIsHarmless()
+    public void Kill_inside_its_own_complete_is_harmless()
     {
         Tween? tween = null;
         var completed = 0;
@@ -163,7 +163,7 @@ public class TweenKillTests
     }
 
     [Fact]
-    public void KillAllStopsEverything()
+    public void Kill_all_stops_everything()
     {
         for (var i = 0; i < 5; i++)
             _runtime.Tweens.Value(0f, 1f, 1f, _ => { });

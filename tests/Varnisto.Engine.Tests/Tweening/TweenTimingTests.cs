@@ -13,7 +13,7 @@ public class TweenTimingTests
     public TweenTimingTests() => _runtime.Time.MaximumDeltaTime = 1f;
 
     [Fact]
-    public void ATweenStartsOnTheNextAdvanceAndMovesWithGameTime()
+    public void A_tween_starts_on_the_next_advance_and_moves_with_game_time()
     {
         var value = -1f;
         var tween = _runtime.Tweens.Value(0f, 10f, 1f, v => value = v).SetEase(Ease.Linear);
@@ -37,7 +37,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void TheDefaultEaseIsOutQuad()
+    public void The_default_ease_is_out_quad()
     {
         var value = 0f;
         var tween = _runtime.Tweens.Value(0f, 1f, 1f, v => value = v);
@@ -58,7 +58,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void AtTimeScaleZeroAGameTimeTweenStandsStillAndAnUnscaledOneDoesNot()
+    public void At_time_scale_zero_a_game_time_tween_stands_still_and_an_unscaled_one_does_not()
     {
         float game = -1f, unscaled = -1f;
         _runtime.Tweens.Value(0f, 1f, 1f, v => game = v).SetEase(Ease.Linear);
@@ -84,7 +84,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void AGameTimeTweenDoesNotEndWhileTimeStandsStill()
+    public void A_game_time_tween_does_not_end_while_time_stands_still()
     {
         var completed = 0;
         _runtime.Tweens.Value(0f, 1f, 0.2f, _ => { }).OnComplete(() => completed++);
@@ -97,7 +97,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void TheStartValueIsCapturedWhenTheDelayEnds()
+    public void The_start_value_is_captured_when_the_delay_ends()
     {
         var transform = _runtime.Object().Transform;
         var tween = transform.TweenMoveX(10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f);
@@ -114,7 +114,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void DelayRunsItsCallbackOnceAfterTheGameSeconds()
+    public void Delay_runs_its_callback_once_after_the_game_seconds()
     {
         var calls = new List<string>();
         var tween = _runtime.Tweens.Delay(0.5f, () => calls.Add("delay")).OnComplete(() => calls.Add("complete"));
@@ -129,7 +129,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void AZeroSecondTweenEndsOnItsFirstAdvance()
+    public void A_zero_second_tween_ends_on_its_first_advance()
     {
         var value = 0f;
         var completed = 0;
@@ -142,7 +142,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void APausedTweenWaitsUntilPlayed()
+    public void A_paused_tween_waits_until_played()
     {
         var value = 0f;
         var tween = _runtime.Tweens.Value(0f, 1f, 1f, v => value = v).SetEase(Ease.Linear);
@@ -165,7 +165,7 @@ public class TweenTimingTests
     [InlineData(2.0f, 0f)]
     [InlineData(2.5f, 5f)]
     [InlineData(3.0f, 10f)]
-    public void YoyoLoopsGoForwardThenBack(float at, float expected)
+    public void Yoyo_loops_go_forward_then_back(float at, float expected)
     {
         var value = -1f;
         _runtime.Tweens.Value(0f, 10f, 1f, v => value = v).SetEase(Ease.Linear).SetLoops(3, LoopType.Yoyo);
@@ -177,7 +177,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void AnEvenNumberOfYoyoLoopsEndsAtTheStartAndCompletesOnce()
+    public void An_even_number_of_yoyo_loops_ends_at_the_start_and_completes_once()
     {
         var value = -1f;
         var completed = 0;
@@ -197,7 +197,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void RestartAndIncrementalLoops()
+    public void Restart_and_incremental_loops()
     {
         float restart = -1f, incremental = -1f;
         _runtime.Tweens.Value(0f, 10f, 1f, v => restart = v).SetEase(Ease.Linear).SetLoops(2);
@@ -213,7 +213,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void AForeverLoopStaysActive()
+    public void A_forever_loop_stays_active()
     {
         var tween = _runtime.Tweens.Value(0f, 1f, 0.1f, _ => { }).SetLoops(-1, LoopType.Yoyo);
 
@@ -225,7 +225,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void AFailingSetterIsLoggedAndItsTweenKilled()
+    public void A_failing_setter_is_logged_and_its_tween_killed()
     {
         var logged = new List<string>();
         _runtime.Log.AddSink((kind, message) => logged.Add($"{kind}: {message}"));
@@ -241,7 +241,7 @@ public class TweenTimingTests
     }
 
     [Fact]
-    public void SteadyStateAdvanceAllocatesNothing()
+    public void Steady_state_advance_allocates_nothing()
     {
         var transforms = new Transform[200];
         for (var i = 0; i < transforms.Length; i++)

@@ -24,7 +24,7 @@ public sealed class ButtonTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void PressAndReleaseOnTheButtonClicksOnce()
+    public void Press_and_release_on_the_button_clicks_once()
     {
         _rig.Press(OnButton);
         Assert.Equal(0, _clicks);
@@ -41,7 +41,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void APressAndReleaseReportedInOneFrameStillClicks()
+    public void A_press_and_release_reported_in_one_frame_still_clicks()
     {
         _rig.Runtime.Input.PointerDown(OnButton);
         _rig.Runtime.Input.PointerUp(OnButton);
@@ -52,7 +52,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingElsewhereDoesNotClickButComingBackDoes()
+    public void Releasing_elsewhere_does_not_click_but_coming_back_does()
     {
         _rig.Press(OnButton);
         _rig.Release(OffButton);
@@ -66,7 +66,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void ATouchThatBeganOnTheWorldNeitherClicksNorCountsAsUi()
+    public void A_touch_that_began_on_the_world_neither_clicks_nor_counts_as_ui()
     {
         _rig.Press(OffButton);
         Assert.Null(_rig.Runtime.Ui.TouchBeganOn);
@@ -77,7 +77,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void AReleaseOverAnotherButtonClicksNeither()
+    public void A_release_over_another_button_clicks_neither()
     {
         var other = _rig.AddButton(_canvas.Transform, "Shop", 400, 400, 200, 200);
         var otherClicks = 0;
@@ -95,7 +95,7 @@ public sealed class ButtonTests : IDisposable
     [InlineData("group not interactable")]
     [InlineData("made non-interactable while held")]
     [InlineData("hidden while held")]
-    public void AButtonThatCannotBeUsedDoesNotClick(string how)
+    public void A_button_that_cannot_be_used_does_not_click(string how)
     {
         var group = _canvas.SceneObject.AddComponent<CanvasGroup>();
         switch (how)
@@ -127,7 +127,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void AGroupThatForbidsInteractionStillBlocksTheTouch()
+    public void A_group_that_forbids_interaction_still_blocks_the_touch()
     {
         _canvas.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
 
@@ -137,7 +137,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void AFailingHandlerIsLoggedAndTheNextClickStillWorks()
+    public void A_failing_handler_is_logged_and_the_next_click_still_works()
     {
         var failures = 1;
         _button.OnClick += () =>
@@ -154,7 +154,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void TheTargetIsTintedOnlyWhileHeldOverTheButton()
+    public void The_target_is_tinted_only_while_held_over_the_button()
     {
         var image = (Image)_button.TargetGraphic!;
         image.Color = new Color(1f, 0.5f, 0f);
@@ -177,7 +177,7 @@ public sealed class ButtonTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheImageOnTheButtonBecomesItsTargetWhicheverIsAddedFirst(bool imageFirst)
+    public void The_image_on_the_button_becomes_its_target_whichever_is_added_first(bool imageFirst)
     {
         var sceneObject = _rig.Box(_canvas.Transform, "Late", 400, 400, 100, 100);
         Button button;
@@ -199,7 +199,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void ATouchOnAChildThatTakesTouchesPressesTheButtonAbove()
+    public void A_touch_on_a_child_that_takes_touches_presses_the_button_above()
     {
         var icon = _rig.TouchImage(_button.Transform, "Icon", 25, 25, 50, 50);
 
@@ -210,7 +210,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void ACancelledTouchDoesNotClick()
+    public void A_cancelled_touch_does_not_click()
     {
         _rig.Press(OnButton);
         _rig.Runtime.SetPaused(true);
@@ -223,7 +223,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void ButtonsInSceneBuiltByTheSceneManagerClick()
+    public void Buttons_in_scene_built_by_the_scene_manager_click()
     {
         var clicks = 0;
         _rig.Runtime.Scenes.Register("Menu", _ =>

@@ -12,7 +12,7 @@ public sealed class DrawListTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void CanvasesDrawBySortOrderAndParentsBeforeChildren()
+    public void Canvases_draw_by_sort_order_and_parents_before_children()
     {
         var popups = _rig.AddCanvas("Popups", sortOrder: 2);
         var hud = _rig.AddCanvas("Hud", sortOrder: 1);
@@ -33,7 +33,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void GroupAlphasMultiplyDownTheTree()
+    public void Group_alphas_multiply_down_the_tree()
     {
         var canvas = _rig.AddCanvas();
         var outer = _rig.Box(canvas.Transform, "Outer", 0, 0, 100, 100);
@@ -53,7 +53,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void ItemsCarryTheScreenRectAndThePixelsPerUnit()
+    public void Items_carry_the_screen_rect_and_the_pixels_per_unit()
     {
         var canvas = _rig.AddCanvas();
         var box = _rig.Box(canvas.Transform, "Box", 100, 200, 300, 400);
@@ -67,7 +67,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void ObjectsOutsideAnyCanvasAreNotDrawn()
+    public void Objects_outside_any_canvas_are_not_drawn()
     {
         new SceneObject(_rig.Runtime, "Loose").AddComponent<Image>();
 

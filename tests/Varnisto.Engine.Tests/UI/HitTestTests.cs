@@ -13,7 +13,7 @@ public sealed class HitTestTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void TheLaterSiblingAndThenTheChildAreOnTop()
+    public void The_later_sibling_and_then_the_child_are_on_top()
     {
         var canvas = _rig.AddCanvas();
         var back = _rig.TouchImage(canvas.Transform, "Back", 100, 100, 100, 100);
@@ -30,7 +30,7 @@ public sealed class HitTestTests : IDisposable
     }
 
     [Fact]
-    public void LabelsAndPassiveImagesLetTheTouchThrough()
+    public void Labels_and_passive_images_let_the_touch_through()
     {
         var canvas = _rig.AddCanvas();
         var button = _rig.AddButton(canvas.Transform, "Button", 100, 100, 100, 100);
@@ -42,7 +42,7 @@ public sealed class HitTestTests : IDisposable
     }
 
     [Fact]
-    public void AGroupThatDoesNotBlockLetsTouchesReachWhatIsBelow()
+    public void A_group_that_does_not_block_lets_touches_reach_what_is_below()
     {
         var below = _rig.TouchImage(_rig.AddCanvas("Below").Transform, "Below", 100, 100, 100, 100);
         var above = _rig.AddCanvas("Above", sortOrder: 1);
@@ -62,7 +62,7 @@ public sealed class HitTestTests : IDisposable
     [InlineData("graphic disabled")]
     [InlineData("object destroyed")]
     [InlineData("canvas inactive")]
-    public void WhatIsNotShownTakesNoTouch(string how)
+    public void What_is_not_shown_takes_no_touch(string how)
     {
         var canvas = _rig.AddCanvas();
         var parent = _rig.Box(canvas.Transform, "Panel", 0, 0, 400, 400);
@@ -92,7 +92,7 @@ public sealed class HitTestTests : IDisposable
     }
 
     [Fact]
-    public void TheHigherSortOrderWinsWhateverWasMadeFirst()
+    public void The_higher_sort_order_wins_whatever_was_made_first()
     {
         var top = _rig.TouchImage(_rig.AddCanvas("Popups", sortOrder: 10).Transform, "Popup", 100, 100, 100, 100);
         var hud = _rig.AddCanvas("Hud", sortOrder: 0);
@@ -104,7 +104,7 @@ public sealed class HitTestTests : IDisposable
     }
 
     [Fact]
-    public void EqualSortOrdersFollowTheHierarchy()
+    public void Equal_sort_orders_follow_the_hierarchy()
     {
         var root = new SceneObject(_rig.Runtime, "UiRoot");
         var first = new SceneObject(_rig.Runtime, "First", root.Transform).AddComponent<Canvas>();
@@ -118,7 +118,7 @@ public sealed class HitTestTests : IDisposable
     }
 
     [Fact]
-    public void ACanvasInsideAnotherIsPartOfItsTree()
+    public void A_canvas_inside_another_is_part_of_its_tree()
     {
         var outer = _rig.AddCanvas("Outer", sortOrder: 5);
         var inner = _rig.Box(outer.Transform, "Inner", 100, 100, 200, 200);

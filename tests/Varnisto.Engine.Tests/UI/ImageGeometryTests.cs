@@ -11,7 +11,7 @@ public sealed class ImageGeometryTests
     [InlineData(2f, 0, 0, 200, 100)]
     [InlineData(0.5f, 65, -20, 70, 140)]
     [InlineData(1f, 30, -20, 140, 140)]
-    public void FitAspectCentresTheLargestFittingRect(float aspect, float x, float y, float width, float height)
+    public void Fit_aspect_centres_the_largest_fitting_rect(float aspect, float x, float y, float width, float height)
     {
         var fitted = ImageGeometry.FitAspect(new UiRect(0, -20, 200, 140), aspect);
 
@@ -23,7 +23,7 @@ public sealed class ImageGeometryTests
     [InlineData(ImageFill.Horizontal, FillOrigin.Right, 160, 20, 50, 40, 0.75f, 0, 0.25f, 1)]
     [InlineData(ImageFill.Vertical, FillOrigin.Bottom, 10, 20, 200, 10, 0, 0, 1, 0.25f)]
     [InlineData(ImageFill.Vertical, FillOrigin.Top, 10, 50, 200, 10, 0, 0.75f, 1, 0.25f)]
-    public void LinearFillsCoverTheirShareOfTheRectAndTexture(
+    public void Linear_fills_cover_their_share_of_the_rect_and_texture(
         ImageFill fill, FillOrigin origin, float x, float y, float width, float height, float u, float v, float uWidth, float vHeight)
     {
         ImageGeometry.LinearFill(Bar, fill, origin, 0.25f, out var covered, out var uv);
@@ -39,7 +39,7 @@ public sealed class ImageGeometryTests
     [InlineData(FillOrigin.Bottom, false, 0.625f)]
     [InlineData(FillOrigin.Right, true, 0.875f)]
     [InlineData(FillOrigin.Top, true, 1f)]
-    public void ARadialFillCoversItsShareAndTurnsTheAskedWay(FillOrigin origin, bool clockwise, float amount)
+    public void A_radial_fill_covers_its_share_and_turns_the_asked_way(FillOrigin origin, bool clockwise, float amount)
     {
         Span<Vector2> points = stackalloc Vector2[ImageGeometry.MaxRadialPoints];
 
@@ -54,7 +54,7 @@ public sealed class ImageGeometryTests
     }
 
     [Fact]
-    public void AnEmptyRadialFillHasNoShape()
+    public void An_empty_radial_fill_has_no_shape()
     {
         Span<Vector2> points = stackalloc Vector2[ImageGeometry.MaxRadialPoints];
 
@@ -62,7 +62,7 @@ public sealed class ImageGeometryTests
     }
 
     [Fact]
-    public void ARadialFillGrowsSteadily()
+    public void A_radial_fill_grows_steadily()
     {
         Span<Vector2> points = stackalloc Vector2[ImageGeometry.MaxRadialPoints];
         var previous = 0f;

@@ -48,7 +48,7 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
-    public void TypingGoesInOnlyOnceTheFieldIsTapped()
+    public void Typing_goes_in_only_once_the_field_is_tapped()
     {
         Type("ignored");
         Assert.Equal("", _field.Text);
@@ -68,7 +68,7 @@ public sealed class InputFieldTests : IDisposable
     [InlineData("Åsa Öberg")]
     [InlineData("Дмитрий")]
     [InlineData("Łukasz Żółć")]
-    public void LatinAndCyrillicNamesAreTakenAsTyped(string name)
+    public void Latin_and_cyrillic_names_are_taken_as_typed(string name)
     {
         _rig.Tap(OnField);
         Type(name);
@@ -77,7 +77,7 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
-    public void EditingKeysMoveTheCaretAndRemoveWholeCharacters()
+    public void Editing_keys_move_the_caret_and_remove_whole_characters()
     {
         _rig.Tap(OnField);
         Type("Аня😀");
@@ -98,7 +98,7 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
-    public void TheLimitStopsTypingAndCutsSetText()
+    public void The_limit_stops_typing_and_cuts_set_text()
     {
         _field.CharacterLimit = 5;
         _rig.Tap(OnField);
@@ -114,7 +114,7 @@ public sealed class InputFieldTests : IDisposable
     [InlineData("enter")]
     [InlineData("escape")]
     [InlineData("hidden")]
-    public void TheFieldLetsTheKeyboardGoAndReportsTheEndOfEditing(string how)
+    public void The_field_lets_the_keyboard_go_and_reports_the_end_of_editing(string how)
     {
         _rig.Tap(OnField);
         Type("Aino");
@@ -142,7 +142,7 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
-    public void TheCaretStandsAfterTheTextAndBlinks()
+    public void The_caret_stands_after_the_text_and_blinks()
     {
         _rig.Runtime.Ui.TextMeasurer = new FixedTextMeasurer(0.5f);
         _field.TextComponent!.FontSize = 40f;

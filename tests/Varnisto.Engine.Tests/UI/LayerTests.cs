@@ -14,7 +14,7 @@ public sealed class LayerTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void ANestedCanvasThatOverridesSortingDrawsAndTakesTouchesByItsOwnOrder()
+    public void A_nested_canvas_that_overrides_sorting_draws_and_takes_touches_by_its_own_order()
     {
         var hud = _rig.AddCanvas("Hud", sortOrder: 0);
         var bubble = _rig.Box(hud.Transform, "Bubble", 100, 100, 100, 100);
@@ -36,7 +36,7 @@ public sealed class LayerTests : IDisposable
     }
 
     [Fact]
-    public void ANestedLayerStillTakesAlphaAndTouchBlockingFromAbove()
+    public void A_nested_layer_still_takes_alpha_and_touch_blocking_from_above()
     {
         var hud = _rig.AddCanvas("Hud");
         var panel = _rig.Box(hud.Transform, "Panel", 0, 0, 400, 400);
@@ -60,7 +60,7 @@ public sealed class LayerTests : IDisposable
     }
 
     [Fact]
-    public void AGroupInsideAFadedGroupDrawsAtTheProductAndAnyNonBlockingGroupAboveLetsTouchesThrough()
+    public void A_group_inside_a_faded_group_draws_at_the_product_and_any_non_blocking_group_above_lets_touches_through()
     {
         var world = _rig.TouchImage(_rig.AddCanvas("Below").Transform, "Below", 100, 100, 100, 100);
         var canvas = _rig.AddCanvas("Above", sortOrder: 1);
@@ -78,7 +78,7 @@ public sealed class LayerTests : IDisposable
     }
 
     [Fact]
-    public void ANonInteractableButtonIsGreyedAndAHeldOneDarkened()
+    public void A_non_interactable_button_is_greyed_and_a_held_one_darkened()
     {
         var button = _rig.AddButton(_rig.AddCanvas().Transform, "Play", 100, 100, 100, 100);
         var target = button.TargetGraphic!;

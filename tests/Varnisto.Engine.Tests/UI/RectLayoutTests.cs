@@ -22,7 +22,7 @@ public sealed class RectLayoutTests : IDisposable
     [InlineData(1080, 2340, 0.5f, 1080, 1920, 1.1039701f)]
     [InlineData(1920, 1080, 0.5f, 1080, 1920, 1f)]
     [InlineData(1080, 1920, 0.5f, 540, 960, 2f)]
-    public void ScaleBlendsWidthAndHeightInLogSpace(int width, int height, float match, float referenceWidth, float referenceHeight, float expected)
+    public void Scale_blends_width_and_height_in_log_space(int width, int height, float match, float referenceWidth, float referenceHeight, float expected)
     {
         var rig = Rig(width, height);
         var canvas = rig.AddCanvas();
@@ -53,7 +53,7 @@ public sealed class RectLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void AnchorsPivotAndOffsetsPlaceTheRectOnScreen(
+    public void Anchors_pivot_and_offsets_place_the_rect_on_screen(
         int width, int height, float match, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta, UiRect expected)
     {
         var rig = Rig(width, height);
@@ -69,7 +69,7 @@ public sealed class RectLayoutTests : IDisposable
     }
 
     [Fact]
-    public void LocalScaleScalesAboutThePivotAndCarriesTheChildren()
+    public void Local_scale_scales_about_the_pivot_and_carries_the_children()
     {
         var rig = Rig();
         var canvas = rig.AddCanvas();
@@ -98,7 +98,7 @@ public sealed class RectLayoutTests : IDisposable
     [InlineData("reference resolution changed", 200, 200, 800, 800)]
     [InlineData("child reparented", 500, 500, 100, 100)]
     [InlineData("child scaled", -100, 100, 800, 400)]
-    public void CachedLayoutFollowsEveryChangeAbove(string change, float x, float y, float width, float height)
+    public void Cached_layout_follows_every_change_above(string change, float x, float y, float width, float height)
     {
         var rig = Rig();
         var canvas = rig.AddCanvas();
@@ -138,7 +138,7 @@ public sealed class RectLayoutTests : IDisposable
     }
 
     [Fact]
-    public void TheDrawWalkAndADirectQueryAgree()
+    public void The_draw_walk_and_a_direct_query_agree()
     {
         var rig = Rig(540, 960);
         var canvas = rig.AddCanvas();
@@ -153,7 +153,7 @@ public sealed class RectLayoutTests : IDisposable
     }
 
     [Fact]
-    public void SizeSetsTheActualSizeWhateverTheAnchors()
+    public void Size_sets_the_actual_size_whatever_the_anchors()
     {
         var rig = Rig();
         var canvas = rig.AddCanvas();
@@ -168,7 +168,7 @@ public sealed class RectLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ACanvasFillsTheScreenAndPlainObjectsPassTheirParentRectOn()
+    public void A_canvas_fills_the_screen_and_plain_objects_pass_their_parent_rect_on()
     {
         var rig = Rig(540, 960);
         var canvas = rig.AddCanvas();
@@ -184,7 +184,7 @@ public sealed class RectLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ScreenPointsConvertToCanvasAndLocalUnits()
+    public void Screen_points_convert_to_canvas_and_local_units()
     {
         var rig = Rig(540, 960);
         var canvas = rig.AddCanvas();

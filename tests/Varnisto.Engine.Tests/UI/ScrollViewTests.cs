@@ -45,7 +45,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void DraggingMovesTheContentWithTheFingerAndReportsTheChange()
+    public void Dragging_moves_the_content_with_the_finger_and_reports_the_change()
     {
         Assert.Equal(1f, _scroll.VerticalNormalizedPosition, 4);
 
@@ -59,7 +59,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void TheFingersLastStepBeforeLettingGoCounts()
+    public void The_fingers_last_step_before_letting_go_counts()
     {
         _scroll.Inertia = false;
         _rig.Press(InView);
@@ -72,7 +72,7 @@ public sealed class ScrollViewTests : IDisposable
     [Theory]
     [InlineData(-500f, 1f)]
     [InlineData(5000f, 0f)]
-    public void TheContentStopsAtEitherEnd(float drag, float normalised)
+    public void The_content_stops_at_either_end(float drag, float normalised)
     {
         DragBy(drag);
         _rig.Runtime.Tick(UiRig.Frame);
@@ -85,7 +85,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void AFlickGlidesOnSlowingDownAndComesToRest()
+    public void A_flick_glides_on_slowing_down_and_comes_to_rest()
     {
         DragBy(200f, steps: 4);
         var released = ContentBottom;
@@ -105,7 +105,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void ItGlidesWhileTheGameIsPaused()
+    public void It_glides_while_the_game_is_paused()
     {
         _rig.Runtime.Time.TimeScale = 0f;
         DragBy(200f, steps: 4);
@@ -119,7 +119,7 @@ public sealed class ScrollViewTests : IDisposable
     [InlineData(0f)]
     [InlineData(0.25f)]
     [InlineData(1f)]
-    public void SettingTheNormalisedPositionPlacesTheContent(float position)
+    public void Setting_the_normalised_position_places_the_content(float position)
     {
         _scroll.VerticalNormalizedPosition = position;
 
@@ -130,7 +130,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void ADragThatStartsOnAButtonInTheListScrollsInsteadOfClicking()
+    public void A_drag_that_starts_on_a_button_in_the_list_scrolls_instead_of_clicking()
     {
         var clicks = 0;
         var row = _rig.AddButton(_content.Transform, "Row", 0, ContentHeight - 200, 400, 100);
@@ -145,7 +145,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void TheMaskHidesAndUntouchesWhatLiesOutsideTheViewport()
+    public void The_mask_hides_and_untouches_what_lies_outside_the_viewport()
     {
         var inside = _rig.AddButton(_content.Transform, "Visible", 0, ContentHeight - 100, 400, 100);
         var outside = _rig.AddButton(_content.Transform, "Below", 0, 0, 400, 100);
@@ -169,7 +169,7 @@ public sealed class ScrollViewTests : IDisposable
     [InlineData(-1f, 600f, ViewHeight)]
     [InlineData(1f, 120f, 0f)]
     [InlineData(-20f, 120f, ContentHeight - ViewHeight)]
-    public void TheWheelGlidesTheListUnderThePointerByItsNotchesWithinTheEnds(float notches, float sensitivity, float expected)
+    public void The_wheel_glides_the_list_under_the_pointer_by_its_notches_within_the_ends(float notches, float sensitivity, float expected)
     {
         _scroll.ScrollSensitivity = sensitivity;
         var start = ContentBottom;
@@ -188,7 +188,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void AFingerOnTheListStopsAWheelGlide()
+    public void A_finger_on_the_list_stops_a_wheel_glide()
     {
         _rig.Runtime.Input.PointerMove(InView);
         _rig.Runtime.Input.Scroll(-3f);
@@ -201,7 +201,7 @@ public sealed class ScrollViewTests : IDisposable
     }
 
     [Fact]
-    public void AVirtualHeightKeepsThePositionInDoublesAndTheContentObjectNearby()
+    public void A_virtual_height_keeps_the_position_in_doubles_and_the_content_object_nearby()
     {
         const double height = 1e9;
         _scroll.VirtualContentHeight = height;

@@ -6,7 +6,7 @@ namespace Varnisto.Engine.Tests.UI;
 public sealed class SlicedImageTests
 {
     [Fact]
-    public void CornersKeepTheirSizeWhileTheMiddleStretches()
+    public void Corners_keep_their_size_while_the_middle_stretches()
     {
         Span<UiRect> patches = stackalloc UiRect[9];
         Span<UiRect> uvs = stackalloc UiRect[9];
@@ -24,7 +24,7 @@ public sealed class SlicedImageTests
     }
 
     [Fact]
-    public void ARectSmallerThanItsBordersShrinksThemInProportion()
+    public void A_rect_smaller_than_its_borders_shrinks_them_in_proportion()
     {
         Span<UiRect> patches = stackalloc UiRect[9];
         Span<UiRect> uvs = stackalloc UiRect[9];

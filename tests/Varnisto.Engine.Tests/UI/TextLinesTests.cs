@@ -21,11 +21,11 @@ public sealed class TextLinesTests
     [InlineData("Съешь же ещё этих мягких булок", 100f, new[] { "Съешь же ещё этих", "мягких булок" })]
     [InlineData("abcdefghij", 30f, new[] { "abcdef", "ghij" })]
     [InlineData("a 😀😀😀😀😀😀😀", 30f, new[] { "a", "😀😀😀😀😀😀", "😀" })]
-    public void LinesBreakBetweenWordsAndCutWordsTooLongForAnyLine(string text, float width, string[] expected) =>
+    public void Lines_break_between_words_and_cut_words_too_long_for_any_line(string text, float width, string[] expected) =>
         Assert.Equal(expected, Lines(text, width));
 
     [Fact]
-    public void WithoutWrappingOnlyLineBreaksSplit() =>
+    public void Without_wrapping_only_line_breaks_split() =>
         Assert.Equal(["one two three four five six", "x"], Lines("one two three four five six\r\nx", 100f, wrap: false));
 
     [Theory]
@@ -33,7 +33,7 @@ public sealed class TextLinesTests
     [InlineData("one line", 10f)]
     [InlineData("one two three four five six", 21.5f)]
     [InlineData("one two three four five six seven eight nine ten eleven", 33f)]
-    public void ThePreferredHeightGrowsByOneLineSpacingPerLine(string text, float height)
+    public void The_preferred_height_grows_by_one_line_spacing_per_line(string text, float height)
     {
         using var rig = new UiRig();
         rig.Runtime.Ui.TextMeasurer = Measurer;

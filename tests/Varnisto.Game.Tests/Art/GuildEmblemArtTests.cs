@@ -5,7 +5,7 @@ namespace Varnisto.Game.Tests.Art;
 public sealed class GuildEmblemArtTests
 {
     [Fact]
-    public void EveryAvatarValueDrawsAnEmblemAndDistinctValuesDrawDistinctOnes()
+    public void Every_avatar_value_draws_an_emblem_and_distinct_values_draw_distinct_ones()
     {
         var first = GuildEmblemArt.Get(1);
         var second = GuildEmblemArt.Get(2);

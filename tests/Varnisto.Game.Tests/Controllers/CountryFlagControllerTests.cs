@@ -17,14 +17,14 @@ public sealed class CountryFlagControllerTests : IDisposable
     [InlineData("FI")]
     [InlineData("xx")]
     [InlineData(null)]
-    public void AnEmptyUnknownOrUpperCaseCodeGetsTheUnknownFlag(string? code)
+    public void An_empty_unknown_or_upper_case_code_gets_the_unknown_flag(string? code)
     {
         Assert.False(Flags.HasCountry(code));
         Assert.Same(Flags.UnknownFlag, Flags.GetCountryFlag(code));
     }
 
     [Fact]
-    public void EveryIsoCountryHasItsOwnDrawnFlag()
+    public void Every_iso_country_has_its_own_drawn_flag()
     {
         Assert.Equal(249, CountryCodes.All.Count);
         var seen = new HashSet<string>();

@@ -8,7 +8,7 @@ public sealed class FacebookLoginTests : IDisposable
     private readonly TestGame _game = new TestGame().Boot();
 
     [Fact]
-    public void OnTheDesktopTheLoginIsRefusedAndGraphAnswersNothing()
+    public void On_the_desktop_the_login_is_refused_and_graph_answers_nothing()
     {
         var facebook = _game.Registry.FacebookController;
         (bool Success, FbConnectResponseDTO? Answer)? signIn = null;

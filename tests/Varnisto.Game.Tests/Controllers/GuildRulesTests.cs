@@ -17,7 +17,7 @@ public sealed class GuildRulesTests
     [InlineData("Night Owls", 199, GuildController.NotEnoughGoldMessage)]
     [InlineData("abc", 200, null)]
     [InlineData("Team 42", 640, null)]
-    public void FoundingTakesTheFirstFailingCheck(string name, int gold, string? message) =>
+    public void Founding_takes_the_first_failing_check(string name, int gold, string? message) =>
         Assert.Equal(message, GuildController.CheckCreateGuild(name, gold));
 
     [Theory]
@@ -25,7 +25,7 @@ public sealed class GuildRulesTests
     [InlineData("xy", GuildController.TooShortMessage)]
     [InlineData("ow!", GuildController.InvalidCharacterMessage)]
     [InlineData("owl", null)]
-    public void SearchPatternsFollowTheNameRules(string pattern, string? message) =>
+    public void Search_patterns_follow_the_name_rules(string pattern, string? message) =>
         Assert.Equal(message, GuildController.CheckSearchPattern(pattern));
 
     [Theory]
@@ -34,7 +34,7 @@ public sealed class GuildRulesTests
     [InlineData("g1", 10, 15, 12, GuildController.LevelNotEnoughMessage)]
     [InlineData("g1", 10, 15, 15, null)]
     [InlineData("g0", 50, 99, 1, GuildController.AlreadyInTeamMessage)]
-    public void JoiningFromTheDetailPageTakesTheFirstFailingCheck(string joinedGuildId, int members, int minLevel, int level, string? message)
+    public void Joining_from_the_detail_page_takes_the_first_failing_check(string joinedGuildId, int members, int minLevel, int level, string? message)
     {
         var guild = new GuildDTO { minLevelRequirement = minLevel, members = [.. Enumerable.Range(0, members).Select(i => new GuildMemberDTO { memberId = "m" + i })] };
         Assert.Equal(message, GuildController.CheckJoinGuild("g0", guild, joinedGuildId, level));
@@ -44,11 +44,11 @@ public sealed class GuildRulesTests
     [InlineData(ReturnCodes.InvalidGuildLevelRequirement, GuildController.LevelNotEnoughMessage)]
     [InlineData(ReturnCodes.AlreadyFullGuild, GuildController.SomethingWentWrongMessage)]
     [InlineData(ReturnCodes.InternalServerError, GuildController.SomethingWentWrongMessage)]
-    public void RefusedJoinsShowTheirMessage(ReturnCodes code, string message) =>
+    public void Refused_joins_show_their_message(ReturnCodes code, string message) =>
         Assert.Equal(message, GuildController.JoinRefusedMessage(code));
 
     [Fact]
-    public void TheRequirementNeverPassesTheLevelOfWhoeverSetsIt()
+    public void The_requirement_never_passes_the_level_of_whoever_sets_it()
     {
         var requirement = 0;
         Assert.False(GuildController.CanLowerMinLevelRequirement(requirement));
@@ -70,7 +70,7 @@ public sealed class GuildRulesTests
     [InlineData("Ow!l Clan", 3, "Owl Clan", 2)]
     [InlineData("O!w_l Clan", 5, "Owl Clan", 3)]
     [InlineData("Owl \ud83e\udd89Clan", 6, "Owl Clan", 4)]
-    public void TypedTextLosesOnlyItsDisallowedCharactersAndKeepsTheCaretAfterTheSameOne(string typed, int caret, string kept, int keptCaret)
+    public void Typed_text_loses_only_its_disallowed_characters_and_keeps_the_caret_after_the_same_one(string typed, int caret, string kept, int keptCaret)
     {
         Assert.Equal(kept, GuildController.FilterTypedGuildText(typed, ref caret));
         Assert.Equal(keptCaret, caret);
@@ -80,10 +80,10 @@ public sealed class GuildRulesTests
     [InlineData(1, "open")]
     [InlineData(0, "close")]
     [InlineData(2, "close")]
-    public void StatusReadsOpenOnlyForOne(int status, string text) => Assert.Equal(text, GuildController.StatusText(status));
+    public void Status_reads_open_only_for_one(int status, string text) => Assert.Equal(text, GuildController.StatusText(status));
 
     [Fact]
-    public void MemberCountsAreShownAgainstTheLimit()
+    public void Member_counts_are_shown_against_the_limit()
     {
         Assert.Equal("0/50", GuildController.MemberCountText(null));
         Assert.Equal($"3/{GameConstants.TOKEN_GUILD_MAX_MEMBER_COUNT}", GuildController.MemberCountText(new GuildDTO { members = [new(), new(), new()] }));

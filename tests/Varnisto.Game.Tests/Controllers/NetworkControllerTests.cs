@@ -32,7 +32,7 @@ public sealed class NetworkControllerTests : IDisposable
     }
 
     [Fact]
-    public void ALossThatEndsWithinAMinuteShowsNothingAndOneThatLastsMutesAndShowsTheOverlay()
+    public void A_loss_that_ends_within_a_minute_shows_nothing_and_one_that_lasts_mutes_and_shows_the_overlay()
     {
         _reachability.Set(false);
         RealSeconds(30);
@@ -55,7 +55,7 @@ public sealed class NetworkControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheReturnOfTheNetworkKeepsThePlayersOwnMute()
+    public void The_return_of_the_network_keeps_the_players_own_mute()
     {
         _game.Registry.SettingsController.MuteAudio();
         _reachability.Set(false);
@@ -68,7 +68,7 @@ public sealed class NetworkControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutABackendEveryRequestAnswersNoAnswerOnTheNextFrame()
+    public void Without_a_backend_every_request_answers_no_answer_on_the_next_frame()
     {
         var codes = new List<int>();
 

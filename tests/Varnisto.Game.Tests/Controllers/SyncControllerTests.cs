@@ -11,7 +11,7 @@ public sealed class SyncControllerTests : IDisposable
     private SyncController Sync => _game.Registry.SyncController;
 
     [Fact]
-    public void WithoutATokenASyncFailsAtOnceAndTheBackOffDoublesUpToAnHour()
+    public void Without_a_token_a_sync_fails_at_once_and_the_back_off_doubles_up_to_an_hour()
     {
         _game.Runtime.Time.MaximumDeltaTime = 4000f;
         var failures = 0;
@@ -29,7 +29,7 @@ public sealed class SyncControllerTests : IDisposable
     }
 
     [Fact]
-    public void ARaisedFlagIsKeptOnceAndTravelsWithTheProfile()
+    public void A_raised_flag_is_kept_once_and_travels_with_the_profile()
     {
         _game.Registry.UserController.AddGold(5);
         _game.Registry.UserController.AddGold(5);

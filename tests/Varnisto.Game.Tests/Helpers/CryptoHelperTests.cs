@@ -16,7 +16,7 @@ public sealed class CryptoHelperTests
     [InlineData("")]
     [InlineData("x")]
     [InlineData("{\"name\":\"Äijä 🎈\",\"level\":12}")]
-    public void RoundTrips(string text)
+    public void Round_trips(string text)
     {
         var encrypted = _cipher.Encrypt(text);
 
@@ -25,7 +25,7 @@ public sealed class CryptoHelperTests
     }
 
     [Fact]
-    public void RoundTripsWhenPlusSignsCameBackAsSpaces()
+    public void Round_trips_when_plus_signs_came_back_as_spaces()
     {
         var (text, encrypted) = Enumerable.Range(0, 500)
             .Select(i => $"profile-{i}")
@@ -39,14 +39,14 @@ public sealed class CryptoHelperTests
     [Theory]
     [InlineData("vanha tallenne: kulta=250", "5H3mOVwmDBianOFRHKLfXJin78p9R9fxXq6UiM+cGSQp4H+yM2LJ6e6Jy1eC54VSWIhgLPIEoE+78JeGgAtEjA==")]
     [InlineData("{\"name\":\"Äijä 🎈\",\"level\":12}", "lIrDF9kA0doAFHP21dPlrGOBjyLhYArwisV1PHN/ekBD9EWdxKKyF357l0gSMHEh0RX55UYCDu1Ufh44sD3Bew==")]
-    public void EnciphersToTheStoredForm(string text, string enciphered)
+    public void Enciphers_to_the_stored_form(string text, string enciphered)
     {
         Assert.Equal(enciphered, _cipher.Encrypt(text));
         Assert.Equal(text, _cipher.Decrypt(enciphered));
     }
 
     [Fact]
-    public void PassPhraseAndSaltBothChangeTheOutput()
+    public void Pass_phrase_and_salt_both_change_the_output()
     {
         const string text = "same text";
         var otherSalt = _salt.ToArray();
@@ -61,7 +61,7 @@ public sealed class CryptoHelperTests
     [Theory]
     [InlineData("not base64!")]
     [InlineData("QUJD=")]
-    public void TextThatIsNotBase64Throws(string text)
+    public void Text_that_is_not_base64_throws(string text)
     {
         Assert.ThrowsAny<FormatException>(() => _cipher.Decrypt(text));
     }
@@ -69,13 +69,13 @@ public sealed class CryptoHelperTests
     [Theory]
     [InlineData("QUJDREU=")]
     [InlineData("AAAAAAAAAAAAAAAAAAAAAA==")]
-    public void Base64ThatIsNotOurCipherTextThrows(string text)
+    public void Base64_that_is_not_our_cipher_text_throws(string text)
     {
         Assert.ThrowsAny<CryptographicException>(() => _cipher.Decrypt(text));
     }
 
     [Fact]
-    public void TextFromAnotherPassPhraseThrows()
+    public void Text_from_another_pass_phrase_throws()
     {
         var foreign = new CryptoHelper.LegacyCipher("Muu-Salasana", _salt).Encrypt("someone else's save");
 
@@ -83,7 +83,7 @@ public sealed class CryptoHelperTests
     }
 
     [Fact]
-    public void StaticHelperRoundTripsWithTheConfiguredValues()
+    public void Static_helper_round_trips_with_the_configured_values()
     {
         // The same values the game tests configure, so running in parallel with them changes nothing.
         TestGame.ConfigureSecrets();

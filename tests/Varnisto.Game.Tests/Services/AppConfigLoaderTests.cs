@@ -44,7 +44,7 @@ public sealed class AppConfigLoaderTests : IDisposable
     };
 
     [Fact]
-    public void WithoutFileOrEnvironmentTheDefaultsApply()
+    public void Without_file_or_environment_the_defaults_apply()
     {
         var config = Load();
 
@@ -55,7 +55,7 @@ public sealed class AppConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void TheDefaultsPassTheirOwnChecksAndWorkWithTheCiphers()
+    public void The_defaults_pass_their_own_checks_and_work_with_the_ciphers()
     {
         var defaults = new AppConfig();
         foreach (var (name, value) in Flatten(defaults))
@@ -76,7 +76,7 @@ public sealed class AppConfigLoaderTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ConfigFileOverridesTheDefaults(bool byteOrderMark)
+    public void Config_file_overrides_the_defaults(bool byteOrderMark)
     {
         WriteConfig("""
             {
@@ -97,7 +97,7 @@ public sealed class AppConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void EnvironmentOverridesTheConfigFile()
+    public void Environment_overrides_the_config_file()
     {
         WriteConfig("""{ "CHAT_IV": "cfg-iv-8", "USER_SALT": "ConfigSlt" }""");
         _environment["VARNISTO_CHAT_IV"] = "env-iv-8";
@@ -166,7 +166,7 @@ public sealed class AppConfigLoaderTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadValues))]
-    public void BadValueNamesSourceAndSettingButNotTheValue(bool fromEnvironment, string name, string value)
+    public void Bad_value_names_source_and_setting_but_not_the_value(bool fromEnvironment, string name, string value)
     {
         if (fromEnvironment)
         {
@@ -197,7 +197,7 @@ public sealed class AppConfigLoaderTests : IDisposable
     [InlineData("{ \"HASH_SECRET\": 123456789 }")]
     [InlineData("{ \"HASH_SECRET\": null }")]
     [InlineData("{ \"CHAT_IV\": \"first-iv\", \"CHAT_IV\": \"second-i\" }")]
-    public void MalformedConfigFileIsRejectedWithoutQuotingIt(string json)
+    public void Malformed_config_file_is_rejected_without_quoting_it(string json)
     {
         WriteConfig(json);
 
@@ -209,7 +209,7 @@ public sealed class AppConfigLoaderTests : IDisposable
     }
 
     [Fact]
-    public void UnknownMemberIsRejectedByName()
+    public void Unknown_member_is_rejected_by_name()
     {
         WriteConfig("""{ "HASH_SECRET": "Abcdefgh1", "CHATKEY": "0123456789abcdef" }""");
 

@@ -20,7 +20,7 @@ public sealed class GuildButtonTests : IDisposable
     }
 
     [Fact]
-    public void TheTeamsButtonOpensTheWindowAndNeitherStartsTheAttemptBehindThem()
+    public void The_teams_button_opens_the_window_and_neither_starts_the_attempt_behind_them()
     {
         var canvas = UiBuilder.Canvas("TestCanvas", 10, UiBuilder.PhoneReference);
         var place = UiBuilder.Rect("Place", canvas.Transform, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(180f, 180f));

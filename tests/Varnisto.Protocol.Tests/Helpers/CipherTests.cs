@@ -20,7 +20,7 @@ public sealed class CipherTests : IDisposable
     [InlineData(Key16, "hei maailma")]
     [InlineData(Key24, "Pyöräilijä sanoi: “Törmäys!” 🚲")]
     [InlineData(Key24, "exactly8")]
-    public void RoundTrips(string key, string text)
+    public void Round_trips(string key, string text)
     {
         var encoded = Cipher.Encrypt(text, key, Iv);
 
@@ -35,14 +35,14 @@ public sealed class CipherTests : IDisposable
     [InlineData(Key16, "viesti: hyvää huomenta", "SigqGmW2yXdFgTi8IL3W4n8/lj/Cb4UdJi8pNRKy/dc=")]
     [InlineData(Key24, "viesti: hyvää huomenta", "EypZu1T4sLAdH+s0DwBL7/1enCufVQVHQoDvBDKJdYg=")]
     [InlineData(Key24, "", "dEWbF2C1V/w=")]
-    public void EnciphersToTheTextBothSidesSpeak(string key, string text, string enciphered)
+    public void Enciphers_to_the_text_both_sides_speak(string key, string text, string enciphered)
     {
         Assert.Equal(enciphered, Cipher.Encrypt(text, key, Iv));
         Assert.Equal(text, Cipher.Decrypt(enciphered, key, Iv));
     }
 
     [Fact]
-    public void KeyAndIvBothMatter()
+    public void Key_and_iv_both_matter()
     {
         const string text = "the same message";
         var reference = Cipher.Encrypt(text, Key24, Iv);
@@ -57,7 +57,7 @@ public sealed class CipherTests : IDisposable
     [InlineData("0123456789abcdef0123456789abcdef", Iv)]
     [InlineData(Key16, "seven77")]
     [InlineData(Key16, "ninechars")]
-    public void BadKeyOrIvGivesNullAndWarns(string key, string iv)
+    public void Bad_key_or_iv_gives_null_and_warns(string key, string iv)
     {
         Assert.Null(Cipher.Encrypt("payload", key, iv));
         Assert.Null(Cipher.Decrypt("AAAAAAAAAAA=", key, iv));
@@ -70,7 +70,7 @@ public sealed class CipherTests : IDisposable
     [InlineData("not base64 at all!")]
     [InlineData("AAAA")]
     [InlineData("QUJD")]
-    public void UndecodableTextGivesNullAndWarns(string encoded)
+    public void Undecodable_text_gives_null_and_warns(string encoded)
     {
         Assert.Null(Cipher.Decrypt(encoded, Key24, Iv));
 
@@ -78,7 +78,7 @@ public sealed class CipherTests : IDisposable
     }
 
     [Fact]
-    public void WorksWithoutALogger()
+    public void Works_without_a_logger()
     {
         Cipher.Warning = null;
 

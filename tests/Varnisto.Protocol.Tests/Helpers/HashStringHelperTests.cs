@@ -15,7 +15,7 @@ public sealed class HashStringHelperTests : IDisposable
 
     // Known answers, frozen: the server and every installed game sign with this digest, so it must never change.
     [Fact]
-    public void EmptyInputAndSaltHashTheSecretAlone()
+    public void Empty_input_and_salt_hash_the_secret_alone()
     {
         Assert.Equal("1bf8ef2785f855ecf5ad0a057592fa755f0d3918236cc633764d5175117530a0", HashStringHelper.GetSha256Hash(string.Empty, string.Empty));
     }
@@ -24,13 +24,13 @@ public sealed class HashStringHelperTests : IDisposable
     [InlineData("Jäätelö-Öykkäri 🍦", "1234567", "b69c2ce243961e1ad71450c9c7b5726b6175f9a548f82948abeee6147a77dcd8")]
     [InlineData("plain", "", "7f93627e559e6fc8231a695f45cb30719fbdb1ebe3ce5b30f081de0e25382017")]
     [InlineData("", "98765", "58f268560ee6b96a32d6afe4950460c31b0fb7fb5f744d89aa8999d7b4fe4417")]
-    public void DigestIsSecretThenSaltThenInput(string input, string salt, string digest)
+    public void Digest_is_secret_then_salt_then_input(string input, string salt, string digest)
     {
         Assert.Equal(digest, HashStringHelper.GetSha256Hash(input, salt));
     }
 
     [Fact]
-    public void LongInputBeyondTheStackBufferHashesTheSame()
+    public void Long_input_beyond_the_stack_buffer_hashes_the_same()
     {
         var input = new string('ö', 3000);
 
@@ -38,7 +38,7 @@ public sealed class HashStringHelperTests : IDisposable
     }
 
     [Fact]
-    public void SecretChangesTheDigest()
+    public void Secret_changes_the_digest()
     {
         var withSecret = HashStringHelper.GetSha256Hash("score=10", "5");
         HashStringHelper.SetHashSecret(string.Empty);
@@ -48,7 +48,7 @@ public sealed class HashStringHelperTests : IDisposable
     }
 
     [Fact]
-    public void VerifyAcceptsTheDigestInEitherCase()
+    public void Verify_accepts_the_digest_in_either_case()
     {
         var digest = HashStringHelper.GetSha256Hash("player", "77");
 
@@ -57,7 +57,7 @@ public sealed class HashStringHelperTests : IDisposable
     }
 
     [Fact]
-    public void VerifyRejectsAWrongDigest()
+    public void Verify_rejects_a_wrong_digest()
     {
         var digest = HashStringHelper.GetSha256Hash("player", "77");
         var lastFlipped = digest[..^1] + (digest[^1] == '0' ? '1' : '0');
@@ -78,7 +78,7 @@ public sealed class HashStringHelperTests : IDisposable
     [InlineData("DIGEST00")]
     [InlineData("DIGEST,DIGEST")]
     [InlineData("\u0663\u0663DIGEST[2..]")]
-    public void VerifyCallsTextThatIsNotTheDigestAMismatch(string header)
+    public void Verify_calls_text_that_is_not_the_digest_a_mismatch(string header)
     {
         var digest = HashStringHelper.GetSha256Hash("player", "77");
         var text = header.Replace("DIGEST[2..]", digest[2..], StringComparison.Ordinal).Replace("DIGEST", digest, StringComparison.Ordinal);
@@ -87,7 +87,7 @@ public sealed class HashStringHelperTests : IDisposable
     }
 
     [Fact]
-    public void VerifyAcceptsADigestOfMixedCase()
+    public void Verify_accepts_a_digest_of_mixed_case()
     {
         var digest = HashStringHelper.GetSha256Hash("player", "77");
         var mixed = string.Concat(digest.Select((c, i) => i % 2 == 0 ? char.ToUpperInvariant(c) : c));
@@ -96,7 +96,7 @@ public sealed class HashStringHelperTests : IDisposable
     }
 
     [Fact]
-    public void SaltIsADecimalNumberInRangeAndVaries()
+    public void Salt_is_a_decimal_number_in_range_and_varies()
     {
         var salts = Enumerable.Range(0, 200).Select(_ => HashStringHelper.GetSalt()).ToList();
 

@@ -8,7 +8,7 @@ namespace Varnisto.Protocol.Tests.Model;
 public sealed class RecordJsonTests
 {
     [Fact]
-    public void AnswersWriteTheBaseMembersFirstThenTheirOwnInOrder()
+    public void Answers_write_the_base_members_first_then_their_own_in_order()
     {
         var answer = new GetGuildResponseDTO { salt = "9", serverReturnCode = 0, serverTimestamp = 5, guildId = "g", guild = new GuildDTO { guildName = "Team" } };
 
@@ -18,7 +18,7 @@ public sealed class RecordJsonTests
     }
 
     [Fact]
-    public void RequestsStartWithTheSaltAndWriteUnsetTextAsEmpty()
+    public void Requests_start_with_the_salt_and_write_unset_text_as_empty()
     {
         var json = JsonSerializer.Serialize(new LevelCompleteRequestDTO { salt = "1", level = 4, highScore = 9 }, ProtocolJson.Options);
 
@@ -26,7 +26,7 @@ public sealed class RecordJsonTests
     }
 
     [Fact]
-    public void ANewAnswerAndOneWithoutACodeMeanNoUsableAnswer()
+    public void A_new_answer_and_one_without_a_code_mean_no_usable_answer()
     {
         var before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var fresh = new ClaimFreeGoldResponseDTO();

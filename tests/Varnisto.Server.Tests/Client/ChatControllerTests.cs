@@ -43,7 +43,7 @@ public sealed class ChatControllerTests : IDisposable
     [InlineData("W;L42", "", "history|message 42 BaseChatMessageDTO")]
     [InlineData("W;G;L4", "4", "history|message 4 UpdateChatMessageDTO")]
     [InlineData("W4;W", "", "history|history")]
-    public void WhatArrivesBuildsTheHistoryAndRaisesItsEvents(string frames, string history, string events)
+    public void What_arrives_builds_the_history_and_raises_its_events(string frames, string history, string events)
     {
         Connect();
         foreach (var frame in frames.Split(';'))
@@ -59,7 +59,7 @@ public sealed class ChatControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheQueryCarriesTheEncipheredValuesAndTheSessionCookie()
+    public void The_query_carries_the_enciphered_values_and_the_session_cookie()
     {
         Chat.ConnectToChatServer("account1", "Åsa & Bo", "guild7");
         _game.RunUntil(() => _events.Contains("connected"));
@@ -72,7 +72,7 @@ public sealed class ChatControllerTests : IDisposable
     }
 
     [Fact]
-    public void ConnectingAgainWhileConnectedOrConnectingDoesNothingEvenForAnotherRoom()
+    public void Connecting_again_while_connected_or_connecting_does_nothing_even_for_another_room()
     {
         Chat.ConnectToChatServer("account1", "Anna", "guild7");
         Chat.ConnectToChatServer("account1", "Anna", "guild8");
@@ -85,7 +85,7 @@ public sealed class ChatControllerTests : IDisposable
     }
 
     [Fact]
-    public void AServerCloseEmptiesTheHistoryAndTheNextConnectionStartsFromItsWelcome()
+    public void A_server_close_empties_the_history_and_the_next_connection_starts_from_its_welcome()
     {
         Connect();
         _server.Send(Frame("W4,4"));
@@ -106,7 +106,7 @@ public sealed class ChatControllerTests : IDisposable
     }
 
     [Fact]
-    public void AGoodbyeTheServerIgnoresStillEndsTheConnectionSoon()
+    public void A_goodbye_the_server_ignores_still_ends_the_connection_soon()
     {
         Connect();
 
@@ -119,7 +119,7 @@ public sealed class ChatControllerTests : IDisposable
     }
 
     [Fact]
-    public void ADisconnectWhileStillConnectingLeavesNoConnectionBehind()
+    public void A_disconnect_while_still_connecting_leaves_no_connection_behind()
     {
         Chat.ConnectToChatServer("account1", "Anna", "guild7");
         Chat.DisconnectFromChatServer();
@@ -131,7 +131,7 @@ public sealed class ChatControllerTests : IDisposable
     }
 
     [Fact]
-    public void NoServerListeningIsAnErrorAndTheControllerCanTryAgain()
+    public void No_server_listening_is_an_error_and_the_controller_can_try_again()
     {
         Chat.ChatServerUrl = "ws://127.0.0.1:1/zorbelchat";
         Chat.ConnectToChatServer("account1", "Anna", "guild7");
@@ -147,7 +147,7 @@ public sealed class ChatControllerTests : IDisposable
     [InlineData("short-key", null)]
     [InlineData(null, "")]
     [InlineData(null, "zorbelchat")]
-    public void SettingsThatCannotBeUsedAreAnErrorWithoutAnAttempt(string? key, string? url)
+    public void Settings_that_cannot_be_used_are_an_error_without_an_attempt(string? key, string? url)
     {
         Chat.CipherKey = key ?? Chat.CipherKey;
         Chat.ChatServerUrl = url ?? Chat.ChatServerUrl;

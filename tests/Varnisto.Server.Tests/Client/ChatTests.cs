@@ -21,7 +21,7 @@ public sealed class ChatTests : IDisposable
     }));
 
     [Fact]
-    public void TwoMembersChatAndAReconnectStartsFromTheServersWelcome()
+    public void Two_members_chat_and_a_reconnect_starts_from_the_servers_welcome()
     {
         Start();
         var anna = Own(new ChatPlayer(_server, "Anna"));
@@ -68,7 +68,7 @@ public sealed class ChatTests : IDisposable
     }
 
     [Fact]
-    public void RefusedConnectionsRaiseTheErrorAndALaterConnectStartsAfresh()
+    public void Refused_connections_raise_the_error_and_a_later_connect_starts_afresh()
     {
         Start();
         var anna = Own(new ChatPlayer(_server, "Anna"));
@@ -92,7 +92,7 @@ public sealed class ChatTests : IDisposable
     }
 
     [Fact]
-    public void AGoodbyeIsPassedOnAndTheServerClosesTheSender()
+    public void A_goodbye_is_passed_on_and_the_server_closes_the_sender()
     {
         Start();
         var anna = Own(new ChatPlayer(_server, "Anna"));
@@ -116,7 +116,7 @@ public sealed class ChatTests : IDisposable
     [InlineData("sixteen-char-key", "sixteen-char-key", true)]
     [InlineData("twenty-four-character-ky", "twenty-four-character-ky", true)]
     [InlineData("sixteen-char-key", "twenty-four-character-ky", false)]
-    public void BothKeyLengthsWorkWhenTheSidesAgree(string serverKey, string gameKey, bool connects)
+    public void Both_key_lengths_work_when_the_sides_agree(string serverKey, string gameKey, bool connects)
     {
         Start(serverKey);
         var anna = Own(new ChatPlayer(_server, "Anna", chatKey: gameKey));

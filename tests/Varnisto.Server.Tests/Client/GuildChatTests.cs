@@ -34,7 +34,7 @@ public sealed class GuildChatTests : IDisposable
     private OnlineGame Game => _game!;
 
     [Fact]
-    public void WhileItsServerIsDownTheChatTabSaysSoAndARetryConnectsOnceItIsBack()
+    public void While_its_server_is_down_the_chat_tab_says_so_and_a_retry_connects_once_it_is_back()
     {
         var port = new Uri(_chat.Url).Port;
         _chat.Dispose();
@@ -82,7 +82,7 @@ public sealed class GuildChatTests : IDisposable
     }
 
     [Fact]
-    public void IncomingLinesKeepTheListAtItsBottomUnlessThePlayerScrolledUp()
+    public void Incoming_lines_keep_the_list_at_its_bottom_unless_the_player_scrolled_up()
     {
         var panel = Connected(online: 2);
         var chat = panel.Chat!;
@@ -105,7 +105,7 @@ public sealed class GuildChatTests : IDisposable
     }
 
     [Fact]
-    public void NoticesAndTheOnlineCountFollowTheRoomAndTheCountNeverGoesBelowZero()
+    public void Notices_and_the_online_count_follow_the_room_and_the_count_never_goes_below_zero()
     {
         var panel = Connected(online: 1);
         var chat = panel.Chat!;
@@ -127,7 +127,7 @@ public sealed class GuildChatTests : IDisposable
     }
 
     [Fact]
-    public void ALineOfSpacesIsNotSentAndALineIsShownAtOnceAsTheOwn()
+    public void A_line_of_spaces_is_not_sent_and_a_line_is_shown_at_once_as_the_own()
     {
         var panel = Connected(online: 1);
         var chat = panel.Chat!;
@@ -154,7 +154,7 @@ public sealed class GuildChatTests : IDisposable
     }
 
     [Fact]
-    public void TheOwnTeamsPageGetsItsAnswerWhenAQuietRefreshAsksForTheSameTeamMeanwhile()
+    public void The_own_teams_page_gets_its_answer_when_a_quiet_refresh_asks_for_the_same_team_meanwhile()
     {
         var panel = Connected(online: 1);
         var answer = new TaskCompletionSource();
@@ -178,7 +178,7 @@ public sealed class GuildChatTests : IDisposable
     }
 
     [Fact]
-    public void WhenTheOldRoomNeverClosesAfterTheGoodbyeTheNewTeamsRoomConnectsAfterTheWait()
+    public void When_the_old_room_never_closes_after_the_goodbye_the_new_teams_room_connects_after_the_wait()
     {
         var panel = Connected(online: 1);
         var chat = panel.Chat!;
@@ -213,7 +213,7 @@ public sealed class GuildChatTests : IDisposable
     }
 
     [Fact]
-    public void ALaterBackgroundSyncFailureDoesNotCoverTheOpenWindowWithTheWarning()
+    public void A_later_background_sync_failure_does_not_cover_the_open_window_with_the_warning()
     {
         StartGame();
         Game.User.SetGold(300);

@@ -17,7 +17,7 @@ public sealed class GuildWindowTests : IDisposable
     private readonly List<RawClient> _others = [];
 
     [Fact]
-    public void FoundingChecksComeFirstAndOnlyASuccessCostsGold()
+    public void Founding_checks_come_first_and_only_a_success_costs_gold()
     {
         using var game = OnlineAt(level: 12, gold: 199);
         var panel = OpenWindow(game);
@@ -58,7 +58,7 @@ public sealed class GuildWindowTests : IDisposable
     }
 
     [Fact]
-    public void AFoundingThatGetsNoAnswerCostsNothing()
+    public void A_founding_that_gets_no_answer_costs_nothing()
     {
         var server = new RunningServer();
         using var game = OnlineAt(level: 3, gold: 640, server.Url);
@@ -79,7 +79,7 @@ public sealed class GuildWindowTests : IDisposable
     }
 
     [Fact]
-    public void APlayerJoinsChangesAfterConfirmingAndLeaves()
+    public void A_player_joins_changes_after_confirming_and_leaves()
     {
         var first = Found(Player(level: 40), "Night Owls");
         var second = Found(Player(level: 40), "Crowd Kings");
@@ -142,7 +142,7 @@ public sealed class GuildWindowTests : IDisposable
     [InlineData(GameConstants.TOKEN_GUILD_MAX_MEMBER_COUNT - 1, 12, null)]
     [InlineData(GameConstants.TOKEN_GUILD_MAX_MEMBER_COUNT, 12, GuildController.TeamFullMessage)]
     [InlineData(3, 9, GuildController.LevelNotEnoughMessage)]
-    public void TheDetailPageChecksAJoinBeforeSendingIt(int members, int playerLevel, string? message)
+    public void The_detail_page_checks_a_join_before_sending_it(int members, int playerLevel, string? message)
     {
         var leader = Player(level: 40);
         var guildId = Found(leader, "Busy Team", minLevel: 10);
@@ -165,7 +165,7 @@ public sealed class GuildWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheOwnTeamFoundBySearchCannotBeJoinedAgain()
+    public void The_own_team_found_by_search_cannot_be_joined_again()
     {
         var guildId = Found(Player(level: 40), "Sisu Runners");
         using var game = OnlineAt(level: 12, gold: 0);
@@ -182,7 +182,7 @@ public sealed class GuildWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheLeaderChangesTheTeamFromItsPage()
+    public void The_leader_changes_the_team_from_its_page()
     {
         using var game = OnlineAt(level: 23, gold: 640);
         var guildId = Ask<GetGuildResponseDTO>(game, done => game.Registry.GuildController.CreateGuild("Varnisto Crew", "Run daily", 5, 1, 1, done)).Payload!.guildId;
@@ -213,7 +213,7 @@ public sealed class GuildWindowTests : IDisposable
     }
 
     [Fact]
-    public void MembershipFollowsTheAnswersAndAStaleOneIsCleared()
+    public void Membership_follows_the_answers_and_a_stale_one_is_cleared()
     {
         var guildId = Found(Player(level: 40), "Night Owls");
         using var game = OnlineAt(level: 12, gold: 0);
@@ -238,7 +238,7 @@ public sealed class GuildWindowTests : IDisposable
     }
 
     [Fact]
-    public void EachGuildAnswerReachesTheCallerThatAskedForIt()
+    public void Each_guild_answer_reaches_the_caller_that_asked_for_it()
     {
         var first = Found(Player(level: 40), "Night Owls");
         var second = Found(Player(level: 40), "Crowd Kings");
@@ -259,7 +259,7 @@ public sealed class GuildWindowTests : IDisposable
     }
 
     [Fact]
-    public void AFoundersChatTabConnectsAndShowsALineAnotherMemberSends()
+    public void A_founders_chat_tab_connects_and_shows_a_line_another_member_sends()
     {
         using var game = OnlineAt(level: 12, gold: 640, chatUrl: _server.ChatUrl);
         var panel = OpenWindow(game);
@@ -284,7 +284,7 @@ public sealed class GuildWindowTests : IDisposable
     }
 
     [Fact]
-    public void WithTheChatServerUnreachableTheChatTabStopsLoadingAndTheWindowStaysUsable()
+    public void With_the_chat_server_unreachable_the_chat_tab_stops_loading_and_the_window_stays_usable()
     {
         using var game = OnlineAt(level: 12, gold: 640, chatUrl: "ws://127.0.0.1:9/zorbelchat");
         var panel = OpenWindow(game);

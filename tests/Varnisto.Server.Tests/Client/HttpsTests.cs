@@ -16,7 +16,7 @@ public sealed class HttpsTests : IDisposable
     public HttpsTests() => _server = new RunningServer(certificate: _certificate);
 
     [Fact]
-    public void AGameThatTrustsTheCertificateSignsInAndSyncs()
+    public void A_game_that_trusts_the_certificate_signs_in_and_syncs()
     {
         var thumbprint = Convert.ToHexString(_certificate.GetCertHash(HashAlgorithmName.SHA256));
         using var game = new OnlineGame(_server.Url, thumbprint).SignedIn();
@@ -29,7 +29,7 @@ public sealed class HttpsTests : IDisposable
     }
 
     [Fact]
-    public void TheChatGoesOverWssWithTheSameCertificate()
+    public void The_chat_goes_over_wss_with_the_same_certificate()
     {
         var thumbprint = Convert.ToHexString(_certificate.GetCertHash(HashAlgorithmName.SHA256));
         using var game = new OnlineGame(_server.Url, thumbprint, chatUrl: _server.ChatUrl).SignedIn();
@@ -48,7 +48,7 @@ public sealed class HttpsTests : IDisposable
     }
 
     [Fact]
-    public void AGameThatDoesNotTrustItGetsNoAnswer()
+    public void A_game_that_does_not_trust_it_gets_no_answer()
     {
         using var game = new OnlineGame(_server.Url);
 

@@ -16,7 +16,7 @@ public sealed class LeaderboardEndToEndTests : IDisposable
     private readonly List<RawClient> _others = [];
 
     [Fact]
-    public void TheWindowShowsBothLeaderboardsRankedWithThePlayersOwnRowAfterTheSeparator()
+    public void The_window_shows_both_leaderboards_ranked_with_the_players_own_row_after_the_separator()
     {
         // Twelve players above the player and one below, in several countries.
         for (var i = 0; i < 13; i++)

@@ -54,7 +54,7 @@ public sealed class LeaderboardWindowTests : IDisposable
     [InlineData(10)]
     [InlineData(11)]
     [InlineData(16)]
-    public void TheSeparatorStandsBetweenTheTenthAndTheEleventhRow(int count)
+    public void The_separator_stands_between_the_tenth_and_the_eleventh_row(int count)
     {
         _backend.AllLeaderboards = Boards(Board("global", Ranked(count)), Board("local"));
 
@@ -75,7 +75,7 @@ public sealed class LeaderboardWindowTests : IDisposable
     }
 
     [Fact]
-    public void TheOwnRowShowsTheLocalNicknameAndTheTabsSwitchWithoutAnotherRequest()
+    public void The_own_row_shows_the_local_nickname_and_the_tabs_switch_without_another_request()
     {
         _backend.AllLeaderboards = Boards(
             Board("global", Row(1, "a", country: "SE"), Row(2, AccountId, nickname: "OldName", country: "se")),
@@ -105,7 +105,7 @@ public sealed class LeaderboardWindowTests : IDisposable
     }
 
     [Fact]
-    public void ATabWhoseLeaderboardIsMissingShowsTheEmptyNotice()
+    public void A_tab_whose_leaderboard_is_missing_shows_the_empty_notice()
     {
         _backend.AllLeaderboards = Boards(Board("global", Ranked(3)));
         var panel = Open();
@@ -121,7 +121,7 @@ public sealed class LeaderboardWindowTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSyncOrFetchWarnsInPlaceOfTheListAndReopeningTriesAgain()
+    public void A_failed_sync_or_fetch_warns_in_place_of_the_list_and_reopening_tries_again()
     {
         _backend.SyncCode = (int)ReturnCodes.Unauthorized;
         _backend.AllLeaderboards = Boards(Board("global", Ranked(2)), Board("local"));

@@ -19,7 +19,7 @@ public sealed class LookupAndClaimTests : IDisposable
     [InlineData("""{"status":"success","countryCode":"SE"}""", "se")]
     [InlineData("""{"status":"success","countryCode":"XX"}""", "unknown")]
     [InlineData("""{"status":"success"}""", "unknown")]
-    public void AFoundCountryIsStoredInLowerCaseWhenTheGameKnowsIt(string answer, string stored)
+    public void A_found_country_is_stored_in_lower_case_when_the_game_knows_it(string answer, string stored)
     {
         _backend.Answer("/geoip", _ => new ScriptedAnswer(200, answer, null));
 
@@ -33,7 +33,7 @@ public sealed class LookupAndClaimTests : IDisposable
     }
 
     [Fact]
-    public void AFailedLookupIsNotKeptAndItsRetriesComeLaterEachTime()
+    public void A_failed_lookup_is_not_kept_and_its_retries_come_later_each_time()
     {
         var failures = 3;
         // Game time when each answer left the backend.
@@ -73,7 +73,7 @@ public sealed class LookupAndClaimTests : IDisposable
     [InlineData(5, 1200, true, 0, 1200)]
     [InlineData(-1, 0, false, 0, 0)]
     [InlineData(-10, 0, false, 0, 0)]
-    public void AClaimAnswerMovesGoldAndTheCountdown(int code, int remaining, bool reported, int goldGained, int countdown)
+    public void A_claim_answer_moves_gold_and_the_countdown(int code, int remaining, bool reported, int goldGained, int countdown)
     {
         var body = $$"""{"salt":"3","serverReturnCode":{{code}},"serverTimestamp":1,"freeGoldNextClaimTimestamp":0,"freeGoldRemainingClaimTimestamp":{{remaining}}}""";
         var hash = code == -10 ? "00" : Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(TestSecrets.HashSecret + "3" + body)));

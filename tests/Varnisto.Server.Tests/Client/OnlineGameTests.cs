@@ -15,7 +15,7 @@ public sealed class OnlineGameTests : IDisposable
     private readonly RunningServer _server = new();
 
     [Fact]
-    public void TheGameSignsInFindsItsCountryAndSyncsItsProfile()
+    public void The_game_signs_in_finds_its_country_and_syncs_its_profile()
     {
         using var game = new OnlineGame(_server.Url).SignedIn();
 
@@ -30,7 +30,7 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     [Fact]
-    public void ARestartedGameKeepsItsAccount()
+    public void A_restarted_game_keeps_its_account()
     {
         var store = new MemoryKeyValueStore();
         string accountId;
@@ -44,7 +44,7 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     [Fact]
-    public void AChangeMadeWhileASyncIsOnItsWayIsSentByTheNextOne()
+    public void A_change_made_while_a_sync_is_on_its_way_is_sent_by_the_next_one()
     {
         using var game = new OnlineGame(_server.Url).SignedIn();
         game.RunUntil(() => game.User.GetCountryCode() == "fi");
@@ -64,7 +64,7 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     [Fact]
-    public void FreeGoldIsGrantedOnceAndTwoClaimsAtOnceGetOneOkAndOneAlreadyClaimed()
+    public void Free_gold_is_granted_once_and_two_claims_at_once_get_one_ok_and_one_already_claimed()
     {
         using var game = new OnlineGame(_server.Url).SignedIn();
         var freeGold = game.Registry.FreeGoldController;
@@ -91,7 +91,7 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     [Fact]
-    public void TwoFirstClaimsAtOnceGetOneOkAndOneAlreadyClaimed()
+    public void Two_first_claims_at_once_get_one_ok_and_one_already_claimed()
     {
         using var game = new OnlineGame(_server.Url).SignedIn();
         var codes = new List<int>();
@@ -105,7 +105,7 @@ public sealed class OnlineGameTests : IDisposable
     }
 
     [Fact]
-    public void ALevelResultIsStoredForTheSignedInAccount()
+    public void A_level_result_is_stored_for_the_signed_in_account()
     {
         using var game = new OnlineGame(_server.Url).SignedIn();
 

@@ -36,7 +36,7 @@ public sealed class RankingTests : IDisposable
     private static List<string> Ids(List<BasicRanking> list) => list.ConvertAll(r => r.UserId);
 
     [Fact]
-    public void AnAnswerBecomesOneRankOrderedListPerTypeWithTiesInTheOrderSentAndNothingIsStored()
+    public void An_answer_becomes_one_rank_ordered_list_per_type_with_ties_in_the_order_sent_and_nothing_is_stored()
     {
         _backend.AllLeaderboards = Boards(
             Board("global", Row(3, "c"), Row(1, "a", level: 77, country: "SE", nickname: "Åsa"), Row(2, "b2"), Row(2, "b1")),
@@ -58,7 +58,7 @@ public sealed class RankingTests : IDisposable
     }
 
     [Fact]
-    public void ALaterAnswerKeepsTheListItLacksAndAFailedOneHandsOnNothing()
+    public void A_later_answer_keeps_the_list_it_lacks_and_a_failed_one_hands_on_nothing()
     {
         _backend.AllLeaderboards = Boards(Board("global", Row(1, "a")), Board("local", Row(1, "x"), Row(2, "y")));
         FetchAll();
@@ -75,7 +75,7 @@ public sealed class RankingTests : IDisposable
     }
 
     [Fact]
-    public void TheGlobalAndLocalKindsFetchOneListEachFromTheirOwnEndpoint()
+    public void The_global_and_local_kinds_fetch_one_list_each_from_their_own_endpoint()
     {
         _backend.GlobalLeaderboard = Board("global", Row(2, "b"), Row(1, "a"));
         _backend.LocalLeaderboard = Board("local", Row(1, "x"));
@@ -94,7 +94,7 @@ public sealed class RankingTests : IDisposable
     }
 
     [Fact]
-    public void CorrectingThePlayersOwnEntryReordersTheHeldListsByScore()
+    public void Correcting_the_players_own_entry_reorders_the_held_lists_by_score()
     {
         _backend.AllLeaderboards = Boards(
             Board("global", Row(1, "a", level: 50), Row(2, AccountId, level: 40), Row(3, "c", level: 30)),
@@ -109,7 +109,7 @@ public sealed class RankingTests : IDisposable
     }
 
     [Fact]
-    public void OfflineModeKeepsACompactCopyDatedInOneFixedFormAndAnswersFromMemoryWhenTheBackendFails()
+    public void Offline_mode_keeps_a_compact_copy_dated_in_one_fixed_form_and_answers_from_memory_when_the_backend_fails()
     {
         Rankings.ShouldWorkOffline = true;
         _backend.AllLeaderboards = Boards(Board("global", Row(1, "a")));

@@ -33,7 +33,7 @@ public sealed class RequestLayerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public void AnAnswerBecomesTheCodeTheCallerSees(string what, int status, string body, string? hash, int expectedCode)
+    public void An_answer_becomes_the_code_the_caller_sees(string what, int status, string body, string? hash, int expectedCode)
     {
         _backend.Answer("/app/syncUserData", _ => new ScriptedAnswer(status, body, hash));
 
@@ -45,7 +45,7 @@ public sealed class RequestLayerTests : IDisposable
     }
 
     [Fact]
-    public void TheRequestIsCompactSaltFirstAndSignedOverItsExactBytes()
+    public void The_request_is_compact_salt_first_and_signed_over_its_exact_bytes()
     {
         _backend.Answer("/app/syncUserData", _ => new ScriptedAnswer(200, SignedBody, SignedBodyHash));
 
@@ -64,7 +64,7 @@ public sealed class RequestLayerTests : IDisposable
     }
 
     [Fact]
-    public void TwoRequestsToOneEndpointBothAnswerTheLaterCaller()
+    public void Two_requests_to_one_endpoint_both_answer_the_later_caller()
     {
         var count = 0;
         var release = new TaskCompletionSource();
@@ -85,7 +85,7 @@ public sealed class RequestLayerTests : IDisposable
     }
 
     [Fact]
-    public void FbConnectCarriesNoSessionAndABadDigestTakesAwayTheSuccess()
+    public void Fb_connect_carries_no_session_and_a_bad_digest_takes_away_the_success()
     {
         _backend.Answer("/fbConnect", _ => new ScriptedAnswer(200, """{"salt":"1","serverReturnCode":0,"serverTimestamp":1,"success":true}""", "00"));
 
@@ -98,7 +98,7 @@ public sealed class RequestLayerTests : IDisposable
     }
 
     [Fact]
-    public void UpdateGuildHandsOnOnlyTheResult()
+    public void Update_guild_hands_on_only_the_result()
     {
         const string body = """{"salt":"777","serverReturnCode":0,"serverTimestamp":1700000000,"guildId":"g1","guild":{"guildName":"Team"}}""";
         var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(TestSecrets.HashSecret + "777" + body)));

@@ -10,7 +10,7 @@ public sealed class ServerRestartTests : IDisposable
     private readonly TempFolder _data = new();
 
     [Fact]
-    public void TheGamePlaysOnOfflineAndSyncsAgainWhenTheServerReturns()
+    public void The_game_plays_on_offline_and_syncs_again_when_the_server_returns()
     {
         var port = ServerProcess.FreePort();
         using var server = ServerProcess.Start(_data.Path, port);

@@ -12,7 +12,7 @@ public sealed class SocialTests : IDisposable
     private readonly List<RawClient> _others = [];
 
     [Fact]
-    public void LeaderboardsShowTheTopTenThenThePlayerWithNeighboursAndNoRowTwice()
+    public void Leaderboards_show_the_top_ten_then_the_player_with_neighbours_and_no_row_twice()
     {
         for (var i = 0; i < 20; i++)
             Player(level: 100 - i, highScore: 0, country: i % 2 == 0 ? "fi" : "se");
@@ -40,7 +40,7 @@ public sealed class SocialTests : IDisposable
     }
 
     [Fact]
-    public void PlayersWithTheSameLevelAndScoreRankByWhoReachedItFirst()
+    public void Players_with_the_same_level_and_score_rank_by_who_reached_it_first()
     {
         var first = Player(level: 40, highScore: 900, country: "fi");
         var second = Player(level: 40, highScore: 900, country: "fi");
@@ -54,7 +54,7 @@ public sealed class SocialTests : IDisposable
     }
 
     [Fact]
-    public void GuildsAreFoundedSearchedJoinedChangedAndLeft()
+    public void Guilds_are_founded_searched_joined_changed_and_left()
     {
         using var game = OnlineAt(level: 12);
         var network = game.Network;
@@ -115,7 +115,7 @@ public sealed class SocialTests : IDisposable
     }
 
     [Fact]
-    public void AFullGuildTakesNoFurtherMember()
+    public void A_full_guild_takes_no_further_member()
     {
         var leader = Player(level: 10, highScore: 0, country: "fi");
         var guildId = leader.Send<GetGuildResponseDTO>("app/createGuild", new CreateGuildRequestDTO { guildName = "Crowded", countryCode = "fi", avatar = 1, status = 1 }).guildId;

@@ -13,7 +13,7 @@ public sealed class TimeoutTests : IDisposable
     // The backend never answers, and the time-out is longer than any wait of the test: only the request clock,
     // moved by hand, can end the request.
     [Fact]
-    public void ARequestSlowerThanTheRemoteTimeoutAnswersNoAnswerWhenTheTimeoutRunsOut()
+    public void A_request_slower_than_the_remote_timeout_answers_no_answer_when_the_timeout_runs_out()
     {
         File.WriteAllText(Path.Combine(_data.Path, "remote-config.json"), """{"fetch": "success", "settings": {"Timeout": 60}}""");
         _backend.Answer("/app/getGuild", _ => new ScriptedAnswer(200, """{"salt":"1","serverReturnCode":0}""", null, Held: new TaskCompletionSource().Task));

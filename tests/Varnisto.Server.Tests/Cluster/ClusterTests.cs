@@ -22,7 +22,7 @@ public sealed class ClusterTests(ClusterFixture fixture) : IClassFixture<Cluster
     private ServerProcess C => fixture.Cluster.Instances[2];
 
     [Fact]
-    public void EveryInstanceTellsItsStorageRedisAndOwnId()
+    public void Every_instance_tells_its_storage_redis_and_own_id()
     {
         var statuses = fixture.Cluster.Instances.Select(i => JsonDocument.Parse(Own(new RawClient(i.Url)).GetText("status")).RootElement).ToList();
 
@@ -31,7 +31,7 @@ public sealed class ClusterTests(ClusterFixture fixture) : IClassFixture<Cluster
     }
 
     [Fact]
-    public void ASyncOnOneInstanceIsInTheNextLeaderboardReadOnAnother()
+    public void A_sync_on_one_instance_is_in_the_next_leaderboard_read_on_another()
     {
         var player = Player(A, "Climber", 20);
         using var onB = new RawClient(B.Url).As(player.AccountId, player.Token);
@@ -45,7 +45,7 @@ public sealed class ClusterTests(ClusterFixture fixture) : IClassFixture<Cluster
     }
 
     [Fact]
-    public void ChatMembersOnDifferentInstancesHearEachOtherAndCountEachOther()
+    public void Chat_members_on_different_instances_hear_each_other_and_count_each_other()
     {
         var (leader, member, guildId) = Guild();
         using var onA = Chat(A, leader, "Leader", guildId);
@@ -65,7 +65,7 @@ public sealed class ClusterTests(ClusterFixture fixture) : IClassFixture<Cluster
     }
 
     [Fact]
-    public void ASecondConnectionOfAnAccountOnAnotherInstanceClosesTheFirstWith4138()
+    public void A_second_connection_of_an_account_on_another_instance_closes_the_first_with_4138()
     {
         var (leader, member, guildId) = Guild();
         using var leaderOnC = Chat(C, leader, "Leader", guildId);
@@ -82,7 +82,7 @@ public sealed class ClusterTests(ClusterFixture fixture) : IClassFixture<Cluster
     }
 
     [Fact]
-    public void AMemberWhoLeavesTheGuildThroughOneInstanceIsClosedOnAnother()
+    public void A_member_who_leaves_the_guild_through_one_instance_is_closed_on_another()
     {
         var (leader, member, guildId) = Guild();
         using var leaderOnB = Chat(B, leader, "Leader", guildId);
@@ -98,7 +98,7 @@ public sealed class ClusterTests(ClusterFixture fixture) : IClassFixture<Cluster
     }
 
     [Fact]
-    public void GuildsFoundedByOneAccountAcrossTheInstancesHitTheHourlyLimitExactly()
+    public void Guilds_founded_by_one_account_across_the_instances_hit_the_hourly_limit_exactly()
     {
         var founder = Player(A, "Founder", 10);
         var codes = Enumerable.Range(0, 10).Select(i =>
@@ -111,7 +111,7 @@ public sealed class ClusterTests(ClusterFixture fixture) : IClassFixture<Cluster
     }
 
     [Fact]
-    public void AWriteSentAgainIsRefusedOnEveryInstance()
+    public void A_write_sent_again_is_refused_on_every_instance()
     {
         var player = Player(A, "Replayer", 10);
         var body = System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(
@@ -130,7 +130,7 @@ public sealed class ClusterTests(ClusterFixture fixture) : IClassFixture<Cluster
     }
 
     [Fact]
-    public void AfterRedisLosesEverythingEveryAnswerIsTheSameAsBefore()
+    public void After_redis_loses_everything_every_answer_is_the_same_as_before()
     {
         var players = Enumerable.Range(0, 6).Select(i => Player(fixture.Cluster.Instances[i % 3], "Flush" + i, 40 + (i * 3))).ToList();
         var (leader, member, guildId) = Guild();

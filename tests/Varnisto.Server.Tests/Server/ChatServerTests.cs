@@ -66,7 +66,7 @@ public sealed class ChatServerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void AConnectionIsRefusedAtTheUpgradeWithItsCode(string refusal, int status, ReturnCodes code)
+    public void A_connection_is_refused_at_the_upgrade_with_its_code(string refusal, int status, ReturnCodes code)
     {
         Start();
         var member = _member.AccountId;
@@ -109,7 +109,7 @@ public sealed class ChatServerTests : IDisposable
     }
 
     [Fact]
-    public void FramesThatBreakTheRulesAreDroppedAndTheSenderIsStampedOnWhatPasses()
+    public void Frames_that_break_the_rules_are_dropped_and_the_sender_is_stamped_on_what_passes()
     {
         Start();
         using var leader = Open(_leader, "Leader");
@@ -151,7 +151,7 @@ public sealed class ChatServerTests : IDisposable
     // Each notice goes three times, past the two strikes allowed: a dropped notice must not count as a bad frame.
     [Theory]
     [MemberData(nameof(Notices))]
-    public void AJoinOrChangeNoticePassesOnlyBehindWhatTheServerRecorded(string notice, bool relayed)
+    public void A_join_or_change_notice_passes_only_behind_what_the_server_recorded(string notice, bool relayed)
     {
         Start(new ChatSettings { MaxStrikes = 2 });
         using var leader = Open(_leader, "Leader");
@@ -175,7 +175,7 @@ public sealed class ChatServerTests : IDisposable
     }
 
     [Fact]
-    public void AConnectionThatKeepsSendingBadFramesIsClosed()
+    public void A_connection_that_keeps_sending_bad_frames_is_closed()
     {
         Start(new ChatSettings { MaxStrikes = 5 });
         using var leader = Open(_leader, "Leader");
@@ -192,7 +192,7 @@ public sealed class ChatServerTests : IDisposable
 
     // Two strikes close the connection, so the close tells when the server has judged every frame sent.
     [Fact]
-    public void FramesAboveTheRateAreDroppedAndTheRateRecovers()
+    public void Frames_above_the_rate_are_dropped_and_the_rate_recovers()
     {
         Start(new ChatSettings { FramesPerSecond = 5, FrameBurst = 10, MaxStrikes = 2 });
         using var leader = Open(_leader, "Leader");
@@ -215,7 +215,7 @@ public sealed class ChatServerTests : IDisposable
     }
 
     [Fact]
-    public async Task AMemberWhoLeftTheGuildIsClosedAfterTheGraceAndTheOthersStay()
+    public async Task A_member_who_left_the_guild_is_closed_after_the_grace_and_the_others_stay()
     {
         Start();
         var check = _server.Settings.Chat.MembershipCheck;
@@ -248,7 +248,7 @@ public sealed class ChatServerTests : IDisposable
     }
 
     [Fact]
-    public void ASecondConnectionOfAnAccountReplacesTheFirstWithoutLeaving()
+    public void A_second_connection_of_an_account_replaces_the_first_without_leaving()
     {
         Start();
         using var leader = Open(_leader, "Leader");
@@ -265,7 +265,7 @@ public sealed class ChatServerTests : IDisposable
     }
 
     [Fact]
-    public void ARoomKeepsItsLastLinesInOrderAcrossARestart()
+    public void A_room_keeps_its_last_lines_in_order_across_a_restart()
     {
         Start(new ChatSettings { HistoryLength = 3 });
         using (var leader = Open(_leader, "Leader"))

@@ -18,7 +18,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--chat-url", "ws://127.0.0.1:1/zorbelchat")]
     [InlineData("--data-dir")]
     [InlineData("--trusted-proxy", "proxy.example")]
-    public void ABadOptionPrintsTheUsageAndExits2(params string[] args)
+    public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
     {
         var (exitCode, _, errors) = ServerProcess.Run(args);
 
@@ -27,7 +27,7 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void APortInUseEndsWithOneReadableLine()
+    public void A_port_in_use_ends_with_one_readable_line()
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
@@ -42,7 +42,7 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void AnAcknowledgedWriteSurvivesAKillAndTheTokenStillWorks()
+    public void An_acknowledged_write_survives_a_kill_and_the_token_still_works()
     {
         var port = ServerProcess.FreePort();
         string accountId, token;
@@ -69,7 +69,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--production", null)]
     [InlineData(null, "Production")]
     [InlineData(null, "production")]
-    public void AProductionStartOnDevelopmentSecretsIsRefusedInOneLine(string? option, string? environment)
+    public void A_production_start_on_development_secrets_is_refused_in_one_line(string? option, string? environment)
     {
         var settings = new Dictionary<string, string?> { ["VARNISTO_HASH_SECRET"] = TestSecrets.HashSecret, ["ASPNETCORE_ENVIRONMENT"] = environment };
         string[] args = option is null ? ["--data-dir", _data.Path] : [option, "--data-dir", _data.Path];
@@ -85,7 +85,7 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
-    public void DevelopmentSecretsAreNamedInOneWarningOutsideProduction()
+    public void Development_secrets_are_named_in_one_warning_outside_production()
     {
         using (var server = ServerProcess.Start(_data.Path, ServerProcess.FreePort(), new Dictionary<string, string?>()))
         {

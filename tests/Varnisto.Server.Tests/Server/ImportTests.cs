@@ -16,7 +16,7 @@ public sealed class ImportTests(PostgresFixture postgres) : IClassFixture<Postgr
     private readonly TempFolder _new = new();
 
     [Fact]
-    public async Task PlayersKeepTheirAccountsProgressGuildsChatAndClaimsAndASecondImportIsRefused()
+    public async Task Players_keep_their_accounts_progress_guilds_chat_and_claims_and_a_second_import_is_refused()
     {
         string guildId;
         RawClient leader, member;

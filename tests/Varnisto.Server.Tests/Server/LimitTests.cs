@@ -15,7 +15,7 @@ public sealed class LimitTests
     // Trusted: the forwarded client counts, and a client cannot hide behind an address it puts first.
     [InlineData(true, new[] { "10.0.0.1", "10.0.0.2", "10.0.0.3", "10.0.0.4" }, 4)]
     [InlineData(true, new[] { "10.0.0.9", "1.1.1.1, 10.0.0.9", "2.2.2.2, 10.0.0.9", "10.0.0.9" }, 3)]
-    public void SignInsAreCountedPerForwardedClientOnlyBehindATrustedProxy(bool trusted, string[] forwardedFor, int accepted)
+    public void Sign_ins_are_counted_per_forwarded_client_only_behind_a_trusted_proxy(bool trusted, string[] forwardedFor, int accepted)
     {
         using var server = new RunningServer(_threePerMinute, trustedProxies: trusted ? [IPAddress.Loopback] : []);
         using var http = new HttpClient { BaseAddress = new Uri(server.Url) };

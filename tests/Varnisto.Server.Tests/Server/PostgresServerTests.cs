@@ -11,7 +11,7 @@ public sealed class PostgresServerTests : IDisposable
     private readonly PostgresProcess _postgres = PostgresProcess.Start();
 
     [Fact]
-    public void WhileTheDatabaseIsDownRequestsAnswerCloudStoreErrorAndAfterItReturnsNothingIsLost()
+    public void While_the_database_is_down_requests_answer_cloud_store_error_and_after_it_returns_nothing_is_lost()
     {
         using var server = new RunningServer(database: _postgres.NewDatabase());
         using var client = new RawClient(server.Url).SignUp();
@@ -32,7 +32,7 @@ public sealed class PostgresServerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreachableDatabaseStopsTheStartWithOneLine()
+    public void An_unreachable_database_stops_the_start_with_one_line()
     {
         var database = _postgres.ConnectionString("postgres").Replace($"Port={_postgres.Port}", $"Port={ServerProcess.FreePort()}", StringComparison.Ordinal);
 
@@ -44,7 +44,7 @@ public sealed class PostgresServerTests : IDisposable
     }
 
     [Fact]
-    public void InstancesOfOneDatabaseShareTheTokenKeyAndOneWithAnotherSecretRefusesToStart()
+    public void Instances_of_one_database_share_the_token_key_and_one_with_another_secret_refuses_to_start()
     {
         var database = _postgres.NewDatabase();
         using var first = new RunningServer(database: database);

@@ -25,7 +25,7 @@ public sealed class PostgresStoreTests(PostgresFixture postgres) : IClassFixture
     [Theory]
     [InlineData("sqlite")]
     [InlineData("postgres")]
-    public async Task AProfileKeepsWhenItReachedItsPlaceUntilLevelOrScoreChangeAndCountsItsRevisions(string kind)
+    public async Task A_profile_keeps_when_it_reached_its_place_until_level_or_score_change_and_counts_its_revisions(string kind)
     {
         using var store = Open(kind);
         await store.CreateAccount("a", "d", 1);
@@ -44,7 +44,7 @@ public sealed class PostgresStoreTests(PostgresFixture postgres) : IClassFixture
     [Theory]
     [InlineData("sqlite")]
     [InlineData("postgres")]
-    public async Task ALeaderWhoLeavesHandsTheGuildToTheLongestStandingMemberAndTheLastOutRemovesIt(string kind)
+    public async Task A_leader_who_leaves_hands_the_guild_to_the_longest_standing_member_and_the_last_out_removes_it(string kind)
     {
         using var store = Open(kind);
         foreach (var id in new[] { "lead", "second", "third" })
@@ -67,7 +67,7 @@ public sealed class PostgresStoreTests(PostgresFixture postgres) : IClassFixture
     [Theory]
     [InlineData("sqlite")]
     [InlineData("postgres")]
-    public async Task ARoomKeepsOnlyItsNewestLinesOldestFirst(string kind)
+    public async Task A_room_keeps_only_its_newest_lines_oldest_first(string kind)
     {
         using var store = Open(kind);
         for (var i = 0; i < 8; i++)
@@ -79,7 +79,7 @@ public sealed class PostgresStoreTests(PostgresFixture postgres) : IClassFixture
     }
 
     [Fact]
-    public async Task InstancesStartingTogetherOnAnEmptyDatabaseShareOneSchema()
+    public async Task Instances_starting_together_on_an_empty_database_share_one_schema()
     {
         var database = postgres.Server.NewDatabase();
 
@@ -92,7 +92,7 @@ public sealed class PostgresStoreTests(PostgresFixture postgres) : IClassFixture
     }
 
     [Fact]
-    public async Task GuildMovesRacedOnTwoInstancesLeaveEveryGuildWhole()
+    public async Task Guild_moves_raced_on_two_instances_leave_every_guild_whole()
     {
         var database = postgres.Server.NewDatabase();
         using var one = new PostgresServerStore(database, _replay);
@@ -142,7 +142,7 @@ public sealed class PostgresStoreTests(PostgresFixture postgres) : IClassFixture
     }
 
     [Fact]
-    public async Task AFreeGoldClaimRacedOnTwoInstancesIsGrantedOnce()
+    public async Task A_free_gold_claim_raced_on_two_instances_is_granted_once()
     {
         var database = postgres.Server.NewDatabase();
         using var one = new PostgresServerStore(database, _replay);
@@ -156,7 +156,7 @@ public sealed class PostgresStoreTests(PostgresFixture postgres) : IClassFixture
     }
 
     [Fact]
-    public async Task ASaltUsedOnOneInstanceKeepsTheSameWriteOutOnAnotherEvenWhenBothRace()
+    public async Task A_salt_used_on_one_instance_keeps_the_same_write_out_on_another_even_when_both_race()
     {
         var database = postgres.Server.NewDatabase();
         using var one = new PostgresServerStore(database, _replay);
@@ -179,7 +179,7 @@ public sealed class PostgresStoreTests(PostgresFixture postgres) : IClassFixture
     }
 
     [Fact]
-    public void TheFirstValueRecordedForASettingIsTheOneEveryInstanceGets()
+    public void The_first_value_recorded_for_a_setting_is_the_one_every_instance_gets()
     {
         var database = postgres.Server.NewDatabase();
         using var one = new PostgresServerStore(database, _replay);

@@ -26,7 +26,7 @@ public sealed class RankingsTests(RedisFixture redis) : IClassFixture<RedisFixtu
     [InlineData("memory", 3, 3, 50)]
     [InlineData("redis", 1, 40, 300)]
     [InlineData("redis", 2, 400, 3000)]
-    public async Task EveryLeaderboardMatchesASortOfTheLatestRevisionOfEachProfile(string kind, int seed, int profiles, int writes)
+    public async Task Every_leaderboard_matches_a_sort_of_the_latest_revision_of_each_profile(string kind, int seed, int profiles, int writes)
     {
         var random = new Random(seed);
         using var rankings = Open(kind);
@@ -56,7 +56,7 @@ public sealed class RankingsTests(RedisFixture redis) : IClassFixture<RedisFixtu
     [Theory]
     [InlineData("memory")]
     [InlineData("redis")]
-    public async Task AProfileThatMovesCountryRanksOnlyInTheNewOneAndAnEmptiedCountryHasNoBoard(string kind)
+    public async Task A_profile_that_moves_country_ranks_only_in_the_new_one_and_an_emptied_country_has_no_board(string kind)
     {
         using var rankings = Open(kind);
         await rankings.Record(new RankEntry("a", "A", "fi", 5, 0, 0, 1, 1));
@@ -70,7 +70,7 @@ public sealed class RankingsTests(RedisFixture redis) : IClassFixture<RedisFixtu
     }
 
     [Fact]
-    public async Task ScoresBeyondADoublesExactRangeStillRankExactly()
+    public async Task Scores_beyond_a_doubles_exact_range_still_rank_exactly()
     {
         using var rankings = Open("redis");
         // Level and high score together need 55 bits; these differ only in the lowest of them.

@@ -12,7 +12,7 @@ public sealed class RedisServerTests : IDisposable
     private readonly RedisProcess _redis = RedisProcess.Start();
 
     [Fact]
-    public void WhileRedisIsDownWhatNeedsItAnswersRedisDBQueryErrorAndAfterItReturnsEmptyEverythingIsBack()
+    public void While_redis_is_down_what_needs_it_answers_redis_db_query_error_and_after_it_returns_empty_everything_is_back()
     {
         using var server = new RunningServer(redis: _redis.Configuration);
         using var client = new RawClient(server.Url).SignUp();
@@ -44,7 +44,7 @@ public sealed class RedisServerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreachableRedisStopsTheStartWithOneLine()
+    public void An_unreachable_redis_stops_the_start_with_one_line()
     {
         using var data = new TempFolder();
 

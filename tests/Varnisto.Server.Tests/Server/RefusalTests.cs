@@ -94,7 +94,7 @@ public sealed class RefusalTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void ABadRequestIsRefusedAndNothingIsStored(string what, int expectedCode)
+    public void A_bad_request_is_refused_and_nothing_is_stored(string what, int expectedCode)
     {
         var sender = what.StartsWith("leader's", StringComparison.Ordinal) ? _leader : _attacker;
         var replayed = what == "replayed sync" ? ReplayableSync() : default;
@@ -132,7 +132,7 @@ public sealed class RefusalTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AuthRefusals))]
-    public void ABadTokenRefreshIsAClientErrorAndIssuesNothing(string what, string body, int expectedStatus)
+    public void A_bad_token_refresh_is_a_client_error_and_issues_nothing(string what, string body, int expectedStatus)
     {
         var before = Snapshot();
         var json = body.Replace("ACCOUNT", _attacker.AccountId, StringComparison.Ordinal)
@@ -151,7 +151,7 @@ public sealed class RefusalTests : IDisposable
     [Theory]
     [InlineData("app/syncUserData")]
     [InlineData("auth/refresh")]
-    public void ABodyCutShortOfItsLengthIsNeverAServerErrorAndChangesNothing(string path)
+    public void A_body_cut_short_of_its_length_is_never_a_server_error_and_changes_nothing(string path)
     {
         var before = Snapshot();
         var json = path == "auth/refresh" ? $$"""{"accountId":"{{_attacker.AccountId}}","refreshToken":"x"}""" : SyncJson(level: 9, gold: 9);
@@ -164,7 +164,7 @@ public sealed class RefusalTests : IDisposable
     }
 
     [Fact]
-    public void ARefreshWithoutALengthIsAClientError()
+    public void A_refresh_without_a_length_is_a_client_error()
     {
         var body = Encoding.UTF8.GetBytes($$"""{"accountId":"{{_attacker.AccountId}}","refreshToken":"x"}""");
 
@@ -177,7 +177,7 @@ public sealed class RefusalTests : IDisposable
     [InlineData("""{"accountId":null,"refreshToken":5}""")]
     [InlineData("""{"accountId":""")]
     [InlineData("[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[")]
-    public void ASignUpIgnoresWhatItsBodyHolds(string body)
+    public void A_sign_up_ignores_what_its_body_holds(string body)
     {
         var accounts = Accounts();
 
@@ -189,7 +189,7 @@ public sealed class RefusalTests : IDisposable
     }
 
     [Fact]
-    public void AnOversizedSignUpIsNeverAServerError()
+    public void An_oversized_sign_up_is_never_a_server_error()
     {
         var accounts = Accounts();
 
@@ -200,7 +200,7 @@ public sealed class RefusalTests : IDisposable
     }
 
     [Fact]
-    public void ABodyNamingAnotherAccountChangesOnlyTheTokensAccount()
+    public void A_body_naming_another_account_changes_only_the_tokens_account()
     {
         var json = $$"""{"salt":"5","userId":"{{_victim.AccountId}}","nickname":"Hijack","countryCode":"fi","level":99,"highScore":1,"gold":1,"laserRushTier":0,"fullLifeTimestamp":0,"infiniteLifeTimestamp":0,"trackerType":"None","powerUps":[]}""";
 
@@ -213,7 +213,7 @@ public sealed class RefusalTests : IDisposable
     }
 
     [Fact]
-    public void FbConnectNeverLinksAndNeverReturnsAPassword()
+    public void Fb_connect_never_links_and_never_returns_a_password()
     {
         var json = """{"salt":"9","jwt":"","fbId":"123","accessToken":"abc"}""";
 
@@ -226,7 +226,7 @@ public sealed class RefusalTests : IDisposable
     }
 
     [Fact]
-    public void TournamentEndpointsAnswerNotJoined()
+    public void Tournament_endpoints_answer_not_joined()
     {
         var answer = _attacker.Send<GetTournamentResponseDTO>("app/getTournamentData", new GetTournamentRequestDTO { tournamentActive = true });
 

@@ -27,7 +27,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void AReplayedSyncIsRefusedTwiceAndAgainAfterARestart()
+    public void A_replayed_sync_is_refused_twice_and_again_after_a_restart()
     {
         var level40 = Signed(Sync(level: 40));
         Assert.Equal(0, Send("app/syncUserData", level40));
@@ -54,7 +54,7 @@ public sealed class ReplayTests : IDisposable
     // Each write is sent once and accepted, then its bytes again after a change that the replay would undo.
     [Theory]
     [MemberData(nameof(Writes))]
-    public void EveryWriteRefusesItsOwnBytesAgain(string path)
+    public void Every_write_refuses_its_own_bytes_again(string path)
     {
         var client = path == "app/updateGuild" ? _founder : _player;
         var (first, undo) = Write(path);
@@ -68,7 +68,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void AReplayedReadIsAnsweredAgain()
+    public void A_replayed_read_is_answered_again()
     {
         var read = Signed(new GetGuildRequestDTO { guildId = _guildId });
 

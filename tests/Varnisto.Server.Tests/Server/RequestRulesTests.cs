@@ -27,7 +27,7 @@ public sealed class RequestRulesTests
     [InlineData("Annie\n", false)]
     [InlineData("Jää", false)]
     [InlineData("\uff21\uff22\uff23", false)]
-    public void ANicknameIsLettersAndDigitsAtLeastThree(string? nickname, bool valid) => Assert.Equal(valid, RequestRules.IsNickname(nickname));
+    public void A_nickname_is_letters_and_digits_at_least_three(string? nickname, bool valid) => Assert.Equal(valid, RequestRules.IsNickname(nickname));
 
     [Theory]
     [InlineData("Owls", true)]
@@ -43,7 +43,7 @@ public sealed class RequestRulesTests
     [InlineData("Öwls", false)]
     [InlineData("Ow\tls", false)]
     [InlineData(null, false)]
-    public void AGuildNameOrSearchIsLettersDigitsAndSpacesAtLeastThree(string? name, bool valid)
+    public void A_guild_name_or_search_is_letters_digits_and_spaces_at_least_three(string? name, bool valid)
     {
         Assert.Equal(valid, RequestRules.IsGuildName(name));
         Assert.Equal(valid, RequestRules.IsSearchPattern(name));
@@ -55,11 +55,11 @@ public sealed class RequestRulesTests
     [InlineData("Only the best\n", false)]
     [InlineData("Only the best!", false)]
     [InlineData(null, false)]
-    public void AGuildDescriptionMayBeEmptyAndKeepsTheGuildCharacters(string? description, bool valid) =>
+    public void A_guild_description_may_be_empty_and_keeps_the_guild_characters(string? description, bool valid) =>
         Assert.Equal(valid, RequestRules.IsGuildDescription(description));
 
     [Fact]
-    public void ADescriptionMayFillItsFieldAndNoMore()
+    public void A_description_may_fill_its_field_and_no_more()
     {
         Assert.True(RequestRules.IsGuildDescription(new string('a', ProtocolLimits.GuildDescriptionMaxLength)));
         Assert.False(RequestRules.IsGuildDescription(new string('a', ProtocolLimits.GuildDescriptionMaxLength + 1)));
@@ -80,5 +80,5 @@ public sealed class RequestRulesTests
     [InlineData("f", false)]
     [InlineData("fi\n", false)]
     [InlineData(null, false)]
-    public void ACountryIsEmptyUnknownOrAnAssignedCode(string? code, bool valid) => Assert.Equal(valid, RequestRules.IsCountryCode(code));
+    public void A_country_is_empty_unknown_or_an_assigned_code(string? code, bool valid) => Assert.Equal(valid, RequestRules.IsCountryCode(code));
 }

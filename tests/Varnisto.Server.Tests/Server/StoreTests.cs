@@ -13,7 +13,7 @@ public sealed class StoreTests : IDisposable
     private readonly TempFolder _data = new();
 
     [Fact]
-    public async Task AFailingWriteInAGroupTakesNoOtherWriteWithIt()
+    public async Task A_failing_write_in_a_group_takes_no_other_write_with_it()
     {
         using var store = new SqliteServerStore(_data.Path, _replay);
         var writes = new List<Task>();
@@ -32,7 +32,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public async Task AWriteThatReturnedIsThereForTheNextStore()
+    public async Task A_write_that_returned_is_there_for_the_next_store()
     {
         using (var store = new SqliteServerStore(_data.Path, _replay))
         {
@@ -52,7 +52,7 @@ public sealed class StoreTests : IDisposable
     [InlineData("ROLLBACK TO job;", 1)]
     [InlineData("RELEASE job;", 1)]
     [InlineData("RELEASE job;", 6)]
-    public async Task ABatchWhoseTransactionBreaksFailsEveryWriteInItAndTheWriterGoesOn(string statement, int failingOccurrence)
+    public async Task A_batch_whose_transaction_breaks_fails_every_write_in_it_and_the_writer_goes_on(string statement, int failingOccurrence)
     {
         var log = new CollectingLogger();
         using var store = new SqliteServerStore(_data.Path, _replay, log);
@@ -102,7 +102,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public async Task ASaltCountsForItsAccountWithinTheWindowAndUpToTheBound()
+    public async Task A_salt_counts_for_its_account_within_the_window_and_up_to_the_bound()
     {
         using var store = new SqliteServerStore(_data.Path, _replay);
         await store.CreateAccount("a", "d", 0);
@@ -126,7 +126,7 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
-    public async Task AStoreOpenedAgainKnowsTheSaltsOfTheWritesThatStood()
+    public async Task A_store_opened_again_knows_the_salts_of_the_writes_that_stood()
     {
         using (var store = new SqliteServerStore(_data.Path, _replay))
         {
@@ -153,7 +153,7 @@ public sealed class StoreTests : IDisposable
         store.SaveProfile(new AccountSalt(account, salt), new ProfileUpdate { Level = level }, now);
 
     [Fact]
-    public async Task AQuietAccountsExpiredSaltsAreSweptByOtherWrites()
+    public async Task A_quiet_accounts_expired_salts_are_swept_by_other_writes()
     {
         using var store = new SqliteServerStore(_data.Path, _replay with { MaxPerAccount = 100 });
         await store.CreateAccount("quiet", "d", 0);
