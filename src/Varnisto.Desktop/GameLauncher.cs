@@ -193,7 +193,7 @@ public sealed class GameLauncher(DesktopOptions options, string dataDir, AppConf
         var leadIn = player is not null && replay is { AttemptSeed: not null } ? new AttemptLeadIn(runtime, bootstrap.PlayRecord, player, replay) : null;
         // The window always records, so F9 can save the last finished attempt.
         var recording = replay is null && (options.RecordPath is not null || !options.Headless)
-            ? new RunRecording(runtime, store, bootstrap.PlayRecord, BuildIdentity.Current, choices, remoteConfig)
+            ? new RunRecording(runtime, store, bootstrap.PlayRecord, choices, remoteConfig)
             : null;
         bootstrap.Start();
         return new Game(runtime, bootstrap, recording, player, leadIn);

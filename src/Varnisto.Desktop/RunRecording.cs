@@ -16,7 +16,6 @@ internal sealed class RunRecording : IDisposable
     private readonly ReplayRecorder _recorder;
     private readonly AttemptRecording _attempts;
     private readonly GameRuntime _runtime;
-    private readonly string _buildVersion;
     private readonly int? _seed;
     private readonly int? _level;
     private readonly bool _autoplay;
@@ -25,10 +24,9 @@ internal sealed class RunRecording : IDisposable
 
     /// <summary>Starts recording; made before the game starts, so it has every frame and the values the game starts from.</summary>
     /// <param name="remoteConfig">Where the run reads its remote configuration, which the replay carries.</param>
-    public RunRecording(GameRuntime runtime, IKeyValueStore store, PlayRecord playRecord, string buildVersion, LaunchChoices choices, RemoteConfigSource remoteConfig)
+    public RunRecording(GameRuntime runtime, IKeyValueStore store, PlayRecord playRecord, LaunchChoices choices, RemoteConfigSource remoteConfig)
     {
         _runtime = runtime;
-        _buildVersion = buildVersion;
         _remoteConfig = remoteConfig;
         (_seed, _level, _autoplay) = (choices.Seed, choices.Level, choices.Autoplay);
         _startingValues = ReplayProfile.Snapshot(store, choices.ReducedMotion);
@@ -49,7 +47,7 @@ internal sealed class RunRecording : IDisposable
         var (count, frames) = _recorder.Frames();
         new ReplayFile
         {
-            BuildVersion = _buildVersion,
+            BuildVersion = BuildIdentity.Current,
             Seed = _seed,
             Level = _level,
             Autoplay = _autoplay,
@@ -74,7 +72,7 @@ internal sealed class RunRecording : IDisposable
         var path = Path.Combine(dataDir, name);
         try
         {
-            _attempts.ToFile(attempt, _buildVersion, _autoplay).Save(path);
+            _attempts.ToFile(attempt, BuildIdentity.Current, _autoplay).Save(path);
             _runtime.Log.Info($"Saved the replay of level {attempt.Start.Level} to {path}.");
             return $"Replay saved: {name}";
         }
