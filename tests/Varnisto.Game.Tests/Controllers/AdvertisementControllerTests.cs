@@ -18,20 +18,10 @@ public sealed class AdvertisementControllerTests : IDisposable
 
     public AdvertisementControllerTests()
     {
-        _ads = _rig.Add<AdvertisementController>(a =>
-        {
-            a.RewardedVideoSdk = _sdk;
-            a.SdkKey = "key";
-            a.RewardedVideoAdUnit = Unit;
-        });
-        _rig.Registry.AdvertisementController = _ads;
+        _ads = _rig.AddAds(_sdk, Unit);
         _ads.OnRewardedAdRewarded += () => _events.Add("rewarded");
         _ads.OnRewardedAdClosed += () => _events.Add("closed");
         _ads.OnRewardedVideoLimitChanged += () => _events.Add("limit " + _rig.User.GetRewardedVideoRemainingLimit());
-        _ads.Init();
-        _sdk.FinishInit();
-        _sdk.Load(Unit);
-        _events.Clear();
     }
 
     public void Dispose() => _rig.Dispose();

@@ -46,6 +46,22 @@ internal sealed class ServiceRig : IDisposable
         return service;
     }
 
+    /// <summary>The advertisement service on a scripted video SDK, started, with a video of the unit loaded.</summary>
+    public AdvertisementController AddAds(ScriptedRewardedVideoSdk sdk, string unit)
+    {
+        var ads = Add<AdvertisementController>(a =>
+        {
+            a.RewardedVideoSdk = sdk;
+            a.SdkKey = "key";
+            a.RewardedVideoAdUnit = unit;
+        });
+        Registry.AdvertisementController = ads;
+        ads.Init();
+        sdk.FinishInit();
+        sdk.Load(unit);
+        return ads;
+    }
+
     /// <summary>Runs frames of game time.</summary>
     public void RunSeconds(float seconds)
     {

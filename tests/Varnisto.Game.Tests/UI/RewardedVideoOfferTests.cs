@@ -18,16 +18,7 @@ public sealed class RewardedVideoOfferTests : IDisposable
 
     public RewardedVideoOfferTests()
     {
-        _ads = _rig.Add<AdvertisementController>(a =>
-        {
-            a.RewardedVideoSdk = _sdk;
-            a.SdkKey = "key";
-            a.RewardedVideoAdUnit = Unit;
-        });
-        _rig.Registry.AdvertisementController = _ads;
-        _ads.Init();
-        _sdk.FinishInit();
-        _sdk.Load(Unit);
+        _ads = _rig.AddAds(_sdk, Unit);
         _offer = new RewardedVideoOffer(_rig.Add<Screen>(), _ads);
     }
 
